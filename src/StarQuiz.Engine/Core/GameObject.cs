@@ -11,6 +11,7 @@ public sealed class GameObject
     public GameObject(string name = "GameObject", Transform? transform = null)
     {
         this.name = name;
+        host = GameHost.current;
         this.transform = transform ?? new Transform();
         this.transform.Bind(this);
         components.Add(this.transform);
@@ -19,6 +20,8 @@ public sealed class GameObject
     }
 
     public string name { get; set; }
+    /// <summary>The host that made this object; process-wide references check it so a new host starts clean.</summary>
+    public GameHost host { get; }
     public Transform transform { get; }
     public Scene scene { get; internal set; }
     public string tag { get; set; } = "Untagged";
