@@ -1,6 +1,124 @@
+using StarQuiz.Desktop.Platform;
+using StarQuiz.Desktop.Startup;
+using StarQuiz.Desktop.Text;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Core;
+using StarQuiz.Game.Platform;
+
 namespace StarQuiz.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args) => 0;
+    [STAThread]
+    public static int Main(string[] args)
+    {
+        if (!LaunchOptionsParser.TryParse(args, out var options, out string error))
+        {
+            Console.Error.WriteLine("StarQuiz: " + error);
+            Console.Error.Write(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.showHelp)
+        {
+            Console.Write(LaunchOptions.Usage);
+            return 0;
+        }
+        return Run(options, GameLauncher.Start);
+    }
+
+    /// <summary>Opens the window with the given game; returns the process exit code.</summary>
+    public static int Run(LaunchOptions options, Action<GameHost, AppEnvironment> startGame)
+    {
+        var host = new GameHost();
+        LogSinks.AddConsole(host.log);
+        StreamWriter? logFile = null;
+        GameService? service = null;
+        try
+        {
+            if (options.logFile != null) logFile = LogSinks.AddFile(host.log, options.logFile);
+
+            string dataDir = options.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "StarQuiz");
+            Directory.CreateDirectory(dataDir);
+            string contentDir = ContentLocator.Find();
+            Resources.root = contentDir;
+            var config = BuildConfig.Load(Path.Combine(contentDir, ContentLocator.MarkerFile), options.configOverrides);
+            host.log.Info("save folder " + dataDir);
+
+            var fonts = LoadFonts(host.log);
+
+            if (options.serverUrl != null)
+            {
+                service = GameService.Remote(options.serverUrl);
+                host.log.Info("game service " + service.baseAddress);
+            }
+            else
+            {
+                try
+                {
+                    service = GameService.StartEmbeddedAsync(dataDir, contentDir).GetAwaiter().GetResult();
+                    host.log.Info("embedded game service at " + service.baseAddress);
+                }
+                catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+                {
+                    // The game still starts; its own connection checks tell the player the service is unreachable.
+                    host.log.Error("embedded game service did not start: " + e.Message);
+                }
+            }
+
+            var start = new DesktopStart
+            {
+                host = host,
+                options = options,
+                dataDir = dataDir,
+                contentDir = contentDir,
+                config = config,
+                fonts = fonts,
+                device = new DesktopDevice(host.log),
+                serviceBaseAddress = service?.baseAddress,
+                startGame = startGame,
+            };
+            using (var game = new DesktopGame(start))
+            {
+                game.Run();
+            }
+            fonts.Dispose();
+            return 0;
+        }
+        catch (Exception e)
+        {
+            host.log.Error("StarQuiz stopped: " + e);
+            return 1;
+        }
+        finally
+        {
+            if (service != null)
+            {
+                try { service.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+                catch (Exception e) { host.log.Warning("game service did not stop cleanly: " + e.Message); }
+            }
+            logFile?.Dispose();
+        }
+    }
+
+    private static FontSet LoadFonts(Engine.Log log)
+    {
+        var os = FontDiscovery.CurrentOs;
+        var choice = FontDiscovery.Find(os, new SystemFontProbe());
+        if (choice.regular == null)
+        {
+            log.Error("no TrueType font found: text will not be shown; " + FontDiscovery.InstallHint(os));
+            return new FontSet(FontChoice.None);
+        }
+        if (!choice.hangul) log.Warning("no Korean font found, Korean text cannot be shown (using " + choice.regular + "); " + FontDiscovery.InstallHint(os));
+        else log.Info("font " + choice.regular + (choice.bold != null ? " (bold " + choice.bold + ")" : " (no bold face)"));
+        try
+        {
+            return new FontSet(choice);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or InvalidOperationException)
+        {
+            log.Error("font " + choice.regular + " could not be read: " + e.Message + "; text will not be shown");
+            return new FontSet(FontChoice.None);
+        }
+    }
 }

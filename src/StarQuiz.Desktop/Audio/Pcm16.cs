@@ -1,0 +1,19 @@
+namespace StarQuiz.Desktop.Audio;
+
+/// <summary>Float samples (−1..1) to the little-endian signed 16-bit PCM the sound device takes.</summary>
+public static class Pcm16
+{
+    public static byte[] FromFloat(ReadOnlySpan<float> samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        for (int i = 0; i < samples.Length; i++)
+        {
+            float s = samples[i];
+            if (float.IsNaN(s)) s = 0;
+            int v = (int)MathF.Round(Math.Clamp(s, -1f, 1f) * 32767f);
+            bytes[2 * i] = (byte)v;
+            bytes[2 * i + 1] = (byte)(v >> 8);
+        }
+        return bytes;
+    }
+}

@@ -1,0 +1,208 @@
+using System.Diagnostics;
+using System.Globalization;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StarQuiz.Desktop.Audio;
+using StarQuiz.Desktop.Graphics;
+using StarQuiz.Desktop.Input;
+using StarQuiz.Desktop.Startup;
+using StarQuiz.Desktop.Text;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Input;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Game.Platform;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+
+namespace StarQuiz.Desktop;
+
+/// <summary>
+/// The window: a fixed 60 Hz step of the engine, the canvas drawn letter-boxed, screenshots, the frame-rate
+/// line in the log and the ways out (the game's quit, --quit-after, closing the window).
+/// </summary>
+public sealed class DesktopGame : Microsoft.Xna.Framework.Game
+{
+    public const int WindowWidth = 540;
+    public const int WindowHeight = 960;
+    private const float MaxStep = 0.1f;
+
+    private readonly DesktopStart _start;
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopInput _input = new();
+    private readonly SceneShotTracker _sceneShots = new();
+    private readonly FrameRateMeter _fps = new();
+    private readonly Stopwatch _running = new();
+    private readonly Action<string> _requestShot = Screenshots.Request;
+    private MonoGameRenderer? _renderer;
+    private MonoGameAudioOutput? _audio;
+    private ScreenshotWriter? _shotWriter;
+    private SpriteBatch? _present;
+    private LetterBox _letterBox = LetterBox.Fit(WindowWidth, WindowHeight, GameHost.CanvasWidth, GameHost.CanvasHeight);
+    private bool _resizing;
+    private bool _f12Pending;
+    private int _nextShot;
+
+    public DesktopGame(DesktopStart start)
+    {
+        _start = start;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = WindowWidth,
+            PreferredBackBufferHeight = WindowHeight,
+            SynchronizeWithVerticalRetrace = true,
+            GraphicsProfile = GraphicsProfile.HiDef,
+        };
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "StarQuiz";
+        Window.AllowUserResizing = true;
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+    }
+
+    private GameHost host => _start.host;
+    private Engine.Log log => _start.host.log;
+
+    protected override void LoadContent()
+    {
+        _present = new SpriteBatch(GraphicsDevice);
+        _renderer = new MonoGameRenderer(GraphicsDevice, _start.fonts);
+        _shotWriter = new ScreenshotWriter(GraphicsDevice);
+        _audio = new MonoGameAudioOutput(log);
+        UpdateLetterBox();
+
+        Screenshots.enabled = _start.options.screenshotDir != null;
+        host.scenes.sceneLoaded += (scene, _) => _sceneShots.OnSceneLoaded(scene, host.time.unscaledTime);
+        host.input.source = _input;
+        host.dpi = _start.device.dpi;
+
+        var environment = new AppEnvironment
+        {
+            dataDir = _start.dataDir,
+            contentDir = _start.contentDir,
+            languageOverride = _start.options.language,
+            startScene = _start.options.scene,
+            device = _start.device,
+            audio = _audio,
+            textMeasurer = new FontStashTextMeasurer(_start.fonts),
+            serviceBaseAddress = _start.serviceBaseAddress,
+            config = _start.config,
+        };
+        host.textMeasurer = environment.textMeasurer;
+        _running.Start();
+        _start.startGame(host, environment);
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        _input.windowActive = IsActive;
+        _input.letterBox = _letterBox;
+        host.Step(dt);
+        _audio?.Sweep();
+        if (host.input.GetKeyDown(KeyCode.F12)) _f12Pending = true;
+        if (Screenshots.enabled) _sceneShots.Update(host.time.unscaledTime, _requestShot);
+
+        if (_start.device.quitRequested)
+        {
+            log.Info("quit");
+            Exit();
+        }
+        else if (_start.options.quitAfterSeconds is double limit && _running.Elapsed.TotalSeconds >= limit)
+        {
+            log.Info("quit after " + limit.ToString(CultureInfo.InvariantCulture) + " s");
+            Exit();
+        }
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (_renderer == null || _present == null) return;
+        host.Draw(_renderer);
+
+        GraphicsDevice.SetRenderTarget(null);
+        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+        _present.Draw(_renderer.canvas, new Rectangle(_letterBox.x, _letterBox.y, _letterBox.width, _letterBox.height), Microsoft.Xna.Framework.Color.White);
+        _present.End();
+
+        SaveScreenshots();
+        if (_fps.Frame()) log.Info("fps " + _fps.lastRate.ToString("0.0", CultureInfo.InvariantCulture));
+        base.Draw(gameTime);
+    }
+
+    private void SaveScreenshots()
+    {
+        if (_renderer == null || _shotWriter == null) return;
+        string? dir = _start.options.screenshotDir;
+        while (Screenshots.TryTake(out string name))
+        {
+            if (dir != null) Save(dir, name);
+        }
+        if (_f12Pending)
+        {
+            _f12Pending = false;
+            string target = dir ?? Path.Combine(_start.dataDir, "Screenshots");
+            if (_nextShot == 0) _nextShot = FirstFreeShotNumber(target);
+            Save(target, "shot-" + _nextShot++.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void Save(string dir, string name)
+    {
+        try
+        {
+            string path = _shotWriter!.Save(_renderer!.canvas, dir, name);
+            log.Info("screenshot " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning("screenshot " + name + " not saved: " + e.Message);
+        }
+    }
+
+    private static int FirstFreeShotNumber(string dir)
+    {
+        int n = 1;
+        while (File.Exists(Path.Combine(dir, "shot-" + n.ToString(CultureInfo.InvariantCulture) + ".png"))) n++;
+        return n;
+    }
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing) return;
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0) return;
+        _resizing = true;
+        try
+        {
+            if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+            {
+                _graphics.PreferredBackBufferWidth = bounds.Width;
+                _graphics.PreferredBackBufferHeight = bounds.Height;
+                _graphics.ApplyChanges();
+            }
+        }
+        finally { _resizing = false; }
+        UpdateLetterBox();
+    }
+
+    private void UpdateLetterBox()
+    {
+        var bounds = Window.ClientBounds;
+        int w = bounds.Width > 0 ? bounds.Width : GraphicsDevice.PresentationParameters.BackBufferWidth;
+        int h = bounds.Height > 0 ? bounds.Height : GraphicsDevice.PresentationParameters.BackBufferHeight;
+        _letterBox = LetterBox.Fit(w, h, GameHost.CanvasWidth, GameHost.CanvasHeight);
+    }
+
+    protected override void UnloadContent()
+    {
+        Screenshots.enabled = false;
+        _audio?.Dispose();
+        _renderer?.Dispose();
+        _present?.Dispose();
+        base.UnloadContent();
+    }
+}

@@ -1,0 +1,162 @@
+using FontStashSharp;
+using FontStashSharp.Interfaces;
+using Microsoft.Xna.Framework.Graphics;
+using StarQuiz.Desktop.Text;
+using StarQuiz.Engine.Rendering;
+using EngineColor = StarQuiz.Engine.Rendering.Color;
+using EngineTexture = StarQuiz.Engine.Rendering.Texture;
+using Matrix3x2 = System.Numerics.Matrix3x2;
+using NVector2 = System.Numerics.Vector2;
+using XColor = Microsoft.Xna.Framework.Color;
+using XRectangle = Microsoft.Xna.Framework.Rectangle;
+using XVector2 = Microsoft.Xna.Framework.Vector2;
+using XVector3 = Microsoft.Xna.Framework.Vector3;
+
+namespace StarQuiz.Desktop.Graphics;
+
+/// <summary>
+/// Draws the engine's frame into the 720 × 1280 canvas target: textured affine quads, FontStashSharp text
+/// through the same batch, scissor clips. The window then shows the canvas letter-boxed.
+/// </summary>
+public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly QuadBatch _batch;
+    private readonly GpuTextures _textures;
+    private readonly FontSet _fonts;
+    private readonly List<RectF> _clips = new();
+    private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
+    private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
+    private Matrix3x2 _textTransform;
+
+    public MonoGameRenderer(GraphicsDevice device, FontSet fonts)
+    {
+        _device = device;
+        _fonts = fonts;
+        _batch = new QuadBatch(device, (int)Engine.GameHost.CanvasWidth, (int)Engine.GameHost.CanvasHeight);
+        _textures = new GpuTextures(device);
+        canvas = new RenderTarget2D(device, (int)Engine.GameHost.CanvasWidth, (int)Engine.GameHost.CanvasHeight,
+            false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
+
+    /// <summary>The last frame, at canvas resolution.</summary>
+    public RenderTarget2D canvas { get; }
+
+    public int drawCalls => _batch.drawCalls;
+
+    GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    public void Begin(EngineColor clearColor)
+    {
+        _batch.drawCalls = 0;
+        _device.SetRenderTarget(canvas);
+        _device.Clear(new XColor(clearColor.r, clearColor.g, clearColor.b, 1f));
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _plain;
+        _clips.Clear();
+    }
+
+    public void DrawQuad(EngineTexture texture, RectF source, in Matrix3x2 transform, EngineColor tint)
+    {
+        if (tint.a <= 0f) return;
+        var gpu = _textures.Get(texture);
+        float iw = 1f / texture.width, ih = 1f / texture.height;
+        float u0 = source.x * iw, v0 = source.y * ih, u1 = source.xMax * iw, v1 = source.yMax * ih;
+        var color = Premultiplied(tint);
+        var m = transform;
+        // Corners of the unit quad through the matrix: (0,0), (1,0), (0,1), (1,1).
+        var tl = new VertexPositionColorTexture(new XVector3(m.M31, m.M32, 0), color, new XVector2(u0, v0));
+        var tr = new VertexPositionColorTexture(new XVector3(m.M11 + m.M31, m.M12 + m.M32, 0), color, new XVector2(u1, v0));
+        var bl = new VertexPositionColorTexture(new XVector3(m.M21 + m.M31, m.M22 + m.M32, 0), color, new XVector2(u0, v1));
+        var br = new VertexPositionColorTexture(new XVector3(m.M11 + m.M21 + m.M31, m.M12 + m.M22 + m.M32, 0), color, new XVector2(u1, v1));
+        _batch.Add(gpu, tl, tr, bl, br);
+    }
+
+    public void DrawText(string text, int start, int length, float size, bool bold, NVector2 position, in Matrix3x2 transform, EngineColor color)
+    {
+        if (length <= 0 || color.a <= 0f || start < 0 || start + length > text.Length) return;
+        var font = _fonts.Get(size, bold, out float scale, out float boldOffset);
+        if (font == null) return;
+        _textTransform = transform;
+        var segment = new StringSegment(text, start, length);
+        var c = Premultiplied(color);
+        var s = new XVector2(scale, scale);
+        font.DrawText(this, segment, new XVector2(position.X, position.Y), c, scale: s);
+        if (boldOffset > 0) font.DrawText(this, segment, new XVector2(position.X + boldOffset, position.Y), c, scale: s);
+    }
+
+    // FontStashSharp hands over glyph quads in text space; they go through the run's transform like any quad.
+    void IFontStashRenderer2.DrawQuad(Texture2D texture, ref VertexPositionColorTexture topLeft, ref VertexPositionColorTexture topRight,
+        ref VertexPositionColorTexture bottomLeft, ref VertexPositionColorTexture bottomRight)
+    {
+        Transform(ref topLeft);
+        Transform(ref topRight);
+        Transform(ref bottomLeft);
+        Transform(ref bottomRight);
+        _batch.Add(texture, topLeft, topRight, bottomLeft, bottomRight);
+    }
+
+    private void Transform(ref VertexPositionColorTexture v)
+    {
+        var p = NVector2.Transform(new NVector2(v.Position.X, v.Position.Y), _textTransform);
+        v.Position = new XVector3(p.X, p.Y, 0);
+    }
+
+    public void PushClip(RectF canvasRect)
+    {
+        var rect = _clips.Count > 0 ? _clips[^1].Intersect(canvasRect) : canvasRect.Intersect(new RectF(0, 0, canvas.Width, canvas.Height));
+        _clips.Add(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        _batch.Flush();
+        if (_clips.Count == 0)
+        {
+            _device.RasterizerState = _plain;
+            return;
+        }
+        _device.ScissorRectangle = ToScissor(_clips[^1]);
+        _device.RasterizerState = _clipped;
+    }
+
+    /// <summary>Whole target pixels that the clip rectangle touches.</summary>
+    public static XRectangle ToScissor(RectF r)
+    {
+        int x0 = (int)MathF.Floor(r.x), y0 = (int)MathF.Floor(r.y);
+        int x1 = (int)MathF.Ceiling(r.xMax), y1 = (int)MathF.Ceiling(r.yMax);
+        return new XRectangle(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public void End()
+    {
+        _batch.Flush();
+        _clips.Clear();
+        _device.RasterizerState = _plain;
+        _device.SetRenderTarget(null);
+    }
+
+    public static XColor Premultiplied(EngineColor c)
+    {
+        float a = Math.Clamp(c.a, 0f, 1f);
+        return new XColor(Math.Clamp(c.r, 0f, 1f) * a, Math.Clamp(c.g, 0f, 1f) * a, Math.Clamp(c.b, 0f, 1f) * a, a);
+    }
+
+    public void Dispose()
+    {
+        _batch.Dispose();
+        canvas.Dispose();
+        _plain.Dispose();
+        _clipped.Dispose();
+    }
+}

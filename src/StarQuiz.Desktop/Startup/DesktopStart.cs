@@ -1,0 +1,21 @@
+using StarQuiz.Desktop.Platform;
+using StarQuiz.Desktop.Text;
+using StarQuiz.Engine;
+using StarQuiz.Game.Platform;
+
+namespace StarQuiz.Desktop.Startup;
+
+/// <summary>Everything the window needs that was settled before it opened.</summary>
+public sealed class DesktopStart
+{
+    public required GameHost host { get; init; }
+    public required LaunchOptions options { get; init; }
+    public required string dataDir { get; init; }
+    public required string contentDir { get; init; }
+    public required BuildConfig config { get; init; }
+    public required FontSet fonts { get; init; }
+    public required DesktopDevice device { get; init; }
+    public Uri? serviceBaseAddress { get; init; }
+    /// <summary>Hands the host and its environment to the game once the window is ready.</summary>
+    public required Action<GameHost, AppEnvironment> startGame { get; init; }
+}
