@@ -25,6 +25,7 @@ public sealed class GameHost
     private readonly List<Component> _componentDestroyQueue = new();
     private readonly List<Scene> _sceneScratch = new();
     private readonly List<Action> _frameHooks = new();
+    private readonly List<Action> _inputHooks = new();
     private long _nextCreation;
     private bool _renderersDirty;
 
@@ -65,6 +66,16 @@ public sealed class GameHost
     /// <summary>Runs once per frame after the dispatcher (audio, UI event system and other engine services).</summary>
     public void AddFrameHook(Action hook) => _frameHooks.Add(hook);
 
+    /// <summary>Runs once per frame right after input and time, before any per-frame call, so the UI can take
+    /// a press before world objects read it.</summary>
+    public void AddInputHook(Action hook) => _inputHooks.Add(hook);
+
+    /// <summary>Measures text for UI layout; the desktop replaces it with the real font's measurer.</summary>
+    public ITextMeasurer textMeasurer { get; set; } = new ApproximateTextMeasurer();
+
+    /// <summary>The UI event system of this host, made by the first canvas.</summary>
+    internal UI.EventSystem? uiEvents;
+
     internal void Register(Component c)
     {
         c.creationIndex = _nextCreation++;
@@ -95,6 +106,7 @@ public sealed class GameHost
         time.time += time.deltaTime;
 
         scenes.Step();
+        for (int i = 0; i < _inputHooks.Count; i++) _inputHooks[i]();
 
         int n = _behaviours.Count;
         for (int i = 0; i < n; i++)

@@ -37,6 +37,7 @@ internal static class Hierarchy
         }
         go.awakened |= active;
         var t = go.transform;
+        t.OnActiveInHierarchyChanged();
         for (int i = 0; i < t.childCount; i++)
         {
             var child = t.GetChild(i).gameObject;

@@ -102,6 +102,9 @@ public class Transform : Component
 
     protected virtual void OnParentChanged() { }
 
+    /// <summary>Called when this object becomes active or inactive in the hierarchy (UI layout listens).</summary>
+    protected internal virtual void OnActiveInHierarchyChanged() { }
+
     public int GetSiblingIndex() => _parent == null ? gameObject.scene.RootIndex(gameObject) : _parent._children.IndexOf(this);
 
     public void SetSiblingIndex(int index)

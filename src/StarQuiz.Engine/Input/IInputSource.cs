@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace StarQuiz.Engine.Input;
 
-public enum KeyCode { None, Escape, Q, O, X, Return, Backspace, Left, Right, Up, Down, Space, Tab, F12, Delete, Home, End }
+public enum KeyCode { None, Escape, Q, O, X, Return, Backspace, Left, Right, Up, Down, Space, Tab, F12, Delete, Home, End, HangulToggle }
 
 /// <summary>
 /// One frame's raw input, sampled by the host before the frame runs. The desktop fills it from mouse and

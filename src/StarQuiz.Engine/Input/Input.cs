@@ -70,6 +70,7 @@ public sealed class ScriptedInput : IInputSource
     private bool _pointerHeld;
     private string _text = "";
     private string _composition = "";
+    private float _scroll;
 
     public void MovePointer(Vector2 p) => _pointer = p;
     public void PressPointer(Vector2 p) { _pointer = p; _pointerHeld = true; }
@@ -80,6 +81,8 @@ public sealed class ScriptedInput : IInputSource
     public void TapKey(KeyCode key) => _tapped.Add(key);
     public void Type(string text) => _text += text;
     public void Compose(string preedit) => _composition = preedit;
+    /// <summary>Mouse-wheel movement for the next frame.</summary>
+    public void Scroll(float delta) => _scroll += delta;
 
     public void Sample(InputFrame frame)
     {
@@ -91,5 +94,7 @@ public sealed class ScriptedInput : IInputSource
         frame.typedText.Append(_text);
         _text = "";
         frame.composition = _composition;
+        frame.scrollDelta += _scroll;
+        _scroll = 0;
     }
 }
