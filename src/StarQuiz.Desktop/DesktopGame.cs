@@ -72,7 +72,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         UpdateLetterBox();
 
         Screenshots.enabled = _start.options.screenshotDir != null;
-        host.scenes.sceneLoaded += (scene, _) => _sceneShots.OnSceneLoaded(scene, host.time.unscaledTime);
+        host.scenes.sceneLoaded += (scene, _) =>
+        {
+            log.Info("scene " + scene.name);
+            _sceneShots.OnSceneLoaded(scene, host.time.unscaledTime);
+        };
         host.input.source = _input;
         host.dpi = _start.device.dpi;
 

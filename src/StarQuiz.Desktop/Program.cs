@@ -58,7 +58,7 @@ public static class Program
                     service = GameService.StartEmbeddedAsync(dataDir, contentDir).GetAwaiter().GetResult();
                     host.log.Info("embedded game service at " + service.baseAddress);
                 }
-                catch (Exception e) when (e is InvalidOperationException or IOException or System.Net.Sockets.SocketException)
+                catch (Exception e)
                 {
                     // The game still starts; its own connection checks tell the player the service is unreachable.
                     host.log.Error("embedded game service did not start: " + e.Message);

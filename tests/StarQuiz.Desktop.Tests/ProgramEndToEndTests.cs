@@ -1,0 +1,55 @@
+namespace StarQuiz.Desktop.Tests;
+
+/// <summary>The real program in a real window (a virtual screen when there is no display).</summary>
+public class ProgramEndToEndTests
+{
+    [Fact]
+    public void Program_opens_its_window_and_saves_the_first_scenes()
+    {
+        if (!Display.present && Display.xvfbRun == null)
+        {
+            Console.WriteLine("no display and no xvfb-run: the window test is skipped (install xvfb)");
+            return;
+        }
+        string root = Path.Combine(Path.GetTempPath(), "starquiz-e2e-" + Guid.NewGuid().ToString("N"));
+        string shots = Path.Combine(root, "shots");
+        string log = Path.Combine(root, "game.log");
+        try
+        {
+            var (exit, output) = Display.RunProgram(
+                new[] { "--screenshot", shots, "--quit-after", "10", "--data-dir", Path.Combine(root, "data"), "--log", log },
+                TimeSpan.FromSeconds(90));
+
+            Assert.True(exit == 0, "exit code " + exit + "\n" + output);
+            string logText = File.ReadAllText(log);
+            Assert.Contains("fps ", logText);
+
+            AssertPicture(Path.Combine(shots, "Logo.png"), output);
+            // The login scene follows the logo within the ten seconds once the game has it.
+            if (logText.Contains("scene Login", StringComparison.Ordinal)) AssertPicture(Path.Combine(shots, "Login.png"), output);
+        }
+        finally
+        {
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    private static void AssertPicture(string path, string output)
+    {
+        Assert.True(File.Exists(path), path + " was not written\n" + output);
+        var png = new Png(path);
+        Assert.Equal((720, 1280), (png.width, png.height));
+        Assert.True(png.DistinctColours() > 1, path + " is a single flat colour");
+    }
+
+    [Fact]
+    public void Help_lists_the_options_and_a_mistake_exits_with_usage()
+    {
+        var (exit, output) = Display.RunProgram(new[] { "--help" }, TimeSpan.FromSeconds(60), window: false);
+        Assert.Equal(0, exit);
+        Assert.Contains("--screenshot DIR", output);
+        (exit, output) = Display.RunProgram(new[] { "--lang", "fr" }, TimeSpan.FromSeconds(60), window: false);
+        Assert.Equal(2, exit);
+        Assert.Contains("--lang is ko or en", output);
+    }
+}
