@@ -1,0 +1,6 @@
+namespace StarQuiz.Game.Core;
+
+/// <summary>The daily quests were reset.</summary>
+public sealed class EventDailyQuestReset : GameEvent
+{
+}

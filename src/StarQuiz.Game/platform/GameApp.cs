@@ -1,0 +1,55 @@
+using System.Net;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Core;
+using StarQuiz.Game.Core;
+
+namespace StarQuiz.Game.Platform;
+
+/// <summary>The game's entry: wires the host's folders and services, registers the scenes and opens the first one.</summary>
+public static class GameApp
+{
+    public const string FirstScene = CoreManager.SceneLogo;
+
+    public static void Start(GameHost host, AppEnvironment env)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(env);
+        host.MakeCurrent();
+
+        GameServices.environment = env;
+        CommonUtility.dataRoot = env.dataDir;
+        Resources.root = env.contentDir;
+        host.textMeasurer = env.textMeasurer;
+        if (host.dpi <= 0) host.dpi = env.device.dpi;
+
+        GameManager.isLiveClient = true;
+        ServerAddresses.Configure(env.config, env.serviceBaseAddress);
+        GameServices.http ??= CreateHttpClient();
+        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.http);
+        CoreManager.RefreshUrls(GameManager.isLiveClient);
+
+        SceneRegistry.ApplyTo(host.scenes);
+        string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
+        if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
+            SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
+    }
+
+    // One client for the process: the member session rides on its cookies.
+    private static HttpClient CreateHttpClient()
+    {
+        var handler = new SocketsHttpHandler
+        {
+            CookieContainer = new CookieContainer(),
+            UseCookies = true,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+        };
+        return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
+    }
+
+    private static IRealtimeDatabase? CreateRealtimeDatabase(HttpClient http)
+    {
+        string root = ServerAddresses.RealtimeDatabase();
+        if (!Uri.TryCreate(root, UriKind.Absolute, out var uri)) return null;
+        return new RestRealtimeDatabase(http, uri);
+    }
+}

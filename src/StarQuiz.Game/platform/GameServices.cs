@@ -1,0 +1,19 @@
+namespace StarQuiz.Game.Platform;
+
+/// <summary>The outside services of this process, set up by <see cref="GameApp.Start"/>; null where none is configured.</summary>
+public static class GameServices
+{
+    public static AppEnvironment? environment { get; set; }
+    public static IRealtimeDatabase? realtimeDatabase { get; set; }
+    /// <summary>The process's HTTP client; its cookie jar carries the member session.</summary>
+    public static HttpClient? http { get; set; }
+
+    public static CloudDatabase? database => realtimeDatabase == null ? null : new CloudDatabase(realtimeDatabase);
+}
+
+/// <summary>Entry to the realtime database, as the cloud SDK names it.</summary>
+public sealed class CloudDatabase(IRealtimeDatabase database)
+{
+    public DatabaseReference RootReference => new(database, "");
+    public DatabaseReference GetReference(string path) => new(database, path);
+}

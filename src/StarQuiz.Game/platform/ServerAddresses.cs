@@ -1,0 +1,34 @@
+namespace StarQuiz.Game.Platform;
+
+/// <summary>
+/// Base addresses of the API and file servers, live and test, from the build values ServerLive, ServerTest,
+/// FileServerLive and FileServerTest. "embedded" means the game service this process started. No trailing slash.
+/// </summary>
+public static class ServerAddresses
+{
+    public const string Embedded = "embedded";
+
+    private static BuildConfig? _config;
+    private static Uri? _embedded;
+
+    public static void Configure(BuildConfig config, Uri? embeddedService)
+    {
+        _config = config;
+        _embedded = embeddedService;
+    }
+
+    public static string Api(bool live) => Resolve(live ? "ServerLive" : "ServerTest");
+
+    public static string Files(bool live) => Resolve(live ? "FileServerLive" : "FileServerTest");
+
+    /// <summary>The realtime database's root: the build value "RealtimeDatabase", else the embedded service.</summary>
+    public static string RealtimeDatabase() => Resolve("RealtimeDatabase");
+
+    internal static string Resolve(string name)
+    {
+        string? value = _config?.Get(name);
+        if (string.IsNullOrWhiteSpace(value) || string.Equals(value, Embedded, StringComparison.OrdinalIgnoreCase))
+            return _embedded == null ? "" : _embedded.AbsoluteUri.TrimEnd('/');
+        return value.Trim().TrimEnd('/');
+    }
+}
