@@ -15,8 +15,9 @@ public static class CommonUtility
     /// <summary>Root of the save folder; the host sets it from --data-dir. "/Saved/x" lands at root/Saved/x.</summary>
     public static string dataRoot { get; set; } = DefaultDataRoot();
 
-    /// <summary>Runs after the temporary file is written and before it replaces the target (tests inject failures here).</summary>
-    internal static Action<string>? beforeReplace;
+    /// <summary>Runs after the temporary file is written and before it replaces the target (tests inject failures
+    /// here); per thread so one test's fault never reaches another's saves.</summary>
+    [ThreadStatic] internal static Action<string>? beforeReplace;
 
     private static string DefaultDataRoot()
     {
