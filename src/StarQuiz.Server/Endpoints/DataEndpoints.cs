@@ -1,0 +1,21 @@
+using StarQuiz.Server.Content;
+using StarQuiz.Server.Http;
+
+namespace StarQuiz.Server.Endpoints;
+
+/// <summary>The quiz files, byte for byte from the content folder.</summary>
+internal static class DataEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        app.MapGet("/data/{name}", (string name, DataFiles files) => Serve(files.TopLevel(name)));
+        app.MapGet("/data/{folder}/{name}", (string folder, string name, DataFiles files) => Serve(files.PackFile(folder, name)));
+    }
+
+    private static IResult Serve(string? path)
+    {
+        if (path is null) throw ApiException.NotFound("not found");
+        string type = path.EndsWith(".csv", StringComparison.Ordinal) ? "text/csv; charset=utf-8" : "text/plain; charset=utf-8";
+        return Results.File(File.ReadAllBytes(path), type);
+    }
+}

@@ -1,0 +1,45 @@
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Services;
+using StarQuiz.Server.Wire;
+
+namespace StarQuiz.Server.Endpoints;
+
+internal static class GameEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        var group = app.MapGroup("/api/v1/game");
+
+        group.MapGet("/key", async (HttpContext context, SessionService sessions, GameService game) =>
+            JsonBody.Ok(await game.IssueKeyAsync(sessions.Require(context))));
+
+        group.MapPost("/single/result", async (HttpContext context, SessionService sessions, GameService game) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(await game.SingleResultAsync(me, await JsonBody.ReadAsync<QuizResult>(context.Request)));
+        });
+
+        group.MapPost("/appearance", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            var body = await JsonBody.ReadAsync<UseSkin>(context.Request);
+            return JsonBody.Ok(await members.UseAppearanceAsync(me, body.characterId, body.skinId));
+        });
+
+        group.MapPost("/shop/skin", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            var body = await JsonBody.ReadAsync<BuySkin>(context.Request);
+            return JsonBody.Ok(await members.BuySkinAsync(me, body.skinId));
+        });
+
+        group.MapGet("/member/statistics/quiz/packs", (HttpContext context, SessionService sessions, GameService game) =>
+            JsonBody.Ok(game.AllStatistics(sessions.Require(context))));
+
+        group.MapGet("/member/statistics/range", (HttpContext context, SessionService sessions, GameService game) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(game.RangeStatistics(me, context.Request.Query["from"].ToString(), context.Request.Query["to"].ToString()));
+        });
+    }
+}

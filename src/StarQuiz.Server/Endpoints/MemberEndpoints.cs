@@ -1,0 +1,55 @@
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Services;
+using StarQuiz.Server.Wire;
+
+namespace StarQuiz.Server.Endpoints;
+
+internal static class MemberEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        var group = app.MapGroup("/api/v1/member");
+
+        group.MapPost("/guest/register", async (MemberService members) => JsonBody.Ok(await members.RegisterGuestAsync()));
+
+        group.MapPost("/guest/login", async (HttpContext context, MemberService members) =>
+        {
+            var body = await JsonBody.ReadAsync<guestLoginObj>(context.Request);
+            return JsonBody.Ok(await members.LoginGuestAsync(context, body.guestId));
+        });
+
+        group.MapPost("/social/register", async (HttpContext context, MemberService members) =>
+            JsonBody.Ok(await members.RegisterSocialAsync(await JsonBody.ReadAsync<SocialLoginParam>(context.Request))));
+
+        group.MapPost("/social/login", async (HttpContext context, MemberService members) =>
+            JsonBody.Ok(await members.LoginSocialAsync(context, await JsonBody.ReadAsync<SocialLoginParam>(context.Request))));
+
+        group.MapPost("/social/switch-from-guest", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(await members.SwitchFromGuestAsync(me, await JsonBody.ReadAsync<SocialLoginParam>(context.Request)));
+        });
+
+        group.MapPost("/deactivate", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            await members.DeactivateAsync(me, await JsonBody.ReadAsync<SocialLoginParam>(context.Request));
+            context.Response.Cookies.Delete(SessionService.CookieName);
+            return Results.Text("ok");
+        });
+
+        group.MapPost("/nickname", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            var body = await JsonBody.ReadAsync<nicknameObj>(context.Request);
+            return JsonBody.Ok(await members.SetNicknameAsync(me, body.nickname));
+        });
+
+        group.MapPost("/password", async (HttpContext context, SessionService sessions, MemberService members) =>
+        {
+            string me = sessions.Require(context);
+            await members.ChangePasswordAsync(me, await JsonBody.ReadAsync<PassChange>(context.Request));
+            return Results.Text("ok");
+        });
+    }
+}

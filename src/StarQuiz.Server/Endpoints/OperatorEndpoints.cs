@@ -1,0 +1,54 @@
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Services;
+using StarQuiz.Server.Storage;
+
+namespace StarQuiz.Server.Endpoints;
+
+/// <summary>
+/// Operator endpoints behind "Authorization: Bearer &lt;OperatorToken&gt;". Remote configuration is written through
+/// the realtime database (PUT/PATCH /remoteConfig/....json with the same header).
+/// </summary>
+internal static class OperatorEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        var group = app.MapGroup("/api/v1/operator");
+
+        group.MapGet("/members/{memberId}/ledger", (string memberId, HttpContext context, OperatorGuard guard, IGameStore store) =>
+        {
+            guard.Require(context);
+            var (member, entries, balance) = store.Read(s => (s.Members.Find(memberId), s.Ledger.Entries(memberId, 1000), s.Ledger.Balance(memberId)));
+            if (member is null) throw ApiException.NotFound(Texts.UnknownMember);
+            return JsonBody.Ok(new
+            {
+                memberId,
+                nickname = member.Nickname ?? "",
+                balance,
+                entries = entries.Select(e => new { id = e.Id, eventType = e.EventType, point = e.Amount, balance = e.Balance, packId = e.PackId, at = e.At, note = e.Note }),
+            });
+        });
+
+        group.MapPost("/members/{memberId}/points", async (string memberId, HttpContext context, OperatorGuard guard, PointService points) =>
+        {
+            guard.Require(context);
+            var body = await JsonBody.ReadAsync<Adjustment>(context.Request);
+            long balance = await points.AdjustMemberAsync(memberId, body.point, body.eventType, body.note);
+            return JsonBody.Ok(new { point = balance, eventType = body.eventType });
+        });
+
+        group.MapPost("/quiz-packs/{packId:int}/points", async (int packId, HttpContext context, OperatorGuard guard, PointService points) =>
+        {
+            guard.Require(context);
+            var body = await JsonBody.ReadAsync<Adjustment>(context.Request);
+            long total = await points.AdjustPackAsync(packId, body.point, body.eventType);
+            return JsonBody.Ok(new { packId, point = total, eventType = body.eventType });
+        });
+    }
+
+    private sealed class Adjustment
+    {
+        public long point { get; set; }
+        public int eventType { get; set; }
+        public string? note { get; set; }
+    }
+}

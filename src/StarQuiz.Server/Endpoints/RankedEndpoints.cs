@@ -1,0 +1,32 @@
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Services;
+using StarQuiz.Server.Wire;
+
+namespace StarQuiz.Server.Endpoints;
+
+/// <summary>Ranked rounds: results and the overall and own-team boards.</summary>
+internal static class RankedEndpoints
+{
+    public static void Map(WebApplication app)
+    {
+        var group = app.MapGroup("/api/v1/ranking");
+
+        group.MapGet("/global/record", (HttpContext context, SessionService sessions, RankingService ranking) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(ranking.Board(context.Request.Query["round"].ToString(), teamOnly: false, me));
+        });
+
+        group.MapGet("/team/record", (HttpContext context, SessionService sessions, RankingService ranking) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(ranking.Board(context.Request.Query["round"].ToString(), teamOnly: true, me));
+        });
+
+        group.MapPost("/result", async (HttpContext context, SessionService sessions, GameService game) =>
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(await game.RankedResultAsync(me, await JsonBody.ReadAsync<RankQuizResult>(context.Request)));
+        });
+    }
+}

@@ -1,0 +1,99 @@
+using Microsoft.AspNetCore.Builder;
+using StarQuiz.Server.Content;
+using StarQuiz.Server.Domain;
+using StarQuiz.Server.Endpoints;
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Security;
+using StarQuiz.Server.Services;
+using StarQuiz.Server.Storage;
+using StarQuiz.Server.Storage.Sqlite;
+
+namespace StarQuiz.Server.Hosting;
+
+/// <summary>Builds the service: configuration, storage, services and endpoints.</summary>
+internal static class ServiceHost
+{
+    public static WebApplication Build(HostSettings settings, string[] args)
+    {
+        if (string.IsNullOrWhiteSpace(settings.DataDir)) throw new ArgumentException("DataDir is required");
+        if (string.IsNullOrWhiteSpace(settings.ContentDir) || !Directory.Exists(settings.ContentDir))
+            throw new DirectoryNotFoundException("content folder not found: " + settings.ContentDir);
+        string dataDir = Path.GetFullPath(settings.DataDir);
+        string contentDir = Path.GetFullPath(settings.ContentDir);
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+        else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = contentDir });
+        string configPath = settings.ConfigPath ?? Path.Combine(contentDir, ContentFolder.MarkerFile);
+        builder.Configuration.AddJsonFile(configPath, optional: false, reloadOnChange: false);
+        builder.Configuration.AddEnvironmentVariables("STARQUIZ_");
+        if (settings.Overrides != null) builder.Configuration.AddInMemoryCollection(settings.Overrides);
+        if (settings.Urls != null) builder.WebHost.UseUrls(settings.Urls);
+        builder.WebHost.ConfigureKestrel(k =>
+        {
+            k.AddServerHeader = false;
+            k.Limits.MaxRequestBodySize = RealtimeService.OperatorLimit + 1024;
+        });
+
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
+        builder.Logging.SetMinimumLevel(settings.Embedded ? LogLevel.Warning : LogLevel.Information);
+        // Request lines carry query strings (the public-key access word); keep the framework's request logging off.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+
+        var options = builder.Configuration.Get<ServiceOptions>() ?? new ServiceOptions();
+        var clock = settings.Clock ?? TimeProvider.System;
+        var services = builder.Services;
+        services.AddSingleton(options);
+        services.AddSingleton(clock);
+        services.AddSingleton(new GameCalendar(clock, options.SeasonEpoch, options.RoundEpoch, options.RankedRoundDays));
+        services.AddSingleton(new QuizCatalog(contentDir));
+        services.AddSingleton(new DataFiles(contentDir));
+        services.AddSingleton(new DesignData(contentDir));
+        services.AddSingleton(new KeyRing(dataDir));
+        services.AddSingleton<IGameStore>(new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")));
+        services.AddSingleton(new PointCaps(options));
+        services.AddSingleton<SessionService>();
+        services.AddSingleton<OperatorGuard>();
+        services.AddSingleton<MemberService>();
+        services.AddSingleton<PointService>();
+        services.AddSingleton<GameService>();
+        services.AddSingleton<RankingService>();
+        services.AddSingleton<RealtimeService>();
+        services.AddSingleton<SignInService>();
+
+        var app = builder.Build();
+        var store = app.Services.GetRequiredService<IGameStore>();
+        store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
+
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server");
+        if (options.OperatorToken == "change-me-operator-token")
+            log.LogWarning("OperatorToken is the shipped default; set STARQUIZ_OperatorToken before exposing this service");
+        app.Lifetime.ApplicationStarted.Register(() =>
+        {
+            foreach (string address in app.Urls) log.LogInformation("StarQuiz service listening on {Address}", address);
+        });
+
+        app.UseMiddleware<ErrorMiddleware>();
+        app.Use(async (context, next) =>
+        {
+            // The client sends version "1"; another value is a client this service does not speak to.
+            if (context.Request.Path.StartsWithSegments("/api") &&
+                context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) && version != "1")
+                throw ApiException.BadRequest("unsupported client version");
+            await next(context);
+        });
+
+        CommonEndpoints.Map(app);
+        MemberEndpoints.Map(app);
+        GameEndpoints.Map(app);
+        PointEndpoints.Map(app);
+        RankEndpoints.Map(app);
+        RankedEndpoints.Map(app);
+        DataEndpoints.Map(app);
+        SignInEndpoints.Map(app);
+        OperatorEndpoints.Map(app);
+        RealtimeEndpoints.Map(app);
+        return app;
+    }
+}

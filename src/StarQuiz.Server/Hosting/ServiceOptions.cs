@@ -1,0 +1,30 @@
+namespace StarQuiz.Server.Hosting;
+
+/// <summary>The service's settings, bound from starquiz.config.json and STARQUIZ_* environment variables.</summary>
+internal sealed class ServiceOptions
+{
+    public string OAuthClientId { get; set; } = "";
+    public string OAuthIssuer { get; set; } = "https://signin.starquiz.local";
+    public string PublicKeyAccessWord { get; set; } = "";
+    public string OperatorToken { get; set; } = "";
+    public int RankedRoundDays { get; set; } = 3;
+
+    /// <summary>First Monday of season 1 (Korean time, yyyy-MM-dd).</summary>
+    public string SeasonEpoch { get; set; } = "2024-01-01";
+
+    /// <summary>Start of ranked round 1 (Korean time, yyyy-MM-dd).</summary>
+    public string RoundEpoch { get; set; } = "2024-01-01";
+
+    /// <summary>Most points one earning of a type may bring, by type number; missing types use the defaults.</summary>
+    public Dictionary<string, int> PointCaps { get; set; } = new();
+
+    public int LobbyAdCountPerDay { get; set; } = 5;
+    public int DailyQuestCount { get; set; } = 3;
+    public int WeeklyQuestCount { get; set; } = 2;
+    public int MaxRoundCoin { get; set; } = 1000;
+    public int MaxRoundExp { get; set; } = 1000;
+    public int MaxRoundQuestions { get; set; } = 500;
+    public int MaxRankedScore { get; set; } = 100;
+    public int GameKeyLifetimeMinutes { get; set; } = 120;
+    public int SessionDays { get; set; } = 30;
+}

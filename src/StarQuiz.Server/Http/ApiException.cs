@@ -1,0 +1,15 @@
+namespace StarQuiz.Server.Http;
+
+/// <summary>A refused request: its status and the short plain-text reason the client is shown.</summary>
+internal sealed class ApiException : Exception
+{
+    public ApiException(int status, string reason) : base(reason) => Status = status;
+
+    public int Status { get; }
+
+    public static ApiException BadRequest(string reason) => new(StatusCodes.Status400BadRequest, reason);
+    public static ApiException Forbidden(string reason) => new(StatusCodes.Status403Forbidden, reason);
+    public static ApiException NotFound(string reason) => new(StatusCodes.Status404NotFound, reason);
+    public static ApiException Conflict(string reason) => new(StatusCodes.Status409Conflict, reason);
+    public static ApiException NeedLogin() => new(StatusCodes.Status401Unauthorized, Texts.NeedLogin);
+}

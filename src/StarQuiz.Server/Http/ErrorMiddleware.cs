@@ -1,0 +1,46 @@
+using System.Text.Json;
+
+namespace StarQuiz.Server.Http;
+
+/// <summary>Turns refusals into their status and reason; malformed requests into 400; nothing leaks a stack trace.</summary>
+internal sealed class ErrorMiddleware
+{
+    private readonly RequestDelegate _next;
+    private readonly ILogger<ErrorMiddleware> _log;
+
+    public ErrorMiddleware(RequestDelegate next, ILogger<ErrorMiddleware> log)
+    {
+        _next = next;
+        _log = log;
+    }
+
+    public async Task InvokeAsync(HttpContext context)
+    {
+        try
+        {
+            await _next(context).ConfigureAwait(false);
+        }
+        catch (ApiException e)
+        {
+            await WriteAsync(context, e.Status, e.Message).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is BadHttpRequestException or JsonException or FormatException)
+        {
+            await WriteAsync(context, StatusCodes.Status400BadRequest, "bad request").ConfigureAwait(false);
+        }
+        catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
+        {
+            _log.LogError(e, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            await WriteAsync(context, StatusCodes.Status500InternalServerError, "server error").ConfigureAwait(false);
+        }
+    }
+
+    private static async Task WriteAsync(HttpContext context, int status, string reason)
+    {
+        if (context.Response.HasStarted) return;
+        context.Response.Clear();
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        await context.Response.WriteAsync(reason).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,126 @@
+using StarQuiz.Server.Content;
+using StarQuiz.Server.Domain;
+using StarQuiz.Server.Hosting;
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Security;
+using StarQuiz.Server.Storage;
+using StarQuiz.Server.Wire;
+
+namespace StarQuiz.Server.Services;
+
+/// <summary>Game keys, the results of normal and ranked rounds, and the members' play statistics.</summary>
+internal sealed class GameService
+{
+    private readonly IGameStore _store;
+    private readonly GameCalendar _calendar;
+    private readonly QuizCatalog _catalog;
+    private readonly DesignData _design;
+    private readonly ServiceOptions _options;
+
+    public GameService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, DesignData design, ServiceOptions options)
+    {
+        _store = store;
+        _calendar = calendar;
+        _catalog = catalog;
+        _design = design;
+        _options = options;
+    }
+
+    public Task<GameKeyClass> IssueKeyAsync(string memberId)
+    {
+        string key = Secrets.Token(32);
+        return _store.WriteAsync(s =>
+        {
+            s.Keys.Insert(key, memberId, _calendar.UtcNow.ToUnixTimeMilliseconds());
+            return new GameKeyClass { gameKey = key };
+        });
+    }
+
+    public Task<QuizResultStatistics> SingleResultAsync(string memberId, QuizResult r)
+    {
+        if (_catalog.Find(r.packId) is not { IsGroup: true } pack) throw ApiException.BadRequest(Texts.UnknownPack);
+        if (r.coin < 0 || r.coin > _options.MaxRoundCoin || r.exp < 0 || r.exp > _options.MaxRoundExp)
+            throw ApiException.BadRequest(Texts.BadAmount);
+        var answers = r.quizResults;
+        if (answers is null || answers.Count == 0 || answers.Count > _options.MaxRoundQuestions)
+            throw ApiException.BadRequest("invalid quiz results");
+        var seen = new HashSet<int>();
+        int corrects = 0;
+        foreach (var a in answers)
+        {
+            if (a is null || !seen.Add(a.quizId) || !_catalog.HasQuestion(pack, a.quizId)) throw ApiException.BadRequest("unknown quiz");
+            if (a.correct) corrects++;
+        }
+        bool won = answers[^1].correct;
+        return _store.WriteAsync(s =>
+        {
+            var now = _calendar.UtcNow;
+            UseKey(s, memberId, r.gameKey, now, winCredit: won, extraCredit: true);
+            var member = s.Members.Find(memberId)!;
+            member.Coin = (int)Math.Min(int.MaxValue, (long)member.Coin + r.coin);
+            (member.Level, member.Exp) = _design.AddExp(member.Level, member.Exp, r.exp);
+            s.Members.Update(member);
+            s.Runs.AddPlay(memberId, pack.Id, GameCalendar.KstDay(now), won, answers.Count, corrects);
+            var answer = new QuizResultStatistics { status = new UserData { level = member.Level, exp = member.Exp, coin = member.Coin } };
+            foreach (var a in answers)
+            {
+                s.Runs.AddQuestionResult(pack.Id, a.quizId, a.correct);
+                var (tries, right) = s.Runs.QuestionTotals(pack.Id, a.quizId);
+                answer.result.Add(new QuizStatistic { packId = pack.Id, quizId = a.quizId, tryCount = tries, correctCount = right });
+            }
+            return answer;
+        });
+    }
+
+    public Task<RankQuizResult> RankedResultAsync(string memberId, RankQuizResult r)
+    {
+        if (r.score < 0 || r.score > _options.MaxRankedScore) throw ApiException.BadRequest("invalid score");
+        if (r.playTime < 0 || r.playTime > _options.RankedRoundDays * 86400) throw ApiException.BadRequest("invalid play time");
+        if (r.round < 0) throw ApiException.BadRequest("invalid round");
+        return _store.WriteAsync(s =>
+        {
+            var now = _calendar.UtcNow;
+            int running = _calendar.RoundAt(now);
+            int round = r.round == 0 ? running : r.round;
+            if (round != running) throw ApiException.Conflict("round closed");
+            UseKey(s, memberId, r.gameKey, now, winCredit: false, extraCredit: false);
+            s.Runs.AddRankedRun(round, memberId, r.score, r.playTime, now.ToUnixTimeMilliseconds());
+            return new RankQuizResult { round = round, score = r.score, playTime = r.playTime };
+        });
+    }
+
+    private void UseKey(IStoreSession s, string memberId, string? key, DateTimeOffset now, bool winCredit, bool extraCredit)
+    {
+        if (string.IsNullOrEmpty(key) || key.Length > 64) throw ApiException.BadRequest(Texts.BadGameKey);
+        var record = s.Keys.Find(key) ?? throw ApiException.BadRequest(Texts.BadGameKey);
+        if (record.MemberId != memberId) throw ApiException.Forbidden(Texts.BadGameKey);
+        if (record.UsedAt != null) throw ApiException.Conflict("game key used");
+        if (record.IssuedAt < (now - TimeSpan.FromMinutes(_options.GameKeyLifetimeMinutes)).ToUnixTimeMilliseconds())
+            throw ApiException.BadRequest("game key expired");
+        if (!s.Keys.MarkUsed(key, now.ToUnixTimeMilliseconds(), winCredit, extraCredit)) throw ApiException.Conflict("game key used");
+    }
+
+    public Statistics AllStatistics(string memberId) => ToStatistics(_store.Read(s => s.Runs.Statistics(memberId, 0, 99_999_999)));
+
+    public Statistics RangeStatistics(string memberId, string? from, string? to)
+    {
+        if (!GameCalendar.TryParseDay(from, out int f) || !GameCalendar.TryParseDay(to, out int t)) throw ApiException.BadRequest("invalid date");
+        if (f > t) throw ApiException.BadRequest("invalid range");
+        return ToStatistics(_store.Read(s => s.Runs.Statistics(memberId, f, t)));
+    }
+
+    private static Statistics ToStatistics(IReadOnlyList<PackStatistic> rows)
+    {
+        var answer = new Statistics();
+        foreach (var row in rows)
+            answer.statistics.Add(new Statistic
+            {
+                packId = row.PackId,
+                challengeCount = row.ChallengeCount,
+                winCount = row.WinCount,
+                totalTryCount = row.TotalTryCount,
+                totalCorrectCount = row.TotalCorrectCount,
+            });
+        return answer;
+    }
+}

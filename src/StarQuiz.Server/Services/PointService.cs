@@ -1,0 +1,126 @@
+using StarQuiz.Server.Content;
+using StarQuiz.Server.Domain;
+using StarQuiz.Server.Hosting;
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Storage;
+
+namespace StarQuiz.Server.Services;
+
+/// <summary>Earning, spending and operator corrections of points, each one ledger entry in one transaction.</summary>
+internal sealed class PointService
+{
+    public const int MaxVote = 1_000_000;
+
+    private readonly IGameStore _store;
+    private readonly GameCalendar _calendar;
+    private readonly PointCaps _caps;
+    private readonly ServiceOptions _options;
+    private readonly QuizCatalog _catalog;
+    private readonly ILogger<PointService> _log;
+
+    public PointService(IGameStore store, GameCalendar calendar, PointCaps caps, ServiceOptions options, QuizCatalog catalog,
+        ILogger<PointService> log)
+    {
+        _store = store;
+        _calendar = calendar;
+        _caps = caps;
+        _options = options;
+        _catalog = catalog;
+        _log = log;
+    }
+
+    public Task<long> EarnAsync(string memberId, long point, int eventType)
+    {
+        if (!_caps.TryGet(eventType, out int cap)) throw ApiException.BadRequest(Texts.UnknownEventType);
+        if (point < 0) throw ApiException.BadRequest(Texts.BadAmount);
+        return _store.WriteAsync(s =>
+        {
+            var now = _calendar.UtcNow;
+            long allowed = DoubleEvent.IsOpen(s, now) ? 2L * cap : cap;
+            if (point > allowed) throw ApiException.BadRequest(Texts.OverCap);
+            CheckEarnable(s, memberId, (PointEventType)eventType, now);
+            long balance = s.Ledger.Append(memberId, eventType, (int)point, null, now.ToUnixTimeMilliseconds(), null);
+            if (point > 0) s.Ledger.AddEarned(_calendar.SeasonAt(now), memberId, (int)point);
+            return balance;
+        });
+    }
+
+    // What the member can have earned: one attendance of each kind per UTC day, the daily lobby-ad count,
+    // quests per mission count and period, one win per won round, one advertisement extra per finished round.
+    private void CheckEarnable(IStoreSession s, string memberId, PointEventType type, DateTimeOffset now)
+    {
+        long day = GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds();
+        long since = (now - TimeSpan.FromMinutes(_options.GameKeyLifetimeMinutes)).ToUnixTimeMilliseconds();
+        bool ok = type switch
+        {
+            PointEventType.ADD_ATTEND_BASIC or PointEventType.ADD_ATTEND_AD => s.Ledger.CountSince(memberId, (int)type, day) == 0,
+            PointEventType.ADD_CHARGE_AD => s.Ledger.CountSince(memberId, (int)type, day) < _options.LobbyAdCountPerDay,
+            PointEventType.ADD_QUEST_DAILY => s.Ledger.CountSince(memberId, (int)type, day) < _options.DailyQuestCount,
+            PointEventType.ADD_QUEST_WEEKLY => s.Ledger.CountSince(memberId, (int)type,
+                GameCalendar.UtcWeekStart(now).ToUnixTimeMilliseconds()) < _options.WeeklyQuestCount,
+            PointEventType.ADD_QUIZ_WIN => s.Keys.TakeWinCredit(memberId, since),
+            PointEventType.ADD_QUIZ_WIN_AD or PointEventType.ADD_QUIZ_LOSE_AD => s.Keys.TakeExtraCredit(memberId, since),
+            _ => false,
+        };
+        if (!ok) throw ApiException.BadRequest(Texts.LimitReached);
+    }
+
+    public Task<long> ConsumeAsync(string memberId, int packId, long point, int eventType)
+    {
+        if (eventType != (int)PointEventType.SUB_VOTE_IDOL) throw ApiException.BadRequest(Texts.UnknownEventType);
+        if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
+        if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.BadRequest(Texts.UnknownPack);
+        return _store.WriteAsync(s =>
+        {
+            if (s.Ledger.Balance(memberId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);
+            var now = _calendar.UtcNow;
+            long at = now.ToUnixTimeMilliseconds();
+            long balance = s.Ledger.Append(memberId, eventType, -(int)point, packId, at, null);
+            s.Votes.AddVote(_calendar.SeasonAt(now), packId, memberId, (int)point, at);
+            return balance;
+        });
+    }
+
+    /// <summary>Operator correction of a member's points (10000 adds, 10001 and 10002 remove).</summary>
+    public Task<long> AdjustMemberAsync(string memberId, long point, int eventType, string? note)
+    {
+        int sign = eventType switch
+        {
+            (int)PointEventType.ADD_USER_ADMIN => 1,
+            (int)PointEventType.SUB_USER_INVALID_LOG or (int)PointEventType.SUB_USER_ADMIN => -1,
+            _ => throw ApiException.BadRequest(Texts.UnknownEventType),
+        };
+        if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
+        return _store.WriteAsync(s =>
+        {
+            if (s.Members.Find(memberId) == null) throw ApiException.NotFound(Texts.UnknownMember);
+            if (sign < 0 && s.Ledger.Balance(memberId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);
+            long balance = s.Ledger.Append(memberId, eventType, sign * (int)point, null, _calendar.UtcNow.ToUnixTimeMilliseconds(), Trim(note));
+            _log.LogInformation("Operator adjusted {Member} by {Points} ({EventType})", memberId, sign * point, eventType);
+            return balance;
+        });
+    }
+
+    /// <summary>Operator correction of a pack's points in the running season (11000 adds, 11001 and 11002 remove).</summary>
+    public Task<long> AdjustPackAsync(int packId, long point, int eventType)
+    {
+        int sign = eventType switch
+        {
+            (int)PointEventType.ADD_IDOL_ADMIN => 1,
+            (int)PointEventType.SUB_IDOL_INVALID_LOG or (int)PointEventType.SUB_IDOL_ADMIN => -1,
+            _ => throw ApiException.BadRequest(Texts.UnknownEventType),
+        };
+        if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
+        if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.BadRequest(Texts.UnknownPack);
+        return _store.WriteAsync(s =>
+        {
+            int season = _calendar.CurrentSeason;
+            if (sign < 0 && s.Votes.PackTotal(season, packId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);
+            s.Votes.AdjustPack(season, packId, sign * (int)point);
+            _log.LogInformation("Operator adjusted pack {Pack} by {Points} ({EventType})", packId, sign * point, eventType);
+            return s.Votes.PackTotal(season, packId);
+        });
+    }
+
+    private static string? Trim(string? note) => note is { Length: > 200 } ? note.Substring(0, 200) : note;
+}

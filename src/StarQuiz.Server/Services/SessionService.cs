@@ -1,0 +1,69 @@
+using System.Collections.Concurrent;
+using StarQuiz.Server.Hosting;
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Security;
+using StarQuiz.Server.Storage;
+
+namespace StarQuiz.Server.Services;
+
+/// <summary>
+/// Member sessions: a random token in an HttpOnly cookie, stored only as its hash. Recently seen sessions
+/// are remembered so that a busy client does not cost a database read per request.
+/// </summary>
+internal sealed class SessionService
+{
+    public const string CookieName = "SQSESSION";
+    private static readonly TimeSpan CacheFor = TimeSpan.FromMinutes(1);
+
+    private readonly IGameStore _store;
+    private readonly TimeProvider _clock;
+    private readonly TimeSpan _lifetime;
+    private readonly ConcurrentDictionary<string, (string MemberId, DateTimeOffset Until)> _cache = new();
+
+    public SessionService(IGameStore store, TimeProvider clock, ServiceOptions options)
+    {
+        _store = store;
+        _clock = clock;
+        _lifetime = TimeSpan.FromDays(Math.Max(1, options.SessionDays));
+    }
+
+    /// <summary>Starts a session inside the caller's write and sets its cookie on the answer.</summary>
+    public void Start(IStoreSession session, HttpContext context, string memberId)
+    {
+        string token = Secrets.Token(43);
+        var now = _clock.GetUtcNow();
+        session.Members.AddSession(Secrets.Sha256(token), memberId, (now + _lifetime).ToUnixTimeMilliseconds());
+        context.Response.Cookies.Append(CookieName, token, new CookieOptions
+        {
+            HttpOnly = true,
+            SameSite = SameSiteMode.Strict,
+            Path = "/",
+            Secure = context.Request.IsHttps,
+            MaxAge = _lifetime,
+        });
+    }
+
+    /// <summary>The member of the request's session, or null.</summary>
+    public string? Find(HttpContext context)
+    {
+        if (!context.Request.Cookies.TryGetValue(CookieName, out string? token) || token.Length is 0 or > 128) return null;
+        string hash = Secrets.Sha256(token);
+        var now = _clock.GetUtcNow();
+        if (_cache.TryGetValue(hash, out var hit) && hit.Until > now) return hit.MemberId;
+        string? member = _store.Read(s => s.Members.SessionMember(hash, now.ToUnixTimeMilliseconds()));
+        if (member == null) { _cache.TryRemove(hash, out _); return null; }
+        if (_cache.Count > 100_000) _cache.Clear();
+        _cache[hash] = (member, now + CacheFor);
+        return member;
+    }
+
+    /// <summary>The member of the request's session; a request without one is answered 401.</summary>
+    public string Require(HttpContext context) => Find(context) ?? throw ApiException.NeedLogin();
+
+    /// <summary>Forgets remembered sessions of a member whose sessions were deleted.</summary>
+    public void Forget(string memberId)
+    {
+        foreach (var (hash, entry) in _cache)
+            if (entry.MemberId == memberId) _cache.TryRemove(hash, out _);
+    }
+}

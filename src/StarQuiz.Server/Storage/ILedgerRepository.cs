@@ -1,0 +1,19 @@
+namespace StarQuiz.Server.Storage;
+
+/// <summary>The points ledger: the balance is the sum of a member's entries.</summary>
+internal interface ILedgerRepository
+{
+    long Balance(string memberId);
+
+    /// <summary>Appends an entry with the balance it yields and returns that balance.</summary>
+    long Append(string memberId, int eventType, int amount, int? packId, long at, string? note);
+
+    int CountSince(string memberId, int eventType, long since);
+    IReadOnlyList<LedgerEntry> Entries(string memberId, int limit);
+    long Sum(string memberId);
+
+    /// <summary>Adds to the member's earned total of a season (the member ranking).</summary>
+    void AddEarned(int season, string memberId, int points);
+    IReadOnlyList<RankRow> TopEarners(int season, int limit);
+    RankRow? EarnerRow(int season, string memberId);
+}

@@ -1,0 +1,19 @@
+namespace StarQuiz.Server.Storage;
+
+/// <summary>Points given to quiz packs per season, in total and per member.</summary>
+internal interface IVoteRepository
+{
+    void AddVote(int season, int packId, string memberId, int points, long at);
+
+    /// <summary>Administrative change of a pack's season total only (no member contribution).</summary>
+    void AdjustPack(int season, int packId, int points);
+    long PackTotal(int season, int packId);
+
+    IReadOnlyList<(int PackId, long Points)> PackTotals(int season);
+    IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit);
+    RankRow? ContributorRow(int season, int packId, string memberId);
+    IReadOnlyList<RankRow> TopContributorPerPack(int season);
+
+    /// <summary>The pack the member gave the most points in the season, or null.</summary>
+    int? TeamOf(int season, string memberId);
+}

@@ -1,0 +1,82 @@
+using Microsoft.Data.Sqlite;
+
+namespace StarQuiz.Server.Storage.Sqlite;
+
+internal sealed class SqliteMemberRepository : IMemberRepository
+{
+    private readonly Sql _sql;
+
+    public SqliteMemberRepository(Sql sql) => _sql = sql;
+
+    public Member? Find(string id) => _sql.One(
+        "SELECT id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, deactivated_at FROM members WHERE id = $id",
+        Map, ("$id", id));
+
+    private static Member Map(SqliteDataReader r) => new()
+    {
+        Id = r.GetString(0),
+        Nickname = r.IsDBNull(1) ? null : r.GetString(1),
+        Level = r.GetInt32(2),
+        Exp = r.GetInt32(3),
+        Coin = r.GetInt32(4),
+        CurrentCharacterId = r.GetInt32(5),
+        CurrentSkinId = r.GetInt32(6),
+        PasswordHash = r.IsDBNull(7) ? null : r.GetString(7),
+        CreatedAt = r.GetInt64(8),
+        Deactivated = !r.IsDBNull(9),
+    };
+
+    public void Insert(Member m) => _sql.Exec(
+        "INSERT INTO members(id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at) " +
+        "VALUES ($id, NULL, $level, $exp, $coin, $ch, $skin, $pw, $at)",
+        ("$id", m.Id), ("$level", m.Level), ("$exp", m.Exp), ("$coin", m.Coin), ("$ch", m.CurrentCharacterId),
+        ("$skin", m.CurrentSkinId), ("$pw", m.PasswordHash), ("$at", m.CreatedAt));
+
+    public void Update(Member m) => _sql.Exec(
+        "UPDATE members SET level = $level, exp = $exp, coin = $coin, character_id = $ch, skin_id = $skin, password_hash = $pw WHERE id = $id",
+        ("$id", m.Id), ("$level", m.Level), ("$exp", m.Exp), ("$coin", m.Coin), ("$ch", m.CurrentCharacterId),
+        ("$skin", m.CurrentSkinId), ("$pw", m.PasswordHash));
+
+    public bool TrySetNickname(string memberId, string nickname, string key)
+    {
+        string? holder = _sql.Text("SELECT id FROM members WHERE nickname_key = $k", ("$k", key));
+        if (holder != null && holder != memberId) return false;
+        _sql.Exec("UPDATE members SET nickname = $n, nickname_key = $k WHERE id = $id", ("$n", nickname), ("$k", key), ("$id", memberId));
+        return true;
+    }
+
+    public IReadOnlyList<int> Skins(string memberId) =>
+        _sql.Query("SELECT skin_no FROM member_skins WHERE member_id = $m ORDER BY skin_no", r => r.GetInt32(0), ("$m", memberId));
+
+    public void AddSkin(string memberId, int skinNo) =>
+        _sql.Exec("INSERT OR IGNORE INTO member_skins(member_id, skin_no) VALUES ($m, $s)", ("$m", memberId), ("$s", skinNo));
+
+    public string? FindBySocial(int loginType, string loginToken) => _sql.Text(
+        "SELECT member_id FROM social_links WHERE login_type = $t AND login_token = $k", ("$t", loginType), ("$k", loginToken));
+
+    public bool HasSocial(string memberId, int loginType) =>
+        _sql.Long("SELECT COUNT(*) FROM social_links WHERE member_id = $m AND login_type = $t", ("$m", memberId), ("$t", loginType)) > 0;
+
+    public bool IsSocialOf(string memberId, int loginType, string loginToken) => FindBySocial(loginType, loginToken) == memberId;
+
+    public void LinkSocial(int loginType, string loginToken, string memberId, long at) => _sql.Exec(
+        "INSERT INTO social_links(login_type, login_token, member_id, linked_at) VALUES ($t, $k, $m, $at)",
+        ("$t", loginType), ("$k", loginToken), ("$m", memberId), ("$at", at));
+
+    public void AddSession(string tokenHash, string memberId, long expiresAt)
+    {
+        _sql.Exec("DELETE FROM sessions WHERE member_id = $m AND expires_at < $now", ("$m", memberId), ("$now", expiresAt - (long)TimeSpan.FromDays(365).TotalMilliseconds));
+        _sql.Exec("INSERT INTO sessions(token_hash, member_id, expires_at) VALUES ($h, $m, $e)", ("$h", tokenHash), ("$m", memberId), ("$e", expiresAt));
+    }
+
+    public string? SessionMember(string tokenHash, long now) => _sql.Text(
+        "SELECT s.member_id FROM sessions s JOIN members m ON m.id = s.member_id " +
+        "WHERE s.token_hash = $h AND s.expires_at > $now AND m.deactivated_at IS NULL", ("$h", tokenHash), ("$now", now));
+
+    public void Deactivate(string memberId, long at)
+    {
+        _sql.Exec("UPDATE members SET nickname = NULL, nickname_key = NULL, password_hash = NULL, deactivated_at = $at WHERE id = $id", ("$at", at), ("$id", memberId));
+        _sql.Exec("DELETE FROM social_links WHERE member_id = $m", ("$m", memberId));
+        _sql.Exec("DELETE FROM sessions WHERE member_id = $m", ("$m", memberId));
+    }
+}

@@ -1,0 +1,75 @@
+using Microsoft.Data.Sqlite;
+
+namespace StarQuiz.Server.Storage.Sqlite;
+
+/// <summary>Creates the tables and brings an older database up to the current version.</summary>
+internal static class SqliteSchema
+{
+    // Each step moves the database from version i to i + 1; steps are never edited once shipped.
+    private static readonly string[] Steps =
+    {
+        """
+        CREATE TABLE members(
+            id TEXT PRIMARY KEY, nickname TEXT, nickname_key TEXT UNIQUE,
+            level INTEGER NOT NULL, exp INTEGER NOT NULL, coin INTEGER NOT NULL,
+            character_id INTEGER NOT NULL, skin_id INTEGER NOT NULL,
+            password_hash TEXT, created_at INTEGER NOT NULL, deactivated_at INTEGER);
+        CREATE TABLE member_skins(member_id TEXT NOT NULL, skin_no INTEGER NOT NULL, PRIMARY KEY(member_id, skin_no)) WITHOUT ROWID;
+        CREATE TABLE social_links(login_type INTEGER NOT NULL, login_token TEXT NOT NULL, member_id TEXT NOT NULL,
+            linked_at INTEGER NOT NULL, PRIMARY KEY(login_type, login_token)) WITHOUT ROWID;
+        CREATE INDEX social_links_member ON social_links(member_id);
+        CREATE TABLE sessions(token_hash TEXT PRIMARY KEY, member_id TEXT NOT NULL, expires_at INTEGER NOT NULL) WITHOUT ROWID;
+        CREATE INDEX sessions_member ON sessions(member_id);
+        CREATE TABLE ledger(id INTEGER PRIMARY KEY, member_id TEXT NOT NULL, event_type INTEGER NOT NULL,
+            amount INTEGER NOT NULL, balance INTEGER NOT NULL, pack_id INTEGER, at INTEGER NOT NULL, note TEXT);
+        CREATE INDEX ledger_member ON ledger(member_id, id);
+        CREATE INDEX ledger_member_type ON ledger(member_id, event_type, at);
+        CREATE TABLE earned_season(season INTEGER NOT NULL, member_id TEXT NOT NULL, points INTEGER NOT NULL,
+            PRIMARY KEY(season, member_id)) WITHOUT ROWID;
+        CREATE INDEX earned_season_points ON earned_season(season, points DESC);
+        CREATE TABLE pack_season(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, points INTEGER NOT NULL,
+            PRIMARY KEY(season, pack_id)) WITHOUT ROWID;
+        CREATE TABLE contributions(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, member_id TEXT NOT NULL,
+            points INTEGER NOT NULL, first_at INTEGER NOT NULL, PRIMARY KEY(season, pack_id, member_id)) WITHOUT ROWID;
+        CREATE INDEX contributions_member ON contributions(season, member_id);
+        CREATE TABLE stats_daily(member_id TEXT NOT NULL, day INTEGER NOT NULL, pack_id INTEGER NOT NULL,
+            challenge INTEGER NOT NULL, win INTEGER NOT NULL, tries INTEGER NOT NULL, corrects INTEGER NOT NULL,
+            PRIMARY KEY(member_id, day, pack_id)) WITHOUT ROWID;
+        CREATE TABLE question_totals(pack_id INTEGER NOT NULL, quiz_id INTEGER NOT NULL, tries INTEGER NOT NULL,
+            corrects INTEGER NOT NULL, PRIMARY KEY(pack_id, quiz_id)) WITHOUT ROWID;
+        CREATE TABLE ranked_best(round INTEGER NOT NULL, member_id TEXT NOT NULL, score INTEGER NOT NULL,
+            play_time INTEGER NOT NULL, at INTEGER NOT NULL, PRIMARY KEY(round, member_id)) WITHOUT ROWID;
+        CREATE INDEX ranked_best_board ON ranked_best(round, score DESC, play_time);
+        CREATE TABLE game_keys(key TEXT PRIMARY KEY, member_id TEXT NOT NULL, issued_at INTEGER NOT NULL,
+            used_at INTEGER, win_credit INTEGER NOT NULL DEFAULT 0, extra_credit INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
+        CREATE INDEX game_keys_credit ON game_keys(member_id, used_at) WHERE win_credit = 1 OR extra_credit = 1;
+        CREATE TABLE rtdb(path TEXT PRIMARY KEY, value TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE signin_accounts(subject TEXT PRIMARY KEY, email TEXT NOT NULL UNIQUE, name TEXT NOT NULL) WITHOUT ROWID;
+        CREATE TABLE cloud_users(uid TEXT PRIMARY KEY, issuer TEXT NOT NULL, subject TEXT NOT NULL, email TEXT NOT NULL,
+            name TEXT NOT NULL, UNIQUE(issuer, subject)) WITHOUT ROWID;
+        """,
+    };
+
+    public static int Version => Steps.Length;
+
+    public static void Migrate(SqliteConnection connection)
+    {
+        using (var create = connection.CreateCommand())
+        {
+            create.CommandText = "CREATE TABLE IF NOT EXISTS schema_version(version INTEGER NOT NULL)";
+            create.ExecuteNonQuery();
+        }
+        using var tx = connection.BeginTransaction();
+        var sql = new Sql(connection, tx);
+        long current = sql.Long("SELECT COALESCE(MAX(version), 0) FROM schema_version");
+        if (current > Steps.Length)
+            throw new InvalidOperationException($"database version {current} is newer than this service ({Steps.Length})");
+        for (long v = current; v < Steps.Length; v++)
+        {
+            sql.Exec(Steps[v]);
+            sql.Exec("DELETE FROM schema_version");
+            sql.Exec("INSERT INTO schema_version(version) VALUES ($v)", ("$v", v + 1));
+        }
+        tx.Commit();
+    }
+}

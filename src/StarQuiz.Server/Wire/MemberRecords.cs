@@ -1,0 +1,54 @@
+// Records of the member endpoints; field names are the client's JSON keys.
+namespace StarQuiz.Server.Wire;
+
+internal sealed class SocialLoginParam
+{
+    public int loginType { get; set; }
+    public string? loginToken { get; set; }
+}
+
+internal sealed class guestLoginObj
+{
+    public string? guestId { get; set; }
+}
+
+internal sealed class nicknameObj
+{
+    public string? nickname { get; set; }
+}
+
+internal sealed class PassChange
+{
+    public string? password { get; set; }
+    public string? newPassword { get; set; }
+}
+
+internal sealed class Status
+{
+    public int level { get; set; }
+    public int exp { get; set; }
+    public int coin { get; set; }
+    public int currentCharacterId { get; set; }
+    public int currentSkinId { get; set; }
+}
+
+internal sealed class UserInfoFormServer
+{
+    public Status status { get; set; } = new();
+    public long point { get; set; }
+    public int idmsUserType { get; set; }
+    public List<int> skins { get; set; } = new();
+    public string nickname { get; set; } = "";
+    public string guestId { get; set; } = "";
+}
+
+internal sealed class UseSkin
+{
+    public int characterId { get; set; }
+    public int skinId { get; set; }
+}
+
+internal sealed class BuySkin
+{
+    public int skinId { get; set; }
+}

@@ -1,0 +1,65 @@
+// Records of the season rankings and the ranked-round boards; field names are the client's JSON keys.
+namespace StarQuiz.Server.Wire;
+
+internal sealed class rankingItemData
+{
+    public int packId { get; set; }
+    public long point { get; set; }
+    public int rank { get; set; }
+}
+
+internal sealed class GroupRankSeasonData
+{
+    public int season { get; set; }
+    public List<rankingItemData> ranking { get; set; } = new();
+}
+
+internal sealed class UserRankItemData
+{
+    public int packId { get; set; }
+    public string nickname { get; set; } = "";
+    public long point { get; set; }
+    public int rank { get; set; }
+}
+
+internal sealed class GroupContributorRankData
+{
+    public int season { get; set; }
+    public List<UserRankItemData> top1s { get; set; } = new();
+}
+
+internal sealed class UserPointRankData
+{
+    public int season { get; set; }
+    public int packId { get; set; }
+    public UserRankItemData member { get; set; } = new();
+    public List<UserRankItemData> top100 { get; set; } = new();
+}
+
+internal sealed class Rank
+{
+    public string userName { get; set; } = "";
+    public string teamName { get; set; } = "";
+    public int score { get; set; }
+    public int playTime { get; set; }
+}
+
+internal sealed class MyInfo
+{
+    public string userName { get; set; } = "";
+    public string teamName { get; set; } = "";
+    public int score { get; set; }
+    public int playTime { get; set; }
+    public int ranking { get; set; }
+}
+
+internal sealed class RankInfos
+{
+    public int round { get; set; }
+    public string startAt { get; set; } = "";
+    public string endAt { get; set; } = "";
+    public List<Rank> topList { get; set; } = new();
+    [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
+    public string? updateAt { get; set; }
+    public MyInfo myInfo { get; set; } = new();
+}
