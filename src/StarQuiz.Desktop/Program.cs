@@ -23,7 +23,7 @@ public static class Program
             Console.Write(LaunchOptions.Usage);
             return 0;
         }
-        return Run(options, GameLauncher.Start);
+        return Run(options, GameApp.Start);
     }
 
     /// <summary>Opens the window with the given game; returns the process exit code.</summary>
