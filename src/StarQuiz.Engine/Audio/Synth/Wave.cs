@@ -1,0 +1,3 @@
+namespace StarQuiz.Engine.Audio.Synth;
+
+public enum Wave { Sine, Square, Triangle, Saw, Noise }
