@@ -1,6 +1,7 @@
 namespace StarQuiz.Desktop.Tests;
 
 /// <summary>The real program in a real window (a virtual screen when there is no display).</summary>
+[Collection(WindowCollection.Name)]
 public class ProgramEndToEndTests
 {
     [Fact]

@@ -7,8 +7,9 @@ namespace StarQuiz.Desktop.Tests;
 
 /// <summary>
 /// The renderer on a real GPU: a test scene draws known shapes and the canvas screenshot is read back.
-/// Needs a display (run the tests under xvfb-run); without one it returns with a note.
+/// Opens an Xvfb screen when there is no display; with neither it returns with a note.
 /// </summary>
+[Collection(WindowCollection.Name)]
 public class RendererWindowTests
 {
     private sealed class TestCard : Renderer
@@ -48,9 +49,10 @@ public class RendererWindowTests
     [Fact]
     public void Shapes_colours_clips_and_text_reach_the_canvas()
     {
-        if (!Display.present)
+        using var screen = VirtualScreen.Open();
+        if (screen == null)
         {
-            Console.WriteLine("no display: renderer window test skipped (run the tests under xvfb-run)");
+            Console.WriteLine("no display and no Xvfb: renderer window test skipped (install xvfb)");
             return;
         }
         string root = Path.Combine(Path.GetTempPath(), "starquiz-card-" + Guid.NewGuid().ToString("N"));
