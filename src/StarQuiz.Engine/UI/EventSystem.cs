@@ -34,6 +34,8 @@ public sealed class EventSystem
     public static EventSystem current => For(GameHost.current);
 
     public PointerEventData pointer => _pointer;
+    /// <summary>Korean mode of the built-in 두벌식 composer (the Han/Eng key flips it).</summary>
+    public bool koreanMode { get; set; }
     public GameObject? currentSelectedGameObject => _selected != null && _selected.isAlive ? _selected : null;
     /// <summary>True while the pointer is over something the UI would take.</summary>
     public bool IsPointerOverGameObject() => _pointer.pointerEnter != null && _pointer.pointerEnter.isAlive;

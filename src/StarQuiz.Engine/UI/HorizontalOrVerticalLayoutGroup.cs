@@ -6,8 +6,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float spacing;
     public bool childControlWidth = true;
     public bool childControlHeight = true;
-    public bool childForceExpandWidth;
-    public bool childForceExpandHeight;
+    public bool childForceExpandWidth = true;
+    public bool childForceExpandHeight = true;
 
     protected abstract bool isVertical { get; }
 

@@ -72,7 +72,8 @@ public sealed class UITestDriver
 
     public void Type(string text) { input.Type(text); Step(); }
 
-    public void TapKey(KeyCode key) { input.TapKey(key); Step(); }
+    /// <summary>Presses a key for one frame, then lets it up for one, so taps in a row each count.</summary>
+    public void TapKey(KeyCode key) { input.TapKey(key); Step(2); }
 
     public void Scroll(Vector2 at, float delta)
     {
