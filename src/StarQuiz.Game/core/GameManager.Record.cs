@@ -45,10 +45,12 @@ public partial class GameManager
         }
 
         string rememberedNickname = userInfo.nickname;
+        // The length prefix frames the record exactly; a file without a valid one is read the old way, from its first brace.
         string? framed = CommonUtility.DecodeLengthPrefixed(data);
-        string text = framed ?? Encoding.UTF8.GetString(data);
+        string text = Encoding.UTF8.GetString(data);
 
-        var parsed = TryParseRecord(text, text.IndexOf('{'));
+        var parsed = framed == null ? null : TryParseRecord(framed, framed.IndexOf('{'));
+        parsed ??= TryParseRecord(text, text.IndexOf('{'));
         if (parsed != null)
         {
             if (string.IsNullOrEmpty(parsed.nickname)) parsed.nickname = rememberedNickname;

@@ -1,0 +1,131 @@
+using StarQuiz.Engine;
+using StarQuiz.Game.Core;
+
+namespace StarQuiz.Game.Tests.Core;
+
+public class SceneFlowTests
+{
+    private static TestGame LobbyReady(out CoreManager core)
+    {
+        var game = new TestGame();
+        game.RegisterEmptyScenes(CoreManager.SceneLobby, CoreManager.SceneQuizPlay, CoreManager.SceneRankPlay);
+        core = game.StartCore();
+        game.host.scenes.LoadScene(CoreManager.SceneLobby);
+        game.Step();
+        return game;
+    }
+
+    [Fact]
+    public void Scene_changes_are_refused_while_the_start_up_runs()
+    {
+        using var game = new TestGame();
+        game.RegisterEmptyScenes(CoreManager.SceneQuizPlay, CoreManager.SceneLobby);
+        var core = CoreManager.Instance;
+        game.Step();
+        Assert.True(core.OnLoadingProcess);
+        Assert.False(core.RequestPlayGame());
+        Assert.False(core.RequestRankPlayGame());
+        core.RequestReturnToLobby();
+        game.StartCore();
+        game.Step(10);
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+    }
+
+    [Fact]
+    public void A_round_replaces_the_lobby_and_leaving_it_brings_the_lobby_back_in_four_steps()
+    {
+        using var game = LobbyReady(out var core);
+        var gameEvents = new List<EvntGame.PhaseType>();
+        var lobbyEvents = new List<(EvntLobbyEnter.PhaseType phase, int frame)>();
+        EventManager.Instance.AddListenerPermanent<EvntGame>(e => gameEvents.Add(e.Phase));
+        EventManager.Instance.AddListenerPermanent<EvntLobbyEnter>(e => lobbyEvents.Add((e.Phase, Time.frameCount)));
+        var ordinary = new List<string>();
+        EventManager.Instance.AddListener<EventUpdatePoint>(_ => ordinary.Add("point"));
+        GameManager.Instance.bPlayMsg = true;
+
+        Assert.True(core.RequestPlayGame());
+        Assert.False(core.RequestPlayGame());
+        Assert.True(core.OnLoadingProcess);
+        Assert.False(GameManager.Instance.bPlayMsg);
+        Assert.False(EventManager.Instance.QueueEvent(EventManager.Instance.GetEvent<EventUpdatePoint>()));
+
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.InGame));
+        game.Step();
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+        Assert.False(core.OnLoadingProcess);
+        Assert.Equal(new[] { EvntGame.PhaseType.GameEnter }, gameEvents);
+        Assert.Equal(EvntLobbyEnter.PhaseType.Leave, lobbyEvents[0].phase);
+
+        lobbyEvents.Clear();
+        Time.timeScale = 0f;
+        core.RequestReturnToLobby();
+        Assert.Equal(1f, Time.timeScale);
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.Lobby));
+        game.Step();
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+        Assert.Equal(new[] { EvntLobbyEnter.PhaseType.Start, EvntLobbyEnter.PhaseType.OnEnter, EvntLobbyEnter.PhaseType.OnEnter2, EvntLobbyEnter.PhaseType.Enter },
+            lobbyEvents.ConvertAll(e => e.phase));
+        for (int i = 1; i < lobbyEvents.Count; i++) Assert.True(lobbyEvents[i].frame > lobbyEvents[i - 1].frame);
+        Assert.Equal(new[] { EvntGame.PhaseType.GameEnter, EvntGame.PhaseType.LeaveGame }, gameEvents);
+        Assert.Empty(ordinary);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void Leaving_a_ranked_round_unloads_rankPlay_because_quizPlay_is_not_loaded()
+    {
+        using var game = LobbyReady(out var core);
+        Assert.True(core.RequestRankPlayGame());
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.InGame));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneRankPlay));
+        core.RequestReturnToLobby();
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.Lobby));
+        game.Step();
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneRankPlay));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+    }
+
+    [Fact]
+    public void An_additive_load_completes_beside_the_lobby_and_an_unknown_scene_is_logged_not_thrown()
+    {
+        using var game = LobbyReady(out var core);
+        var runner = new GameObject("runner").AddComponent<RoutineHost>();
+        var done = false;
+        runner.StartCoroutine(Then(core.LoadSceneProcess(CoreManager.SceneQuizPlay, false), () => done = true));
+        Assert.True(game.StepUntil(() => done, 2f));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+
+        done = false;
+        runner.StartCoroutine(Then(core.LoadSceneProcess("noSuchScene", true), () => done = true));
+        game.Step();
+        Assert.True(done);
+        Assert.Contains(game.Errors(), l => l.Contains("noSuchScene"));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+    }
+
+    [Fact]
+    public void LoadingLobby_and_LoadingLogin_load_their_scene_alone_after_a_second()
+    {
+        using var game = LobbyReady(out var core);
+        game.RegisterEmptyScenes(CoreManager.SceneLogin);
+        core.StartCoroutine(core.LoadingLogin());
+        game.host.StepSeconds(0.9f);
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+        game.host.StepSeconds(0.2f);
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+        Assert.True(core.isAlive);
+    }
+
+    private sealed class RoutineHost : Behaviour { }
+
+    private static System.Collections.IEnumerator Then(System.Collections.IEnumerator routine, Action after)
+    {
+        yield return routine;
+        after();
+    }
+}
