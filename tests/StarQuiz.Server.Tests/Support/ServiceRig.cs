@@ -1,0 +1,61 @@
+namespace StarQuiz.Server.Tests.Support;
+
+/// <summary>A running service on a loopback port with its own content and data folders, and a clock the test holds.</summary>
+internal sealed class ServiceRig : IAsyncDisposable
+{
+    // A Wednesday noon in Korean time, well inside a season and a ranked round.
+    public static readonly DateTimeOffset Start = new(2026, 3, 11, 3, 0, 0, TimeSpan.Zero);
+
+    private ServiceRig(string contentDir, string dataDir, ManualClock clock, EmbeddedServer server)
+    {
+        ContentDir = contentDir;
+        DataDir = dataDir;
+        Clock = clock;
+        Server = server;
+    }
+
+    public string ContentDir { get; }
+    public string DataDir { get; }
+    public ManualClock Clock { get; }
+    public EmbeddedServer Server { get; private set; }
+
+    public static async Task<ServiceRig> StartAsync(IDictionary<string, string?>? overrides = null)
+    {
+        string content = ContentFixture.Create();
+        string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
+        var clock = new ManualClock(Start);
+        var server = await EmbeddedServer.StartAsync(Options(content, data, clock, overrides));
+        return new ServiceRig(content, data, clock, server);
+    }
+
+    private static EmbeddedServerOptions Options(string content, string data, ManualClock clock, IDictionary<string, string?>? overrides) =>
+        new() { ContentDir = content, DataDir = data, Clock = clock, Overrides = overrides };
+
+    /// <summary>Stops the service and starts it again on the same folders.</summary>
+    public async Task RestartAsync()
+    {
+        await Server.DisposeAsync();
+        Server = await EmbeddedServer.StartAsync(Options(ContentDir, DataDir, Clock, null));
+    }
+
+    public GameClient NewClient() => new(Server.BaseAddress);
+
+    public GameClient Operator()
+    {
+        var client = new GameClient(Server.BaseAddress);
+        client.Http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", ContentFixture.OperatorToken);
+        return client;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        TryDelete(ContentDir);
+        TryDelete(DataDir);
+    }
+
+    private static void TryDelete(string dir)
+    {
+        try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
