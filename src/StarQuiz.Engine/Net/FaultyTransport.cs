@@ -1,0 +1,101 @@
+using System.Net;
+using System.Text;
+
+namespace StarQuiz.Engine.Net;
+
+/// <summary>The kinds of trouble <see cref="FaultyTransport"/> can put on a request.</summary>
+public enum TransportFault
+{
+    None,
+    /// <summary>The answer never comes: a <see cref="TimeoutException"/> after the request's timeout.</summary>
+    Timeout,
+    /// <summary>The connection drops: <see cref="HttpRequestException"/>.</summary>
+    Reset,
+    /// <summary>The service answers 500 (or <see cref="FaultyTransport.serverErrorStatus"/>).</summary>
+    ServerError,
+    /// <summary>A 200 whose body is not what the client expects.</summary>
+    GarbageBody,
+}
+
+/// <summary>
+/// Test wrapper that passes requests to an inner transport except where a fault is planned: for the next few
+/// requests, for requests whose path matches, or at random with a seeded chance. Records what went through.
+/// </summary>
+public sealed class FaultyTransport(IHttpTransport inner, int seed = 1) : IHttpTransport
+{
+    private readonly Queue<TransportFault> _planned = new();
+    private readonly Dictionary<string, TransportFault> _byPath = new(StringComparer.OrdinalIgnoreCase);
+    private readonly Random _random = new(seed);
+    private readonly Lock _lock = new();
+
+    public IHttpTransport inner { get; } = inner;
+    public HttpStatusCode serverErrorStatus { get; set; } = HttpStatusCode.InternalServerError;
+    public string garbageBody { get; set; } = "<html>\u0000\u00ff not json {{{";
+    /// <summary>Chance 0..1 that a request without a planned fault gets <see cref="randomFault"/>.</summary>
+    public double randomFaultChance { get; set; }
+    public TransportFault randomFault { get; set; } = TransportFault.Reset;
+    /// <summary>How long a timeout fault waits before failing, at most the request's timeout (real time).</summary>
+    public TimeSpan timeoutDelay { get; set; } = TimeSpan.FromMilliseconds(10);
+    public List<(string method, string path, TransportFault fault)> log { get; } = new();
+
+    /// <summary>The next <paramref name="count"/> requests fail with <paramref name="fault"/>.</summary>
+    public FaultyTransport FailNext(TransportFault fault, int count = 1)
+    {
+        lock (_lock) for (int i = 0; i < count; i++) _planned.Enqueue(fault);
+        return this;
+    }
+
+    /// <summary>Every request whose path ends with <paramref name="pathSuffix"/> fails with <paramref name="fault"/> (None clears).</summary>
+    public FaultyTransport FailPath(string pathSuffix, TransportFault fault)
+    {
+        lock (_lock)
+        {
+            if (fault == TransportFault.None) _byPath.Remove(pathSuffix);
+            else _byPath[pathSuffix] = fault;
+        }
+        return this;
+    }
+
+    public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default)
+    {
+        string path = request.RequestUri?.IsAbsoluteUri == true ? request.RequestUri.AbsolutePath : request.RequestUri?.OriginalString ?? "";
+        var fault = Choose(path);
+        lock (_lock) log.Add((request.Method.Method, path, fault));
+        switch (fault)
+        {
+            case TransportFault.Timeout:
+                var wait = timeout > TimeSpan.Zero && timeout < timeoutDelay ? timeout : timeoutDelay;
+                await Task.Delay(wait, cancellationToken).ConfigureAwait(false);
+                throw new TimeoutException($"{request.Method} {path} timed out (injected)");
+            case TransportFault.Reset:
+                await Task.Yield();
+                throw new HttpRequestException($"{request.Method} {path}: connection reset (injected)", new IOException("connection reset by peer"));
+            case TransportFault.ServerError:
+                await Task.Yield();
+                return new HttpResponseMessage(serverErrorStatus)
+                {
+                    RequestMessage = request,
+                    Content = new StringContent("injected server error", Encoding.UTF8, "text/plain"),
+                };
+            case TransportFault.GarbageBody:
+                var real = await inner.SendAsync(request, timeout, cancellationToken).ConfigureAwait(false);
+                real.Content.Dispose();
+                real.Content = new StringContent(garbageBody, Encoding.UTF8, "application/json");
+                return real;
+            default:
+                return await inner.SendAsync(request, timeout, cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    private TransportFault Choose(string path)
+    {
+        lock (_lock)
+        {
+            if (_planned.Count > 0) return _planned.Dequeue();
+            foreach (var kv in _byPath)
+                if (path.EndsWith(kv.Key, StringComparison.OrdinalIgnoreCase)) return kv.Value;
+            if (randomFaultChance > 0 && _random.NextDouble() < randomFaultChance) return randomFault;
+            return TransportFault.None;
+        }
+    }
+}
