@@ -14,7 +14,9 @@ public enum PaintKind { Solid, Linear, Radial }
 /// </summary>
 public readonly struct Paint
 {
+    private const int LutSize = 1024;
     private readonly GradientStop[]? _stops;
+    private readonly Color[]? _lut;
 
     private Paint(PaintKind kind, Color color, Vector2 a, Vector2 b, float radius, GradientStop[]? stops)
     {
@@ -24,6 +26,11 @@ public readonly struct Paint
         end = b;
         this.radius = radius;
         _stops = stops;
+        _lut = null;
+        if (stops == null) return;
+        // Gradients are sampled per pixel: a table of 1024 steps is finer than 8-bit output and far cheaper.
+        _lut = new Color[LutSize];
+        for (int i = 0; i < LutSize; i++) _lut[i] = At(i / (float)(LutSize - 1));
     }
 
     public PaintKind kind { get; }
@@ -98,7 +105,7 @@ public readonly struct Paint
         return s[^1].color;
     }
 
-    internal Color Sample(float x, float y) => kind == PaintKind.Solid ? color : At(Position(x, y));
+    internal Color Sample(float x, float y) => kind == PaintKind.Solid ? color : _lut![(int)(Position(x, y) * (LutSize - 1) + 0.5f)];
 
     private static Color LerpPremultiplied(Color a, Color b, float u)
     {
