@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine.Input;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -18,7 +19,7 @@ public class EventSystemTests
 
     private static Button MakeButton(string name, Transform parent, Vector2 pos, Vector2 size, List<string> log)
     {
-        var rt = UIFactory.Create(name, parent).Place(Vector2.Zero, pos, size);
+        var rt = UIKit.Create(name, parent).Place(Vector2.Zero, pos, size);
         rt.gameObject.AddComponent<Image>();
         var b = rt.gameObject.AddComponent<Button>();
         b.onClick.AddListener(() => log.Add(name));
@@ -31,8 +32,8 @@ public class EventSystemTests
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
         var log = new List<string>();
-        var low = UIFactory.CreateCanvas("Low", 0);
-        var high = UIFactory.CreateCanvas("High", 10);
+        var low = UIKit.CreateCanvas("Low", 0);
+        var high = UIKit.CreateCanvas("High", 10);
         MakeButton("LowButton", low.transform, new Vector2(100, 100), new Vector2(200, 200), log);
         var first = MakeButton("First", high.transform, new Vector2(100, 100), new Vector2(100, 100), log);
         MakeButton("Second", high.transform, new Vector2(150, 150), new Vector2(100, 100), log);
@@ -43,7 +44,7 @@ public class EventSystemTests
         Assert.Equal(new[] { "Second", "First", "LowButton" }, log);
 
         // A label over the button does not take the press: text is not a target unless it has links.
-        var label = UIFactory.Create<Text>("Label", first.transform);
+        var label = UIKit.Create<Text>("Label", first.transform);
         label.text = "OK";
         first.transform.SetAsLastSibling();
         log.Clear();
@@ -65,8 +66,8 @@ public class EventSystemTests
         var ui = new UITestDriver(host);
         var world = new GameObject("world").AddComponent<WorldPressReader>();
         var log = new List<string>();
-        var canvas = UIFactory.CreateCanvas("C");
-        var group = UIFactory.Create<CanvasGroup>("G", canvas.transform);
+        var canvas = UIKit.CreateCanvas("C");
+        var group = UIKit.Create<CanvasGroup>("G", canvas.transform);
         group.rectTransform.Fill();
         var b = MakeButton("B", group.transform, new Vector2(0, 0), new Vector2(200, 200), log);
 
@@ -94,7 +95,7 @@ public class EventSystemTests
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
         var log = new List<string>();
-        var canvas = UIFactory.CreateCanvas("C");
+        var canvas = UIKit.CreateCanvas("C");
         var b = MakeButton("B", canvas.transform, new Vector2(100, 100), new Vector2(200, 100), log);
         MakeButton("Other", canvas.transform, new Vector2(100, 300), new Vector2(200, 100), log);
 
@@ -115,7 +116,7 @@ public class EventSystemTests
     {
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
-        var canvas = UIFactory.CreateCanvas("C");
+        var canvas = UIKit.CreateCanvas("C");
         var b = MakeButton("B", canvas.transform, new Vector2(100, 100), new Vector2(200, 100), new List<string>());
         ui.Step();
         ui.Press(new Vector2(150, 150));

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using StarQuiz.Engine.Input;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -12,13 +13,13 @@ public class InputFieldTests
     {
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
-        var canvas = UIFactory.CreateCanvas("C");
-        var rt = UIFactory.Create("Field", canvas.transform).Place(Vector2.Zero, new Vector2(60, 200), new Vector2(600, 88));
+        var canvas = UIKit.CreateCanvas("C");
+        var rt = UIKit.Create("Field", canvas.transform).Place(Vector2.Zero, new Vector2(60, 200), new Vector2(600, 88));
         rt.gameObject.AddComponent<Image>();
         var field = rt.gameObject.AddComponent<InputField>();
-        var text = UIFactory.Create<Text>("Text", rt);
+        var text = UIKit.Create<Text>("Text", rt);
         text.rectTransform.Stretch(16, 8, 16, 8);
-        var ph = UIFactory.Create<Text>("Placeholder", rt);
+        var ph = UIKit.Create<Text>("Placeholder", rt);
         ph.text = "닉네임을 입력하세요";
         field.placeholder = ph;
         field.textComponent = text;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -10,24 +11,24 @@ public class RectTransformTests
     private static (GameHost host, Canvas canvas) Setup()
     {
         var host = new GameHost(seed: 1);
-        return (host, UIFactory.CreateCanvas("Canvas"));
+        return (host, UIKit.CreateCanvas("Canvas"));
     }
 
     [Fact]
     public void Anchors_pivot_and_offsets_place_the_rectangle_in_canvas_pixels()
     {
         var (_, canvas) = Setup();
-        var panel = UIFactory.Create("Panel", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 400));
+        var panel = UIKit.Create("Panel", canvas.transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -100), new Vector2(600, 400));
         Assert.Equal(new RectF(60, 340, 600, 400), panel.canvasBounds);
 
-        var bar = UIFactory.Create("Bar", panel);
+        var bar = UIKit.Create("Bar", panel);
         bar.anchorMin = new Vector2(0, 1);
         bar.anchorMax = new Vector2(1, 1);
         bar.pivot = new Vector2(0.5f, 1);
         bar.sizeDelta = new Vector2(-40, 80);
         Assert.Equal(new RectF(80, 660, 560, 80), bar.canvasBounds);
 
-        var fill = UIFactory.Create("Fill", panel).Fill(10);
+        var fill = UIKit.Create("Fill", panel).Fill(10);
         Assert.Equal(new RectF(70, 350, 580, 380), fill.canvasBounds);
         fill.offsetMin = new Vector2(20, 30);
         fill.offsetMax = new Vector2(-5, -6);
@@ -43,7 +44,7 @@ public class RectTransformTests
     public void Scale_and_rotation_turn_about_the_pivot_for_drawing_and_hit_testing()
     {
         var (_, canvas) = Setup();
-        var box = UIFactory.Create("Box", canvas.transform).Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 100));
+        var box = UIKit.Create("Box", canvas.transform).Place(new Vector2(0, 0), new Vector2(100, 100), new Vector2(200, 100));
         box.pivot = new Vector2(0.5f, 0.5f);
         box.anchoredPosition = new Vector2(200, 150);
         box.localScale = new Vector2(0.5f, 0.5f);
@@ -66,12 +67,12 @@ public class RectTransformTests
     public void Canvas_draws_children_in_sibling_order_with_group_alpha_multiplied_down()
     {
         var (host, canvas) = Setup();
-        var outer = UIFactory.Create<CanvasGroup>("Outer", canvas.transform);
+        var outer = UIKit.Create<CanvasGroup>("Outer", canvas.transform);
         outer.alpha = 0.5f;
-        var inner = UIFactory.Create<CanvasGroup>("Inner", outer.transform);
+        var inner = UIKit.Create<CanvasGroup>("Inner", outer.transform);
         inner.alpha = 0.5f;
-        var a = UIFactory.Create<Image>("A", inner.transform);
-        var b = UIFactory.Create<Image>("B", canvas.transform);
+        var a = UIKit.Create<Image>("A", inner.transform);
+        var b = UIKit.Create<Image>("B", canvas.transform);
         b.color = Color.Hex("#2F80ED");
         var r = new RecordingRenderer();
         host.Draw(r);
@@ -95,7 +96,7 @@ public class RectTransformTests
         var (host, canvas) = Setup();
         var tex = new Texture("t", 32, 32);
         Array.Fill(tex.pixels, (byte)255);
-        var img = UIFactory.Create<Image>("I", canvas.transform);
+        var img = UIKit.Create<Image>("I", canvas.transform);
         img.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(300, 100));
         img.sprite = Sprite.Sliced(tex, 8);
         img.type = Image.Type.Sliced;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -17,12 +18,12 @@ public class ScrollAndLayoutTests
         public Fixture(int rows)
         {
             ui = new UITestDriver(host);
-            var canvas = UIFactory.CreateCanvas("C");
-            var view = UIFactory.Create<Image>("View", canvas.transform);
+            var canvas = UIKit.CreateCanvas("C");
+            var view = UIKit.Create<Image>("View", canvas.transform);
             view.rectTransform.Place(Vector2.Zero, new Vector2(100, 100), new Vector2(400, 500));
             view.gameObject.AddComponent<RectMask2D>();
             scroll = view.gameObject.AddComponent<ScrollRect>();
-            content = UIFactory.Create("Content", view.transform);
+            content = UIKit.Create("Content", view.transform);
             content.anchorMin = Vector2.Zero;
             content.anchorMax = new Vector2(1, 0);
             content.pivot = new Vector2(0.5f, 0);
@@ -35,7 +36,7 @@ public class ScrollAndLayoutTests
             scroll.content = content;
             for (int i = 0; i < rows; i++)
             {
-                var row = UIFactory.Create<Image>("Row" + i, content);
+                var row = UIKit.Create<Image>("Row" + i, content);
                 row.rectTransform.sizeDelta = new Vector2(0, 90);
                 string name = "Row" + i;
                 row.gameObject.AddComponent<Button>().onClick.AddListener(() => clicks.Add(name));
@@ -100,20 +101,20 @@ public class ScrollAndLayoutTests
     public void Grid_and_horizontal_groups_place_cells_and_share_flexible_space()
     {
         new GameHost(seed: 1);
-        var canvas = UIFactory.CreateCanvas("C");
-        var grid = UIFactory.Create<GridLayoutGroup>("Grid", canvas.transform);
+        var canvas = UIKit.CreateCanvas("C");
+        var grid = UIKit.Create<GridLayoutGroup>("Grid", canvas.transform);
         grid.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(330, 0));
         grid.cellSize = new Vector2(100, 50);
         grid.spacing = new Vector2(10, 10);
         grid.gameObject.AddComponent<ContentSizeFitter>().verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-        for (int i = 0; i < 7; i++) UIFactory.Create("Cell" + i, grid.transform);
-        var row = UIFactory.Create<HorizontalLayoutGroup>("Row", canvas.transform);
+        for (int i = 0; i < 7; i++) UIKit.Create("Cell" + i, grid.transform);
+        var row = UIKit.Create<HorizontalLayoutGroup>("Row", canvas.transform);
         row.rectTransform.Place(Vector2.Zero, new Vector2(0, 400), new Vector2(600, 80));
         row.spacing = 20;
         row.childForceExpandWidth = false;
-        var a = UIFactory.Create<LayoutElement>("A", row.transform);
+        var a = UIKit.Create<LayoutElement>("A", row.transform);
         a.preferredWidth = 100;
-        var b = UIFactory.Create<LayoutElement>("B", row.transform);
+        var b = UIKit.Create<LayoutElement>("B", row.transform);
         b.preferredWidth = 100;
         b.flexibleWidth = 1;
         LayoutRebuilder.ForceRebuildLayoutImmediate(canvas.rectTransform);

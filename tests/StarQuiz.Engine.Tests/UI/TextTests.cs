@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -9,8 +10,8 @@ public class TextTests
 {
     private static Text MakeText(Vector2 size, string text)
     {
-        var canvas = UIFactory.CreateCanvas("C");
-        var t = UIFactory.Create<Text>("T", canvas.transform);
+        var canvas = UIKit.CreateCanvas("C");
+        var t = UIKit.Create<Text>("T", canvas.transform);
         t.rectTransform.Place(Vector2.Zero, Vector2.Zero, size);
         t.text = text;
         return t;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StarQuiz.Engine.UI;
+using UIKit = StarQuiz.Engine.UI.UI;
 
 
 namespace StarQuiz.Engine.Tests.UI;
@@ -11,15 +12,15 @@ public class ToggleAndDropdownTests
     {
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
-        var canvas = UIFactory.CreateCanvas("C");
-        var group = UIFactory.Create<ToggleGroup>("Group", canvas.transform);
+        var canvas = UIKit.CreateCanvas("C");
+        var group = UIKit.Create<ToggleGroup>("Group", canvas.transform);
         var toggles = new Toggle[2];
         var log = new List<string>();
         for (int i = 0; i < 2; i++)
         {
-            var rt = UIFactory.Create("T" + i, group.transform).Place(Vector2.Zero, new Vector2(0, i * 100), new Vector2(88, 88));
+            var rt = UIKit.Create("T" + i, group.transform).Place(Vector2.Zero, new Vector2(0, i * 100), new Vector2(88, 88));
             rt.gameObject.AddComponent<Image>();
-            var check = UIFactory.Create<Image>("Check", rt);
+            var check = UIKit.Create<Image>("Check", rt);
             var t = rt.gameObject.AddComponent<Toggle>();
             t.graphic = check;
             t.group = group;
@@ -40,10 +41,10 @@ public class ToggleAndDropdownTests
     {
         var host = new GameHost(seed: 1);
         var ui = new UITestDriver(host);
-        var canvas = UIFactory.CreateCanvas("C", 100);
-        var rt = UIFactory.Create("Year", canvas.transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 80));
+        var canvas = UIKit.CreateCanvas("C", 100);
+        var rt = UIKit.Create("Year", canvas.transform).Place(Vector2.Zero, new Vector2(100, 100), new Vector2(300, 80));
         rt.gameObject.AddComponent<Image>();
-        var caption = UIFactory.Create<Text>("Caption", rt);
+        var caption = UIKit.Create<Text>("Caption", rt);
         var dd = rt.gameObject.AddComponent<Dropdown>();
         dd.captionText = caption;
         dd.AddOptions(new[] { "2021", "2022", "2023" });

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace StarQuiz.Engine.UI;
 
 /// <summary>Shortcuts for building UI trees in code.</summary>
-public static class UIFactory
+public static class UI
 {
     /// <summary>A new UI object under <paramref name="parent"/> (or a root when null).</summary>
     public static RectTransform Create(string name, Transform? parent = null)
