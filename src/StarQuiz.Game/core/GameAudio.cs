@@ -1,13 +1,28 @@
+using StarQuiz.Engine.Audio;
+
 namespace StarQuiz.Game.Core;
 
 /// <summary>The core's one way to the audio manager; every call is skipped while audio is not ready.</summary>
 internal static class GameAudio
 {
+    private static AudioManager? Ready()
+    {
+        var audio = AudioManager.instance;
+        return audio != null && audio.isReady ? audio : null;
+    }
+
     public static void ApplyMuteFlags(bool muteMusic, bool muteEffects)
     {
+        var audio = Ready();
+        if (audio == null) return;
+        if (muteMusic) audio.playlistsMuted = true;
+        if (muteEffects) audio.mixerMuted = true;
     }
 
     public static void PlayPlaylist(string name)
     {
+        var audio = Ready();
+        if (audio == null || !audio.HasPlaylist(name)) return;
+        audio.playlistController.StartPlaylist(name);
     }
 }

@@ -1,5 +1,7 @@
 using System.Net;
 using StarQuiz.Engine;
+using StarQuiz.Engine.Audio;
+using StarQuiz.Engine.Audio.Synth;
 using StarQuiz.Engine.Core;
 using StarQuiz.Game.Core;
 
@@ -28,10 +30,20 @@ public static class GameApp
         GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.http);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
+        StartAudio(host, env.audio);
+
         SceneRegistry.ApplyTo(host.scenes);
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
+    }
+
+    // Without an output every sound call is skipped, so the set is only synthesised when it can be heard.
+    private static void StartAudio(GameHost host, IAudioOutput output)
+    {
+        var audio = new AudioManager(output, new Random(host.random.Next()));
+        if (output.isReady) SoundLibrary.RegisterAll(audio);
+        audio.Attach(host);
     }
 
     // One client for the process: the member session rides on its cookies.
