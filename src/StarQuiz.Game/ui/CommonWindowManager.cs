@@ -1,0 +1,211 @@
+using StarQuiz.Engine;
+using StarQuiz.Engine.Input;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using UIFactory = StarQuiz.Engine.UI.UI;
+
+namespace StarQuiz.Game.UI;
+
+/// <summary>
+/// Opens every overlay window from its template, keeps the open-window stack, routes the device back key
+/// (Escape) to the top window, and shows message popups one at a time from a queue.
+/// </summary>
+public sealed class CommonWindowManager : Singleton<CommonWindowManager>
+{
+    public const int WindowSortingOrder = 100;
+
+    private Canvas? _canvas;
+    private bool _isClickingBackButton;
+    private readonly List<GameObject> _openedWindowList = new();
+    private bool _isIgnoreBackbutton;
+    private readonly Queue<WindowPopupData> _windowPopupDataList = new();
+    private WindowPopupData? _currentWindowPopupData;
+
+    // Window templates, supplied by the scenes that own the windows.
+    public WindowTemplate? windowPopupCommon = WindowPopupCommon.Template;
+    public WindowTemplate? windowRanking;
+    public WindowTemplate? windowRankingSub;
+    public WindowTemplate? windowNickname;
+    public WindowTemplate? windowNicknameConfirm;
+    public WindowTemplate? windowQuizPackList;
+    public WindowTemplate? windowQuest;
+    public WindowTemplate? windowConnectReward;
+    public WindowTemplate? windowClickAdReward;
+    public WindowTemplate? windowAdRemove;
+    public WindowTemplate? windowChangeAccount;
+
+    /// <summary>The one shared toast, shown in place.</summary>
+    public ToastMessage? objToastMessage;
+
+    public bool IsIgnoreBackbutton { get => _isIgnoreBackbutton; set => _isIgnoreBackbutton = value; }
+    public IReadOnlyList<GameObject> openedWindows => _openedWindowList;
+    public WindowPopupData? currentPopup => _currentWindowPopupData;
+    public int queuedPopupCount => _windowPopupDataList.Count;
+
+    /// <summary>The parent of every opened window; made on first use when the scene gave none.</summary>
+    public Canvas canvas
+    {
+        get
+        {
+            if (_canvas == null || !_canvas.isAlive)
+            {
+                _canvas = UIFactory.CreateCanvas("WindowCanvas", WindowSortingOrder);
+                _canvas.transform.SetParent(transform);
+            }
+            return _canvas;
+        }
+        set => _canvas = value;
+    }
+
+    public CommonWindow? ShowWindow(WindowTemplate? template, bool isCheckOpened, ShowCanvas showCanvas = ShowCanvas.Common)
+    {
+        if (template == null) return null;
+        if (isCheckOpened && IsOpenedWindow(template)) return null;
+        var window = template.Instantiate(showCanvas == ShowCanvas.Common ? canvas.transform : transform);
+        window.transform.SetAsLastSibling();
+        _openedWindowList.Add(window.gameObject);
+        UiSound.Play(UiSound.Popup);
+        window.ShowWindow(template.name);
+        return window;
+    }
+
+    public bool IsOpenedWindow(WindowTemplate? template) => GetOpenedWindow(template) != null;
+
+    public GameObject? GetOpenedWindow(WindowTemplate? template)
+    {
+        if (template == null) return null;
+        for (int i = 0; i < _openedWindowList.Count; i++)
+        {
+            var go = _openedWindowList[i];
+            if (!go.isAlive) continue;
+            var w = go.GetComponent<CommonWindow>();
+            if (w != null && w.WindowName == template.name) return go;
+        }
+        return null;
+    }
+
+    public void CloseWindow(CommonWindow window) => _openedWindowList.Remove(window.gameObject);
+
+    // ---- popups ----
+
+    public void AddPopup(string title, string message, Action? actionYes = null, string buttonYesTitle = "", Action? actionNo = null, string buttonNoTitle = "")
+    {
+        _windowPopupDataList.Enqueue(new WindowPopupData
+        {
+            Title = title ?? "",
+            Message = message ?? "",
+            YesAction = actionYes,
+            ButtonYesTitle = buttonYesTitle ?? "",
+            NoAction = actionNo,
+            ButtonNoTitle = buttonNoTitle ?? "",
+        });
+        ShowNextWindowPopup();
+    }
+
+    public void ShowNextWindowPopup()
+    {
+        if (_currentWindowPopupData != null || _windowPopupDataList.Count == 0) return;
+        ShowMessage(_windowPopupDataList.Dequeue());
+    }
+
+    public void ShowMessage(WindowPopupData data)
+    {
+        _currentWindowPopupData = data;
+        var window = ShowWindow(windowPopupCommon, false, ShowCanvas.Common) as WindowPopupCommon;
+        if (window != null) window.InitPopupWindow(data);
+        else _currentWindowPopupData = null;
+    }
+
+    public void CloseWindowPopup()
+    {
+        _currentWindowPopupData = null;
+        ShowNextWindowPopup();
+    }
+
+    // ---- back key ----
+
+    protected override void Update()
+    {
+        if (UIManager.HasInstance && UIManager.Instance.IsShowNetworkLoading()) return;
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_isIgnoreBackbutton)
+        {
+            GameHost.current.input.ConsumeKey(KeyCode.Escape);
+            return;
+        }
+        PruneDestroyed();
+        if (_openedWindowList.Count == 0) return;
+        ClickBackButton(true);
+        GameHost.current.input.ConsumeKey(KeyCode.Escape);
+    }
+
+    private void PruneDestroyed()
+    {
+        for (int i = _openedWindowList.Count - 1; i >= 0; i--)
+            if (!_openedWindowList[i].isAlive) _openedWindowList.RemoveAt(i);
+    }
+
+    public void ClickBackButton(bool clickByBackKey)
+    {
+        if (_isClickingBackButton) return;
+        Debug.Log("CommonWindowManager.ClickBackButton");
+        _isClickingBackButton = true;
+        try
+        {
+            PruneDestroyed();
+            if (_openedWindowList.Count > 0)
+            {
+                var top = _openedWindowList[^1].GetComponent<CommonWindow>();
+                if (top != null && top.IsActivatedWindow()) top.ClickBackButton(clickByBackKey);
+            }
+        }
+        finally
+        {
+            _isClickingBackButton = false;
+        }
+    }
+
+    // ---- toast ----
+
+    public void ShowCommonToast(string message)
+    {
+        var toast = objToastMessage;
+        if (toast == null || !toast.isAlive) return;
+        if (toast.gameObject.activeSelf) toast.gameObject.SetActive(false);
+        toast.SetMessage(message);
+        toast.gameObject.SetActive(true);
+    }
+
+    // ---- openers ----
+
+    public void ShowRanking() => ShowWindow(windowRanking, true);
+
+    public CommonWindow? GetRankingWindow() => GetOpenedWindow(windowRanking)?.GetComponent<CommonWindow>();
+
+    public void ShowRanking_sub(int quizSetID)
+    {
+        if (ShowWindow(windowRankingSub, true) is IWindowRankingSub w) w.InitWindow(quizSetID);
+    }
+
+    public void ShowWindowNickname() => ShowWindow(windowNickname, true);
+
+    public CommonWindow? ShowWindowNicknameConfirm() => ShowWindow(windowNicknameConfirm, true);
+
+    public void ShowQuizPackList() => ShowWindow(windowQuizPackList, true);
+
+    public void ShowConnectReward() => ShowWindow(windowConnectReward, true);
+
+    public void ShowQuestWindow() => ShowWindow(windowQuest, true);
+
+    public void ShowWindowClickAdReward()
+    {
+        if (ShowWindow(windowClickAdReward, true) is IWindowClickAdReward w) w.InitClickAdRewardWindow();
+    }
+
+    public void ShowWindowChangeAccount() => ShowWindow(windowChangeAccount, true);
+
+    public void ShowWindowAdRemove(Action? onClickPurchaseAction)
+    {
+        if (ShowWindow(windowAdRemove, true) is IWindowAdRemove w) w.SetOnClickPurchaseAction(onClickPurchaseAction);
+    }
+}
