@@ -40,9 +40,7 @@ public static class LoginScene
         BuildCreditPanel(root, objects, gm);
 
         objects.t_version = Label(root, "Version", new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(640, 32), UiFontSize.Caption,
-            "Ver " + GameManager.CURRENT_VERSION, new Color(1, 1, 1, 0.9f));
-        objects.t_version.shadow = true;
-        objects.t_version.shadowColor = TextShadow;
+            "Ver " + GameManager.CURRENT_VERSION, Color.Hex("#4A5A85"));
 
         objects.popupLayer = UIKit.Create("PopupLayer", root);
         objects.popupLayer.Fill();
@@ -57,15 +55,15 @@ public static class LoginScene
 
         Cloud(root, new Vector2(-40, 180), 1.1f, 0.75f);
         Cloud(root, new Vector2(430, 640), 0.9f, 0.6f);
-        Cloud(root, new Vector2(40, 880), 1.3f, 0.55f);
+        Cloud(root, new Vector2(-60, 820), 1.2f, 0.5f);
 
         // O and X shapes drift across the sky at their own pace.
         Shape(root, SceneArt.OShape(), new Vector2(70, 120), 110, 0.75f, -12, 0.00f);
-        Shape(root, SceneArt.XShape(), new Vector2(600, 160), 96, 0.70f, 14, 0.35f);
-        Shape(root, SceneArt.XShape(), new Vector2(100, 650), 80, 0.55f, -20, 0.60f);
-        Shape(root, SceneArt.OShape(), new Vector2(610, 560), 130, 0.60f, 8, 0.15f);
+        Shape(root, SceneArt.XShape(), new Vector2(600, 160), 96, 0.85f, 14, 0.35f);
+        Shape(root, SceneArt.XShape(), new Vector2(100, 650), 80, 0.75f, -20, 0.60f);
+        Shape(root, SceneArt.OShape(), new Vector2(610, 660), 120, 0.60f, 8, 0.15f);
         Shape(root, SceneArt.OShape(), new Vector2(170, 860), 70, 0.50f, 0, 0.80f);
-        Shape(root, SceneArt.XShape(), new Vector2(560, 880), 110, 0.55f, 18, 0.45f);
+        Shape(root, SceneArt.XShape(), new Vector2(560, 860), 110, 0.75f, 18, 0.45f);
         Shape(root, SceneArt.OShape(), new Vector2(360, 100), 60, 0.45f, 0, 0.25f);
         Shape(root, SceneArt.XShape(), new Vector2(330, 760), 58, 0.40f, -8, 0.70f);
     }
@@ -174,6 +172,13 @@ public static class LoginScene
         line.Place(new Vector2(0.5f, 1f), new Vector2(0, -170), new Vector2(600, 150));
         var status = line.gameObject.AddComponent<LoginStatusLine>();
         objects.statusLine = status;
+
+        // A soft dark pill keeps the white status text readable over clouds and the pale horizon.
+        var back = UIKit.Create<Image>("Back", line);
+        back.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, -4), new Vector2(460, 52));
+        back.sprite = SceneArt.Pill("status", new Color(0.06f, 0.14f, 0.32f, 0.38f));
+        back.type = Image.Type.Sliced;
+        back.raycastTarget = false;
 
         status.t_status = Label(line, "Status", new Vector2(0.5f, 0f), new Vector2(0, 0), new Vector2(600, 44), UiFontSize.Body, gm.GetString("text_loading", GameManager.CommonCategory), Color.white);
         status.t_status.shadow = true;
