@@ -1,0 +1,307 @@
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Animation;
+using StarQuiz.Engine.Particles;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Content;
+using StarQuiz.Game.Core;
+
+namespace StarQuiz.Game.Play;
+
+/// <summary>
+/// One character on a quiz stage, from the crowd or the player's own: it holds a side, walks to a new place when
+/// it changes side, shows speech bubbles and flies off spinning when an obstacle hits it.
+/// </summary>
+public class Character : Behaviour
+{
+    public const string RunAnimation = "Run_Front";
+    public const string IdleAnimation = "Idle_Front";
+    public const float BubbleHeight = 0.7f;
+    public const float FallOutY = -10f;
+
+    public int CharacterNo;
+    public SkeletonAnimation? skel;
+    public bool bMyAnswer;
+    public RectTransform? chatBubble;
+    public Text? chatText;
+    public Transform? myRoot;
+    public bool bHit;
+    public Vector3 thrownDir;
+    public float rotDir;
+    public float gravity = 5f;
+    public bool bRetired;
+    public CharacterDesignData? characterData;
+    public ParticleSystem? FxSmoke, FxHit;
+    public Vector3 cachedOriginalPos;
+    public float cachedOriginalRot;
+    public bool cachedAnswer;
+    public Transform? cachedRoot;
+    public QuizFrame? frame;
+    public Behaviour? rankFrame;
+    public bool bShowChatBubble;
+    public float chatBubbleTimer = 5f;
+    public bool bOnMove;
+    public Vector3 cachedPos, targetPos;
+    public float progress;
+    public float moveSpeed = 1f;
+
+    private Camera? _camera;
+
+    protected override void Awake()
+    {
+        skel ??= GetComponent<SkeletonAnimation>();
+        characterData = GameManager.Instance.FindCharacter(CharacterNo);
+    }
+
+    /// <summary>Places the character on a free place of the normal stage's side; a full side sends it to the other.</summary>
+    public void Init(QuizFrame outer, bool bAnswer, string? skinName)
+    {
+        frame = outer;
+        bMyAnswer = bAnswer;
+        var list = FreeList(bMyAnswer);
+        if (list.Count == 0)
+        {
+            bMyAnswer = !bMyAnswer;
+            list = FreeList(bMyAnswer);
+        }
+        if (list.Count > 0)
+        {
+            int i = GameRandom.Range(0, list.Count);
+            myRoot = list[i];
+            list.RemoveAt(i);
+            transform.SetParent(myRoot);
+            transform.localPosition = Vector2.Zero;
+            ApplyDepth();
+        }
+        ApplySkin(skinName);
+        AttachBubble(outer.objBubbleGroup);
+        CacheInitialPose();
+    }
+
+    /// <summary>Sets the character up alone on the ranked stage.</summary>
+    public void InitForRankGame(Behaviour outer, string? skinName)
+    {
+        rankFrame = outer;
+        ApplySkin(skinName);
+        AttachBubble(outer.transform as RectTransform);
+        CacheInitialPose();
+    }
+
+    /// <summary>A random look other than the neutral first one; a figure with only that one keeps it.</summary>
+    public void SetupRandomSkin()
+    {
+        if (skel == null || !skel.valid) return;
+        var data = skel.skeletonData!;
+        int count = 0;
+        foreach (var _ in data.skins) count++;
+        Skin? chosen = null;
+        if (count > 0)
+        {
+            int pick = GameRandom.Range(0, count);
+            foreach (var s in data.skins)
+            {
+                if (pick-- == 0) { chosen = s; break; }
+            }
+        }
+        if (chosen == null || !skel.skeleton.SetSkin(chosen.name)) skel.skeleton.SetSkin((Skin?)null);
+        PoseRunning();
+    }
+
+    /// <summary>Back to the pose, place and side of the start (a replay).</summary>
+    public void ResetCharacter()
+    {
+        bRetired = false;
+        bHit = false;
+        bOnMove = false;
+        if (cachedRoot != null) transform.SetParent(cachedRoot);
+        transform.position = new Vector2(cachedOriginalPos.X, cachedOriginalPos.Y);
+        transform.localRotation = cachedOriginalRot;
+        bMyAnswer = cachedAnswer;
+        myRoot = cachedRoot;
+        gameObject.SetActive(true);
+        if (rankFrame != null && skel != null && skel.valid) skel.state.SetAnimation(0, IdleAnimation, true);
+        ApplyDepth();
+    }
+
+    public void Revive()
+    {
+        bOnMove = false;
+        if (myRoot != null)
+        {
+            transform.SetParent(myRoot);
+            transform.localPosition = Vector2.Zero;
+        }
+        transform.localRotation = cachedOriginalRot;
+        bRetired = false;
+        bHit = false;
+        gameObject.SetActive(true);
+        ApplyDepth();
+    }
+
+    /// <summary>Walks to a random free place of the given side; the caller makes sure one is free.</summary>
+    public void ChangeAnswer(bool bAnswer)
+    {
+        if (frame == null) return;
+        var target = FreeList(bAnswer);
+        if (target.Count == 0) return;
+        int i = GameRandom.Range(0, target.Count);
+        var place = target[i];
+        target.RemoveAt(i);
+        if (myRoot != null) FreeList(bMyAnswer).Add(myRoot);
+
+        myRoot = place;
+        var p = transform.position;
+        cachedPos = new Vector3(p, 0);
+        var t = place.position;
+        targetPos = new Vector3(t, 0);
+        bOnMove = true;
+        progress = 0;
+        transform.SetParent(place);
+        transform.position = p;
+        bMyAnswer = bAnswer;
+        ApplyDepth();
+
+        if (frame.MyCharacter == this) ShowBubble();
+        else moveSpeed = GameRandom.Range(0.4f, 1f);
+    }
+
+    public void ShowBubble()
+    {
+        if (chatBubble == null || characterData == null) return;
+        var lines = bMyAnswer ? characterData.trueText : characterData.falseText;
+        if (lines.Count > 0)
+        {
+            bShowChatBubble = true;
+            chatBubbleTimer = 2f;
+            chatBubble.gameObject.SetActive(true);
+            chatBubble.SetAsLastSibling();
+            if (chatText != null)
+                chatText.text = GameManager.Instance.GetString(lines[GameRandom.Range(0, lines.Count)], GameManager.CommonCategory);
+        }
+        PlaceBubble();
+        RoundSound.Play(RoundSound.WordBubble);
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.deltaTime;
+        if (bOnMove)
+        {
+            progress += dt * 3f * moveSpeed;
+            if (progress > 1f) bOnMove = false;
+            var p = Vector3.Lerp(cachedPos, targetPos, Math.Clamp(progress, 0f, 1f));
+            transform.position = new Vector2(p.X, p.Y);
+        }
+        if (bShowChatBubble)
+        {
+            PlaceBubble();
+            chatBubbleTimer -= dt;
+            if (chatBubbleTimer < 0)
+            {
+                bShowChatBubble = false;
+                chatBubble?.gameObject.SetActive(false);
+            }
+        }
+        if (bHit) Fly(dt);
+    }
+
+    private void Fly(float dt)
+    {
+        thrownDir.Y -= gravity * dt;
+        var p = transform.position;
+        transform.position = new Vector2(p.X + thrownDir.X * dt, p.Y + thrownDir.Y * dt);
+        transform.localRotation += rotDir * dt * 100f;
+        if (transform.position.Y >= FallOutY) return;
+        bHit = false;
+        FxHit?.gameObject.SetActive(false);
+        FxSmoke?.gameObject.SetActive(false);
+        if (bShowChatBubble)
+        {
+            bShowChatBubble = false;
+            chatBubble?.gameObject.SetActive(false);
+        }
+        gameObject.SetActive(false);
+        if (frame != null && myRoot != null) FreeList(bMyAnswer).Add(myRoot);
+    }
+
+    /// <summary>Starts the flight off the stage: the obstacle and the bomb both come here.</summary>
+    public void Throw(Vector3 velocity, float spin, ParticleSystem? effect)
+    {
+        bHit = true;
+        bRetired = true;
+        bOnMove = false;
+        thrownDir = velocity;
+        rotDir = spin;
+        if (effect != null)
+        {
+            effect.gameObject.SetActive(true);
+            effect.Play();
+        }
+        if (skel != null) skel.sortingOrder = 20000;
+        GameHost.current.MarkDrawOrderDirty();
+    }
+
+    private List<Transform> FreeList(bool side) => side ? frame!.emptyCorrectPositions : frame!.emptyIncorrectPositions;
+
+    private void ApplySkin(string? skinName)
+    {
+        if (skel == null || !skel.valid) return;
+        if (string.IsNullOrEmpty(skinName))
+        {
+            SetupRandomSkin();
+            return;
+        }
+        skel.skeleton.SetSkin(skinName);
+        PoseRunning();
+    }
+
+    private void PoseRunning()
+    {
+        if (skel == null || !skel.valid) return;
+        skel.skeleton.SetToSetupPose();
+        skel.state.SetAnimation(0, RunAnimation, true);
+        // Each figure starts its cycle somewhere else so the crowd does not bob in step.
+        var entry = skel.state.GetCurrent(0);
+        if (entry != null) entry.trackTime = GameRandom.Range(0f, entry.animation.duration);
+        skel.Advance(0);
+    }
+
+    private void AttachBubble(RectTransform? group)
+    {
+        if (chatBubble == null || group == null) return;
+        chatBubble.SetParent(group);
+        chatBubble.localPosition = Vector2.Zero;
+        chatBubble.gameObject.SetActive(false);
+    }
+
+    private void CacheInitialPose()
+    {
+        var p = transform.position;
+        cachedOriginalPos = new Vector3(p, 0);
+        cachedOriginalRot = transform.localRotation;
+        cachedAnswer = bMyAnswer;
+        cachedRoot = myRoot;
+    }
+
+    private void PlaceBubble()
+    {
+        if (chatBubble == null) return;
+        _camera ??= Camera.main;
+        if (_camera == null) return;
+        var p = transform.position;
+        var canvas = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
+        chatBubble.anchoredPosition = canvas;
+    }
+
+    /// <summary>Nearer the bottom of the stage draws later, so front rows overlap the rows behind them.</summary>
+    private void ApplyDepth()
+    {
+        if (skel == null || bHit) return;
+        var y = myRoot != null ? myRoot.position.Y : transform.position.Y;
+        int order = (int)((10f - y) * 100f);
+        if (skel.sortingOrder == order) return;
+        skel.sortingOrder = order;
+        GameHost.current.MarkDrawOrderDirty();
+    }
+}
