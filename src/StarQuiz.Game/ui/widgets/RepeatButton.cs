@@ -1,0 +1,50 @@
+using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
+
+namespace StarQuiz.Game.UI.Widgets;
+
+/// <summary>Hold to repeat: runs the pressed action on press, again after 0.5 s, then every 0.12 s until release.</summary>
+public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public const float FirstDelay = 0.5f;
+    public const float RepeatInterval = 0.12f;
+
+    public Button? _button;
+    public bool _isUseButtonRepeat = true;
+    public Action? onPressedAction;
+    public Action? onPressEndAction;
+    public bool isPointerDown;
+    public float _checkTime;
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        if (_button != null && !_button.IsInteractable()) return;
+        onPressedAction?.Invoke();
+        _checkTime = FirstDelay;
+        isPointerDown = true;
+    }
+
+    public void OnPointerUp(PointerEventData e) => SetPointerUp();
+
+    /// <summary>Ends the hold as a release would (a screen stopping it itself).</summary>
+    public void SetPointerUp()
+    {
+        if (!isPointerDown) return;
+        onPressEndAction?.Invoke();
+        isPointerDown = false;
+    }
+
+    /// <summary>Ends the hold without the end action.</summary>
+    public void CancelClick() => isPointerDown = false;
+
+    protected override void Update()
+    {
+        if (!isPointerDown || !_isUseButtonRepeat) return;
+        _checkTime -= Time.deltaTime;
+        if (_checkTime > 0) return;
+        _checkTime = RepeatInterval;
+        onPressedAction?.Invoke();
+    }
+
+    protected override void OnDisable() => isPointerDown = false;
+}
