@@ -14,9 +14,9 @@ public sealed class EventSystem
     private readonly GameHost _host;
     private readonly List<Canvas> _canvases = new(8);
     private readonly PointerEventData _pointer = new();
-    private IPointerClickHandler? _clickTarget;
-    private IPointerUpHandler? _upTarget;
-    private IDragHandler? _dragTarget;
+    private GameObject? _clickTarget;
+    private GameObject? _upTarget;
+    private GameObject? _dragTarget;
     private bool _pressActive;
     private bool _upSent;
     private Vector2 _lastPosition;
@@ -56,8 +56,8 @@ public sealed class EventSystem
         if (go == _selected) return;
         var old = _selected;
         _selected = go;
-        if (old != null && old.isAlive) GetHandler<IDeselectHandler>(old, false)?.OnDeselect();
-        if (go != null && go.isAlive) GetHandler<ISelectHandler>(go, false)?.OnSelect();
+        if (old != null && old.isAlive) Execute<IDeselectHandler>(old, static (h, _) => h.OnDeselect(), _pointer);
+        if (go != null && go.isAlive) Execute<ISelectHandler>(go, static (h, _) => h.OnSelect(), _pointer);
     }
 
     private void Process()
@@ -86,7 +86,7 @@ public sealed class EventSystem
         if (input.scrollDelta != 0 && hit != null)
         {
             _pointer.scrollDelta = input.scrollDelta;
-            GetHandler<IScrollHandler>(hit, true)?.OnScroll(_pointer);
+            Execute<IScrollHandler>(HandlerObject<IScrollHandler>(hit), static (h, e) => h.OnScroll(e), _pointer);
         }
     }
 
@@ -95,8 +95,8 @@ public sealed class EventSystem
         var old = _pointer.pointerEnter;
         if (old == hit) return;
         _pointer.pointerEnter = hit;
-        if (old != null && old.isAlive) GetHandler<IPointerExitHandler>(old, true)?.OnPointerExit(_pointer);
-        if (hit != null) GetHandler<IPointerEnterHandler>(hit, true)?.OnPointerEnter(_pointer);
+        if (old != null && old.isAlive) Execute<IPointerExitHandler>(HandlerObject<IPointerExitHandler>(old), static (h, e) => h.OnPointerExit(e), _pointer);
+        if (hit != null) Execute<IPointerEnterHandler>(HandlerObject<IPointerEnterHandler>(hit), static (h, e) => h.OnPointerEnter(e), _pointer);
     }
 
     private void PressDown(GameObject? hit, InputState input)
@@ -119,24 +119,17 @@ public sealed class EventSystem
         }
         input.ConsumePointerDown();
 
-        var select = GetHandler<ISelectHandler>(hit, true);
-        SetSelectedGameObject((select as Component)?.gameObject);
+        SetSelectedGameObject(HandlerObject<ISelectHandler>(hit));
 
-        var down = GetHandler<IPointerDownHandler>(hit, true);
-        if (down != null)
-        {
-            _pointer.pointerPress = ((Component)down).gameObject;
-            down.OnPointerDown(_pointer);
-        }
-        _upTarget = GetHandler<IPointerUpHandler>(hit, true);
-        _clickTarget = GetClickHandler(hit);
-        if (_pointer.pointerPress == null && _clickTarget != null) _pointer.pointerPress = ((Component)_clickTarget).gameObject;
-        _dragTarget = GetHandler<IDragHandler>(hit, true);
-        if (_dragTarget != null)
-        {
-            _pointer.pointerDrag = ((Component)_dragTarget).gameObject;
-            (_dragTarget as IInitializePotentialDragHandler)?.OnInitializePotentialDrag(_pointer);
-        }
+        var down = HandlerObject<IPointerDownHandler>(hit);
+        _pointer.pointerPress = down;
+        Execute<IPointerDownHandler>(down, static (h, e) => h.OnPointerDown(e), _pointer);
+        _upTarget = HandlerObject<IPointerUpHandler>(hit);
+        _clickTarget = ClickObject(hit);
+        _pointer.pointerPress ??= _clickTarget;
+        _dragTarget = HandlerObject<IDragHandler>(hit);
+        _pointer.pointerDrag = _dragTarget;
+        Execute<IInitializePotentialDragHandler>(_dragTarget, static (h, e) => h.OnInitializePotentialDrag(e), _pointer);
     }
 
     private void Held(Vector2 pos)
@@ -147,22 +140,22 @@ public sealed class EventSystem
         {
             _pointer.dragging = true;
             // The press turns into a drag: the pressed button lets go without a click.
-            if (!ReferenceEquals(_upTarget, _dragTarget) && IsAlive(_upTarget)) { _upTarget!.OnPointerUp(_pointer); _upSent = true; }
-            (_dragTarget as IBeginDragHandler)?.OnBeginDrag(_pointer);
+            if (_upTarget != _dragTarget && IsAlive(_upTarget)) { Execute<IPointerUpHandler>(_upTarget, static (h, e) => h.OnPointerUp(e), _pointer); _upSent = true; }
+            Execute<IBeginDragHandler>(_dragTarget, static (h, e) => h.OnBeginDrag(e), _pointer);
         }
-        if (_pointer.dragging && _pointer.delta != Vector2.Zero && IsAlive(_dragTarget)) _dragTarget!.OnDrag(_pointer);
+        if (_pointer.dragging && _pointer.delta != Vector2.Zero && IsAlive(_dragTarget)) Execute<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e), _pointer);
     }
 
     private void Release(Vector2 pos)
     {
-        if (_pointer.dragging && _pointer.delta != Vector2.Zero && IsAlive(_dragTarget)) _dragTarget!.OnDrag(_pointer);
-        if (!_upSent && IsAlive(_upTarget)) _upTarget!.OnPointerUp(_pointer);
+        if (_pointer.dragging && _pointer.delta != Vector2.Zero && IsAlive(_dragTarget)) Execute<IDragHandler>(_dragTarget, static (h, e) => h.OnDrag(e), _pointer);
+        if (!_upSent && IsAlive(_upTarget)) Execute<IPointerUpHandler>(_upTarget, static (h, e) => h.OnPointerUp(e), _pointer);
         if (_pointer.eligibleForClick && IsAlive(_clickTarget) && Vector2.Distance(pos, _pointer.pressPosition) < _host.dragThreshold)
         {
             var upHit = Raycast(pos);
-            if (upHit != null && ReferenceEquals(GetClickHandler(upHit), _clickTarget)) _clickTarget!.OnPointerClick(_pointer);
+            if (upHit != null && ClickObject(upHit) == _clickTarget) ExecuteClick(_clickTarget!, _pointer);
         }
-        if (_pointer.dragging && IsAlive(_dragTarget)) (_dragTarget as IEndDragHandler)?.OnEndDrag(_pointer);
+        if (_pointer.dragging && IsAlive(_dragTarget)) Execute<IEndDragHandler>(_dragTarget, static (h, e) => h.OnEndDrag(e), _pointer);
         _pointer.dragging = false;
         _pressActive = false;
         _pointer.pointerPress = null;
@@ -172,7 +165,7 @@ public sealed class EventSystem
         _dragTarget = null;
     }
 
-    private static bool IsAlive(object? handler) => handler is Behaviour b && b.isActiveAndEnabled;
+    private static bool IsAlive(GameObject? go) => go != null && go.isAlive && go.activeInHierarchy;
 
     // ---- hit testing ----
 
@@ -233,14 +226,45 @@ public sealed class EventSystem
         return null;
     }
 
-    private static IPointerClickHandler? GetClickHandler(GameObject go)
+    /// <summary>The nearest object, from <paramref name="go"/> up, with an enabled handler of <typeparamref name="T"/>.</summary>
+    public static GameObject? HandlerObject<T>(GameObject go) where T : class
     {
         for (Transform? t = go.transform; t != null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is IPointerClickHandler h && h.acceptsClick && comps[i] is Behaviour b && b.isActiveAndEnabled) return h;
+                if (comps[i] is T && comps[i] is Behaviour b && b.isActiveAndEnabled) return t.gameObject;
         }
         return null;
+    }
+
+    // Like HandlerObject, skipping click handlers that decline (a text without links).
+    private static GameObject? ClickObject(GameObject go)
+    {
+        for (Transform? t = go.transform; t != null; t = t.parent)
+        {
+            var comps = t.gameObject.components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is IPointerClickHandler h && h.acceptsClick && comps[i] is Behaviour b && b.isActiveAndEnabled) return t.gameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Calls every enabled handler of <typeparamref name="T"/> on one object, as other engines do.</summary>
+    private static void Execute<T>(GameObject? go, Action<T, PointerEventData> call, PointerEventData e) where T : class
+    {
+        if (go == null) return;
+        var comps = go.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is T h && comps[i] is Behaviour b && b.isActiveAndEnabled) call(h, e);
+    }
+
+    private static void ExecuteClick(GameObject go, PointerEventData e)
+    {
+        var comps = go.components;
+        int n = comps.Count;
+        for (int i = 0; i < n && i < comps.Count; i++)
+            if (comps[i] is IPointerClickHandler h && h.acceptsClick && comps[i] is Behaviour b && b.isActiveAndEnabled) h.OnPointerClick(e);
     }
 }

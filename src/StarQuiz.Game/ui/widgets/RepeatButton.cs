@@ -15,6 +15,7 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
     public Action? onPressEndAction;
     public bool isPointerDown;
     public float _checkTime;
+    private int _pressFrame = -1;
 
     public void OnPointerDown(PointerEventData e)
     {
@@ -22,6 +23,7 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
         onPressedAction?.Invoke();
         _checkTime = FirstDelay;
         isPointerDown = true;
+        _pressFrame = Time.frameCount;
     }
 
     public void OnPointerUp(PointerEventData e) => SetPointerUp();
@@ -39,10 +41,11 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void Update()
     {
-        if (!isPointerDown || !_isUseButtonRepeat) return;
+        if (!isPointerDown || !_isUseButtonRepeat || Time.frameCount == _pressFrame) return;
         _checkTime -= Time.deltaTime;
         if (_checkTime > 0) return;
-        _checkTime = RepeatInterval;
+        // Carry the overshoot so the cadence stays 0.12 s whatever the frame rate.
+        _checkTime = MathF.Max(0f, _checkTime + RepeatInterval);
         onPressedAction?.Invoke();
     }
 
