@@ -53,6 +53,7 @@ internal static class ServiceHost
         services.AddSingleton(new KeyRing(dataDir));
         services.AddSingleton<IGameStore>(new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")));
         services.AddSingleton(new PointCaps(options));
+        services.AddSingleton<DoubleEvent>();
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();

@@ -9,14 +9,30 @@ namespace StarQuiz.Server.Services;
 /// <summary>
 /// The double-point event of remoteConfig/doubleEvent: open when "isOpen" is true and
 /// startDate ≤ now &lt; endDate, both "yyyyMMddHHmmss" compared in Korean time.
+/// The node is read once and kept until a database write touches it; both happen on the store's writer.
 /// </summary>
-internal static class DoubleEvent
+internal sealed class DoubleEvent
 {
     public const string Path = "remoteConfig/doubleEvent";
 
-    public static bool IsOpen(IStoreSession session, DateTimeOffset now)
+    private JsonObject? _node;
+    private volatile bool _loaded;
+
+    /// <summary>Called inside a database write of the given path.</summary>
+    public void Touched(string path)
     {
-        if (session.Realtime.Get(Path) is not JsonObject node) return false;
+        if (path.Length == 0 || Path.StartsWith(path + "/", StringComparison.Ordinal) || path == Path || path.StartsWith(Path + "/", StringComparison.Ordinal))
+            _loaded = false;
+    }
+
+    public bool IsOpen(IStoreSession session, DateTimeOffset now)
+    {
+        if (!_loaded)
+        {
+            _node = session.Realtime.Get(Path) as JsonObject;
+            _loaded = true;
+        }
+        if (_node is not JsonObject node) return false;
         if (!AsBool(node["isOpen"])) return false;
         long stamp = long.Parse(GameCalendar.Stamp(now), CultureInfo.InvariantCulture);
         return AsLong(node["startDate"]) is long start && AsLong(node["endDate"]) is long end && start <= stamp && stamp < end;

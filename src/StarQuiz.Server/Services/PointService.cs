@@ -16,16 +16,18 @@ internal sealed class PointService
     private readonly PointCaps _caps;
     private readonly ServiceOptions _options;
     private readonly QuizCatalog _catalog;
+    private readonly DoubleEvent _doubleEvent;
     private readonly ILogger<PointService> _log;
 
     public PointService(IGameStore store, GameCalendar calendar, PointCaps caps, ServiceOptions options, QuizCatalog catalog,
-        ILogger<PointService> log)
+        DoubleEvent doubleEvent, ILogger<PointService> log)
     {
         _store = store;
         _calendar = calendar;
         _caps = caps;
         _options = options;
         _catalog = catalog;
+        _doubleEvent = doubleEvent;
         _log = log;
     }
 
@@ -36,7 +38,7 @@ internal sealed class PointService
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
-            long allowed = DoubleEvent.IsOpen(s, now) ? 2L * cap : cap;
+            long allowed = _doubleEvent.IsOpen(s, now) ? 2L * cap : cap;
             if (point > allowed) throw ApiException.BadRequest(Texts.OverCap);
             CheckEarnable(s, memberId, (PointEventType)eventType, now);
             long balance = s.Ledger.Append(memberId, eventType, (int)point, null, now.ToUnixTimeMilliseconds(), null);
@@ -49,20 +51,28 @@ internal sealed class PointService
     // quests per mission count and period, one win per won round, one advertisement extra per finished round.
     private void CheckEarnable(IStoreSession s, string memberId, PointEventType type, DateTimeOffset now)
     {
-        long day = GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds();
         long since = (now - TimeSpan.FromMinutes(_options.GameKeyLifetimeMinutes)).ToUnixTimeMilliseconds();
         bool ok = type switch
         {
-            PointEventType.ADD_ATTEND_BASIC or PointEventType.ADD_ATTEND_AD => s.Ledger.CountSince(memberId, (int)type, day) == 0,
-            PointEventType.ADD_CHARGE_AD => s.Ledger.CountSince(memberId, (int)type, day) < _options.LobbyAdCountPerDay,
-            PointEventType.ADD_QUEST_DAILY => s.Ledger.CountSince(memberId, (int)type, day) < _options.DailyQuestCount,
-            PointEventType.ADD_QUEST_WEEKLY => s.Ledger.CountSince(memberId, (int)type,
-                GameCalendar.UtcWeekStart(now).ToUnixTimeMilliseconds()) < _options.WeeklyQuestCount,
+            PointEventType.ADD_ATTEND_BASIC or PointEventType.ADD_ATTEND_AD => WithinPeriod(s, memberId, type, Day(now), 1),
+            PointEventType.ADD_CHARGE_AD => WithinPeriod(s, memberId, type, Day(now), _options.LobbyAdCountPerDay),
+            PointEventType.ADD_QUEST_DAILY => WithinPeriod(s, memberId, type, Day(now), _options.DailyQuestCount),
+            PointEventType.ADD_QUEST_WEEKLY => WithinPeriod(s, memberId, type,
+                GameCalendar.UtcWeekStart(now).ToUnixTimeMilliseconds(), _options.WeeklyQuestCount),
             PointEventType.ADD_QUIZ_WIN => s.Keys.TakeWinCredit(memberId, since),
             PointEventType.ADD_QUIZ_WIN_AD or PointEventType.ADD_QUIZ_LOSE_AD => s.Keys.TakeExtraCredit(memberId, since),
             _ => false,
         };
         if (!ok) throw ApiException.BadRequest(Texts.LimitReached);
+    }
+
+    private static long Day(DateTimeOffset now) => GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds();
+
+    private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit)
+    {
+        if (s.Ledger.PeriodCount(memberId, (int)type, period) >= limit) return false;
+        s.Ledger.CountInPeriod(memberId, (int)type, period);
+        return true;
     }
 
     public Task<long> ConsumeAsync(string memberId, int packId, long point, int eventType)

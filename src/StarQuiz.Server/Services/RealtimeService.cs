@@ -19,8 +19,13 @@ internal sealed class RealtimeService
     public const int MaxLoggedPoints = 100_000;
 
     private readonly IGameStore _store;
+    private readonly DoubleEvent _doubleEvent;
 
-    public RealtimeService(IGameStore store) => _store = store;
+    public RealtimeService(IGameStore store, DoubleEvent doubleEvent)
+    {
+        _store = store;
+        _doubleEvent = doubleEvent;
+    }
 
     public enum Access { Read, Write }
 
@@ -36,7 +41,7 @@ internal sealed class RealtimeService
         if (!isOperator && IsPointLog(keys)) keys = PointLogKeys(keys, value, memberId!);
         CheckKeys(value, keys.Length);
         string path = Join(keys);
-        return _store.WriteAsync(s => { s.Realtime.Set(path, value); return value; });
+        return _store.WriteAsync(s => { s.Realtime.Set(path, value); _doubleEvent.Touched(path); return value; });
     }
 
     public Task<JsonNode?> PatchAsync(string[] keys, JsonNode? value, string? memberId, bool isOperator)
@@ -48,7 +53,12 @@ internal sealed class RealtimeService
         string path = Join(keys);
         return _store.WriteAsync<JsonNode?>(s =>
         {
-            foreach (var (key, child) in patch) s.Realtime.Set(path.Length == 0 ? key : path + "/" + key, child?.DeepClone());
+            foreach (var (key, child) in patch)
+            {
+                string childPath = path.Length == 0 ? key : path + "/" + key;
+                s.Realtime.Set(childPath, child?.DeepClone());
+                _doubleEvent.Touched(childPath);
+            }
             return value;
         });
     }
@@ -58,7 +68,7 @@ internal sealed class RealtimeService
         Authorize(keys, Access.Write, memberId, isOperator);
         if (!isOperator && IsPointLog(keys)) throw ApiException.Forbidden(Texts.Forbidden);
         string path = Join(keys);
-        return _store.WriteAsync(s => { s.Realtime.Set(path, null); return 0; });
+        return _store.WriteAsync(s => { s.Realtime.Set(path, null); _doubleEvent.Touched(path); return 0; });
     }
 
     public static int BodyLimit(bool isOperator) => isOperator ? OperatorLimit : MemberLimit;

@@ -8,7 +8,9 @@ internal interface ILedgerRepository
     /// <summary>Appends an entry with the balance it yields and returns that balance.</summary>
     long Append(string memberId, int eventType, int amount, int? packId, long at, string? note);
 
-    int CountSince(string memberId, int eventType, long since);
+    /// <summary>How many earnings of the type the member made in the period starting at the given time.</summary>
+    int PeriodCount(string memberId, int eventType, long periodStart);
+    void CountInPeriod(string memberId, int eventType, long periodStart);
     IReadOnlyList<LedgerEntry> Entries(string memberId, int limit);
     long Sum(string memberId);
 

@@ -2,60 +2,95 @@ using Microsoft.Data.Sqlite;
 
 namespace StarQuiz.Server.Storage.Sqlite;
 
-/// <summary>Parameterised commands on one connection and its open transaction.</summary>
+/// <summary>
+/// Parameterised commands on one connection and its open transaction. On the writer connection the
+/// commands are kept by their text, so each statement is prepared once for the life of the service.
+/// </summary>
 internal sealed class Sql
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteTransaction _transaction;
+    private readonly Dictionary<string, SqliteCommand>? _prepared;
 
-    public Sql(SqliteConnection connection, SqliteTransaction transaction)
+    public Sql(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand>? prepared = null)
     {
         _connection = connection;
         _transaction = transaction;
+        _prepared = prepared;
     }
 
-    public SqliteCommand Command(string text, params (string Name, object? Value)[] args)
+    private SqliteCommand Rent(string text, (string Name, object? Value)[] args)
     {
-        var cmd = _connection.CreateCommand();
-        cmd.Transaction = _transaction;
+        SqliteCommand? cmd = null;
+        if (_prepared != null && !_prepared.TryGetValue(text, out cmd))
+        {
+            cmd = _connection.CreateCommand();
+            cmd.CommandText = text;
+            _prepared[text] = cmd;
+        }
+        cmd ??= _connection.CreateCommand();
         cmd.CommandText = text;
+        cmd.Transaction = _transaction;
+        cmd.Parameters.Clear();
         foreach (var (name, value) in args) cmd.Parameters.AddWithValue(name, value ?? DBNull.Value);
         return cmd;
     }
 
+    private void Return(SqliteCommand cmd)
+    {
+        if (_prepared == null) cmd.Dispose();
+    }
+
     public int Exec(string text, params (string, object?)[] args)
     {
-        using var cmd = Command(text, args);
-        return cmd.ExecuteNonQuery();
+        var cmd = Rent(text, args);
+        try { return cmd.ExecuteNonQuery(); }
+        finally { Return(cmd); }
     }
 
     public long Long(string text, params (string, object?)[] args)
     {
-        using var cmd = Command(text, args);
-        object? v = cmd.ExecuteScalar();
-        return v is null or DBNull ? 0 : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        var cmd = Rent(text, args);
+        try
+        {
+            object? v = cmd.ExecuteScalar();
+            return v is null or DBNull ? 0 : Convert.ToInt64(v, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        finally { Return(cmd); }
     }
 
     public string? Text(string text, params (string, object?)[] args)
     {
-        using var cmd = Command(text, args);
-        object? v = cmd.ExecuteScalar();
-        return v is null or DBNull ? null : (string)v;
+        var cmd = Rent(text, args);
+        try
+        {
+            object? v = cmd.ExecuteScalar();
+            return v is null or DBNull ? null : (string)v;
+        }
+        finally { Return(cmd); }
     }
 
     public List<T> Query<T>(string text, Func<SqliteDataReader, T> map, params (string, object?)[] args)
     {
-        using var cmd = Command(text, args);
-        using var reader = cmd.ExecuteReader();
-        var list = new List<T>();
-        while (reader.Read()) list.Add(map(reader));
-        return list;
+        var cmd = Rent(text, args);
+        try
+        {
+            using var reader = cmd.ExecuteReader();
+            var list = new List<T>();
+            while (reader.Read()) list.Add(map(reader));
+            return list;
+        }
+        finally { Return(cmd); }
     }
 
     public T? One<T>(string text, Func<SqliteDataReader, T> map, params (string, object?)[] args) where T : class
     {
-        using var cmd = Command(text, args);
-        using var reader = cmd.ExecuteReader();
-        return reader.Read() ? map(reader) : null;
+        var cmd = Rent(text, args);
+        try
+        {
+            using var reader = cmd.ExecuteReader();
+            return reader.Read() ? map(reader) : null;
+        }
+        finally { Return(cmd); }
     }
 }

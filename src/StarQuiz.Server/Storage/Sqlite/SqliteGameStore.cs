@@ -1,16 +1,24 @@
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace StarQuiz.Server.Storage.Sqlite;
 
 /// <summary>
-/// SQLite in WAL mode: one writer connection used under a lock (writers queue instead of failing busy),
-/// pooled reader connections that see the last committed state.
+/// SQLite in WAL mode. Reads use pooled connections that see the last commit. Writes go to one writer
+/// thread that commits them in groups: each request runs inside its own savepoint (a refused request rolls
+/// back alone), the group commits once, and only then are the requests answered.
 /// </summary>
 internal sealed class SqliteGameStore : IGameStore
 {
+    private const int MaxGroup = 256;
+
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
-    private readonly SemaphoreSlim _writeLock = new(1, 1);
+    private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
+    private readonly Channel<WriteItem> _queue = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Thread _thread;
+    private readonly Thread _checkpointer;
+    private readonly ManualResetEventSlim _stopping = new(false);
 
     public SqliteGameStore(string databasePath)
     {
@@ -28,7 +36,13 @@ internal sealed class SqliteGameStore : IGameStore
         // NORMAL in WAL mode keeps every commit across a crash of the process; only power loss can drop the last ones.
         Pragma(_writer, "PRAGMA synchronous = NORMAL");
         Pragma(_writer, "PRAGMA busy_timeout = 10000");
+        // Checkpoints (the only moments that wait for the disk) run beside the writer, not inside its commits.
+        Pragma(_writer, "PRAGMA wal_autocheckpoint = 0");
         SqliteSchema.Migrate(_writer);
+        _thread = new Thread(WriterLoop) { IsBackground = true, Name = "StarQuiz store writer" };
+        _thread.Start();
+        _checkpointer = new Thread(CheckpointLoop) { IsBackground = true, Name = "StarQuiz store checkpoint" };
+        _checkpointer.Start();
     }
 
     private static void Pragma(SqliteConnection connection, string text)
@@ -50,24 +64,89 @@ internal sealed class SqliteGameStore : IGameStore
 
     public async Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
     {
-        await _writeLock.WaitAsync().ConfigureAwait(false);
+        var item = new WriteItem(s => work(s));
+        if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        return (T)(await item.Done.Task.ConfigureAwait(false))!;
+    }
+
+    private void WriterLoop()
+    {
+        var group = new List<WriteItem>(MaxGroup);
+        var reader = _queue.Reader;
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            group.Clear();
+            while (group.Count < MaxGroup && reader.TryRead(out var item)) group.Add(item);
+            if (group.Count > 0) Commit(group);
+        }
+    }
+
+    private void Commit(List<WriteItem> group)
+    {
         try
         {
             using var tx = _writer.BeginTransaction(deferred: false);
-            T result = work(new SqliteSession(new Sql(_writer, tx)));
+            var sql = new Sql(_writer, tx, _prepared);
+            var session = new SqliteSession(sql);
+            foreach (var item in group)
+            {
+                sql.Exec("SAVEPOINT request");
+                try
+                {
+                    item.Result = item.Work(session);
+                    sql.Exec("RELEASE request");
+                }
+                catch (Exception e)
+                {
+                    sql.Exec("ROLLBACK TO request");
+                    sql.Exec("RELEASE request");
+                    item.Error = e;
+                }
+            }
             tx.Commit();
-            return result;
         }
-        finally
+        catch (Exception e)
         {
-            _writeLock.Release();
+            foreach (var item in group) item.Done.TrySetException(e);
+            return;
+        }
+        foreach (var item in group)
+        {
+            if (item.Error != null) item.Done.TrySetException(item.Error);
+            else item.Done.TrySetResult(item.Result);
+        }
+    }
+
+    private void CheckpointLoop()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        connection.Open();
+        while (!_stopping.Wait(TimeSpan.FromMilliseconds(500)))
+        {
+            try { Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)"); }
+            catch (SqliteException) { /* busy: the next round catches up */ }
         }
     }
 
     public void Dispose()
     {
+        _queue.Writer.TryComplete();
+        _thread.Join();
+        _stopping.Set();
+        _checkpointer.Join();
+        Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
+        _stopping.Dispose();
+        foreach (var cmd in _prepared.Values) cmd.Dispose();
         _writer.Dispose();
         using (var pooled = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(pooled);
-        _writeLock.Dispose();
+    }
+
+    private sealed class WriteItem
+    {
+        public WriteItem(Func<IStoreSession, object?> work) => Work = work;
+        public Func<IStoreSession, object?> Work { get; }
+        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public object? Result { get; set; }
+        public Exception? Error { get; set; }
     }
 }

@@ -17,9 +17,14 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
         return balance;
     }
 
-    public int CountSince(string memberId, int eventType, long since) => (int)_sql.Long(
-        "SELECT COUNT(*) FROM ledger WHERE member_id = $m AND event_type = $t AND at >= $since",
-        ("$m", memberId), ("$t", eventType), ("$since", since));
+    public int PeriodCount(string memberId, int eventType, long periodStart) => (int)_sql.Long(
+        "SELECT count FROM period_counts WHERE member_id = $m AND event_type = $t AND period = $p",
+        ("$m", memberId), ("$t", eventType), ("$p", periodStart));
+
+    public void CountInPeriod(string memberId, int eventType, long periodStart) => _sql.Exec(
+        "INSERT INTO period_counts(member_id, event_type, period, count) VALUES ($m, $t, $p, 1) " +
+        "ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = count + 1",
+        ("$m", memberId), ("$t", eventType), ("$p", periodStart));
 
     public IReadOnlyList<LedgerEntry> Entries(string memberId, int limit) => _sql.Query(
         "SELECT id, member_id, event_type, amount, balance, pack_id, at, note FROM ledger WHERE member_id = $m ORDER BY id DESC LIMIT $l",

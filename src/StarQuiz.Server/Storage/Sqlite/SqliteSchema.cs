@@ -48,6 +48,20 @@ internal static class SqliteSchema
         CREATE TABLE cloud_users(uid TEXT PRIMARY KEY, issuer TEXT NOT NULL, subject TEXT NOT NULL, email TEXT NOT NULL,
             name TEXT NOT NULL, UNIQUE(issuer, subject)) WITHOUT ROWID;
         """,
+        // Earnings per limited period, so a limit check is one lookup instead of a count over the ledger;
+        // two indexes that every earning had to update and no query needs any more go.
+        """
+        CREATE TABLE period_counts(member_id TEXT NOT NULL, event_type INTEGER NOT NULL, period INTEGER NOT NULL,
+            count INTEGER NOT NULL, PRIMARY KEY(member_id, event_type, period)) WITHOUT ROWID;
+        INSERT INTO period_counts(member_id, event_type, period, count)
+            SELECT member_id, event_type, (at / 86400000) * 86400000, COUNT(*) FROM ledger
+            WHERE event_type IN (100, 101, 200, 601) GROUP BY member_id, event_type, at / 86400000;
+        INSERT INTO period_counts(member_id, event_type, period, count)
+            SELECT member_id, event_type, ((at / 86400000 + 3) / 7 * 7 - 3) * 86400000, COUNT(*) FROM ledger
+            WHERE event_type = 602 GROUP BY member_id, event_type, (at / 86400000 + 3) / 7;
+        DROP INDEX ledger_member_type;
+        DROP INDEX earned_season_points;
+        """,
     };
 
     public static int Version => Steps.Length;
