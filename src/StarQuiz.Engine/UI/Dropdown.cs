@@ -73,10 +73,10 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Show()
     {
         if (isExpanded || options.Count == 0) return;
-        _listCanvas = UI.CreateCanvas("Dropdown List", 30000);
+        _listCanvas = UIFactory.CreateCanvas("Dropdown List", 30000);
         var root = _listCanvas.rectTransform;
 
-        var blocker = UI.Create<Graphic>("Blocker", root);
+        var blocker = UIFactory.Create<Graphic>("Blocker", root);
         blocker.rectTransform.Fill();
         blocker.gameObject.AddComponent<Button>().onClick.AddListener(Hide);
 
@@ -86,7 +86,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         float top = box.yMax + 4;
         if (top + height > GameHost.CanvasHeight - 24) top = MathF.Max(24, box.y - 4 - height);
 
-        var list = UI.Create<Image>("List", root);
+        var list = UIFactory.Create<Image>("List", root);
         list.sprite = listSprite;
         list.type = listSprite != null && listSprite.isSliced ? Image.Type.Sliced : Image.Type.Simple;
         list.color = listColor;
@@ -94,7 +94,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var scroll = list.gameObject.AddComponent<ScrollRect>();
         list.gameObject.AddComponent<RectMask2D>();
 
-        var content = UI.Create("Content", list.transform);
+        var content = UIFactory.Create("Content", list.transform);
         content.anchorMin = Vector2.Zero;
         content.anchorMax = new Vector2(1, 0);
         content.pivot = new Vector2(0.5f, 0);
@@ -107,12 +107,12 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         for (int i = 0; i < options.Count; i++)
         {
             int index = i;
-            var item = UI.Create<Image>("Item " + i, content);
+            var item = UIFactory.Create<Image>("Item " + i, content);
             item.rectTransform.sizeDelta = new Vector2(0, itemHeight);
             item.color = i == _value ? selectedItemColor : Color.clear;
             var button = item.gameObject.AddComponent<Button>();
             button.onClick.AddListener(() => { value = index; Hide(); });
-            var label = UI.Create<Text>("Label", item.transform);
+            var label = UIFactory.Create<Text>("Label", item.transform);
             label.rectTransform.Stretch(24, 0, 24, 0);
             label.text = options[i].text;
             label.fontSize = itemFontSize;

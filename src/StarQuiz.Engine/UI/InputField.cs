@@ -101,7 +101,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
     private void EnsureCaret()
     {
         if (_caretGraphic != null || _textComponent == null) return;
-        var rt = UI.Create("Caret", transform);
+        var rt = UIFactory.Create("Caret", transform);
         rt.Fill();
         _caretGraphic = rt.gameObject.AddComponent(new InputCaret(this));
         _caretGraphic.raycastTarget = false;

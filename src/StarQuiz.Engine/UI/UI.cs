@@ -1,50 +1,9 @@
-using System.Numerics;
-
 namespace StarQuiz.Engine.UI;
 
-/// <summary>Shortcuts for building UI trees in code.</summary>
+/// <summary>Short name of <see cref="UIFactory"/> for screens that are not in a namespace called UI.</summary>
 public static class UI
 {
-    /// <summary>A new UI object under <paramref name="parent"/> (or a root when null).</summary>
-    public static RectTransform Create(string name, Transform? parent = null)
-    {
-        var rt = new RectTransform();
-        var go = new GameObject(name, rt);
-        if (parent != null) rt.SetParent(parent);
-        return rt;
-    }
-
-    /// <summary>A root canvas filling the 720 × 1280 canvas.</summary>
-    public static Canvas CreateCanvas(string name, int sortingOrder = 0)
-    {
-        var rt = Create(name);
-        rt.anchorMin = Vector2.Zero;
-        rt.anchorMax = Vector2.Zero;
-        rt.pivot = Vector2.Zero;
-        rt.sizeDelta = new Vector2(GameHost.CanvasWidth, GameHost.CanvasHeight);
-        var c = rt.gameObject.AddComponent<Canvas>();
-        c.sortingOrder = sortingOrder;
-        return c;
-    }
-
-    /// <summary>A UI object with a component already added.</summary>
-    public static T Create<T>(string name, Transform? parent = null) where T : Component, new() => Create(name, parent).gameObject.AddComponent<T>();
-
-    /// <summary>Places a rectangle: anchored at <paramref name="anchor"/> (fractions of the parent, y down), pivot
-    /// the same, moved by <paramref name="position"/>, sized <paramref name="size"/>.</summary>
-    public static RectTransform Place(this RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.anchorMin = anchor;
-        rt.anchorMax = anchor;
-        rt.pivot = anchor;
-        rt.anchoredPosition = position;
-        rt.sizeDelta = size;
-        return rt;
-    }
-
-    public static RectTransform Fill(this RectTransform rt, float inset = 0)
-    {
-        rt.Stretch(inset, inset, inset, inset);
-        return rt;
-    }
+    public static RectTransform Create(string name, Transform? parent = null) => UIFactory.Create(name, parent);
+    public static Canvas CreateCanvas(string name, int sortingOrder = 0) => UIFactory.CreateCanvas(name, sortingOrder);
+    public static T Create<T>(string name, Transform? parent = null) where T : Component, new() => UIFactory.Create<T>(name, parent);
 }

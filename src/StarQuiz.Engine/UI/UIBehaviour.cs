@@ -10,7 +10,7 @@ public abstract class UIBehaviour : Behaviour
     internal override void Attach(GameObject go)
     {
         if (go.transform is not RectTransform rt)
-            throw new InvalidOperationException($"{GetType().Name} needs a UI object (made with UI.Create or new GameObject(name, new RectTransform()))");
+            throw new InvalidOperationException($"{GetType().Name} needs a UI object (made with UIFactory.Create or new GameObject(name, new RectTransform()))");
         base.Attach(go);
         _rectTransform = rt;
         RegisterWith(rt);

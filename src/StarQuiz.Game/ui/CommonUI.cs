@@ -1,5 +1,5 @@
 using StarQuiz.Engine;
-using UIFactory = StarQuiz.Engine.UI.UI;
+using StarQuiz.Engine.UI;
 
 namespace StarQuiz.Game.UI;
 

@@ -3,7 +3,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.Tweening;
 using StarQuiz.Engine.UI;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.UI;
 

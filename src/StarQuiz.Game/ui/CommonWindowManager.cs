@@ -2,7 +2,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.UI;
 

@@ -5,7 +5,6 @@ using StarQuiz.Engine.Animation;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.UI;
 

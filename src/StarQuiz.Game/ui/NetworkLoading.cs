@@ -2,7 +2,6 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.UI;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.UI;
 

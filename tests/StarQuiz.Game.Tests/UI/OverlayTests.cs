@@ -1,4 +1,5 @@
 using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.UI;
 
@@ -80,7 +81,7 @@ public class OverlayTests
         GUILoadingCover.profileFactory = (parent, no, skin) =>
         {
             asked = (no, skin);
-            return StarQuiz.Engine.UI.UI.Create("profile", parent).gameObject;
+            return StarQuiz.Engine.UI.UIFactory.Create("profile", parent).gameObject;
         };
         try
         {

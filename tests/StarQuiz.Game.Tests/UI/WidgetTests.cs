@@ -3,7 +3,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.UI;
 using StarQuiz.Game.UI.Widgets;
-using UIFactory = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.Tests.UI;
 

@@ -65,7 +65,7 @@ public class WindowManagerTests
         f.windows.windowRanking = new WindowTemplate("WindowRanking", parent =>
         {
             built++;
-            var go = StarQuiz.Engine.UI.UI.Create("WindowRanking", parent).gameObject;
+            var go = StarQuiz.Engine.UI.UIFactory.Create("WindowRanking", parent).gameObject;
             return go.AddComponent<CommonWindow>();
         });
         f.windows.ShowRanking();
