@@ -3,6 +3,7 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Engine.Audio.Synth;
 using StarQuiz.Engine.Core;
+using StarQuiz.Engine.Storage;
 using StarQuiz.Game.Core;
 
 namespace StarQuiz.Game.Platform;
@@ -21,6 +22,7 @@ public static class GameApp
         GameServices.environment = env;
         CommonUtility.dataRoot = env.dataDir;
         Resources.root = env.contentDir;
+        Preferences.Open(env.dataDir);
         host.textMeasurer = env.textMeasurer;
         if (host.dpi <= 0) host.dpi = env.device.dpi;
 
