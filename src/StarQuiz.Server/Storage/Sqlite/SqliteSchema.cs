@@ -66,7 +66,10 @@ internal static class SqliteSchema
 
     public static int Version => Steps.Length;
 
-    public static void Migrate(SqliteConnection connection)
+    public static void Migrate(SqliteConnection connection) => Migrate(connection, Steps.Length);
+
+    /// <summary>Brings the database up to the given version (tests build older databases with it).</summary>
+    internal static void Migrate(SqliteConnection connection, int targetVersion)
     {
         using (var create = connection.CreateCommand())
         {
@@ -78,7 +81,7 @@ internal static class SqliteSchema
         long current = sql.Long("SELECT COALESCE(MAX(version), 0) FROM schema_version");
         if (current > Steps.Length)
             throw new InvalidOperationException($"database version {current} is newer than this service ({Steps.Length})");
-        for (long v = current; v < Steps.Length; v++)
+        for (long v = current; v < targetVersion; v++)
         {
             sql.Exec(Steps[v]);
             sql.Exec("DELETE FROM schema_version");
