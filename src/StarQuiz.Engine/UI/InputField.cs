@@ -86,8 +86,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ISelectHandle
         _composer.Reset();
         if (value == _text) { UpdateDisplay(); return; }
         _text = value;
-        _caret = Math.Min(_caret, _text.Length);
-        if (!_focused) _caret = _text.Length;
+        _caret = _text.Length;
         UpdateDisplay();
         if (notify) onValueChanged.Invoke(_text);
     }

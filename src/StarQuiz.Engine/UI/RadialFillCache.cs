@@ -37,6 +37,7 @@ internal sealed class RadialFillCache
         float limit = amount * MathF.Tau;
         float startAngle = (origin & 3) * (MathF.PI / 2f);
         float cx = dst.width * 0.5f, cy = dst.height * 0.5f;
+        bool full = amount >= 1f;
         var sp = src.pixels;
         var dp = dst.pixels;
         for (int y = 0; y < dst.height; y++)
@@ -56,7 +57,14 @@ internal sealed class RadialFillCache
                 dp[di] = sp[si];
                 dp[di + 1] = sp[si + 1];
                 dp[di + 2] = sp[si + 2];
-                dp[di + 3] = a <= limit ? sp[si + 3] : (byte)0;
+                // Soften the two straight edges of the wedge over about a pixel.
+                float coverage = 0;
+                if (a <= limit)
+                {
+                    float r = MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy));
+                    coverage = full ? 1f : Math.Clamp(MathF.Min(a, limit - a) * r + 0.5f, 0f, 1f);
+                }
+                dp[di + 3] = (byte)(sp[si + 3] * coverage);
             }
         }
         dst.MarkChanged();
