@@ -15,7 +15,7 @@ namespace StarQuiz.Game.Play;
 /// "correct" belong to the O side and "incorrect" to the X side. Results, revive and review come with their own
 /// screens; here the round rests in <see cref="PhaseType.AllQuizFinished"/> and logs its outcome.
 /// </summary>
-public partial class QuizFrame : Behaviour
+public partial class QuizFrame : Behaviour, IAnimationEventReceiver
 {
     public enum PhaseType
     {
