@@ -73,7 +73,8 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     public void Show()
     {
         if (isExpanded || options.Count == 0) return;
-        _listCanvas = UIFactory.CreateCanvas("Dropdown List", 30000);
+        // Just above the canvas the box is on: windows, toasts and covers stacked higher still hide it.
+        _listCanvas = UIFactory.CreateCanvas("Dropdown List", (rectTransform.rootCanvas?.sortingOrder ?? 0) + 1);
         var root = _listCanvas.rectTransform;
 
         var blocker = UIFactory.Create<Graphic>("Blocker", root);

@@ -16,5 +16,5 @@ public abstract class UIBehaviour : Behaviour
         RegisterWith(rt);
     }
 
-    internal abstract void RegisterWith(RectTransform rt);
+    internal virtual void RegisterWith(RectTransform rt) { }
 }

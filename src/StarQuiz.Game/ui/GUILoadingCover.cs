@@ -30,6 +30,7 @@ public sealed class GUILoadingCover : Behaviour
     public Text? t_warn_context;
     public GameObject? profile;
 
+    private CoverBadges? _badges;
     private bool _enterGame;
     private bool _receivedOnExitEvent;
     private bool _receivedExitEvent;
@@ -54,6 +55,8 @@ public sealed class GUILoadingCover : Behaviour
         stage.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 40), new Vector2(420, 120));
         stage.raycastTarget = false;
         var preview = UIFactory.Create("Preview", content).Place(new Vector2(0.5f, 0.5f), new Vector2(0, -40), new Vector2(300, 300));
+        var badges = UIFactory.Create<CoverBadges>("Badges", content);
+        badges.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -60), new Vector2(360, 200));
 
         var loading = UiTheme.MakeText(content, "t_loading", "", UiFontSize.Title, Color.white, TextAnchor.MiddleCenter, true);
         loading.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 190), new Vector2(600, 64));
@@ -74,6 +77,7 @@ public sealed class GUILoadingCover : Behaviour
         animator.content = content;
         animator.onEvent = cover.OnAnimationEvent;
 
+        cover._badges = badges;
         cover._panel = panel.gameObject;
         cover._animator = animator;
         cover.previewParent = preview;
@@ -101,6 +105,7 @@ public sealed class GUILoadingCover : Behaviour
     {
         if (profile != null && profile.isAlive) GameObject.Destroy(profile);
         profile = null;
+        _badges?.gameObject.SetActive(profileFactory == null);
         if (profileFactory == null || previewParent == null) return;
         var user = GameManager.Instance.userInfo;
         int characterNo = user.currentCharacterNo;

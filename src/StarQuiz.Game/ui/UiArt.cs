@@ -45,7 +45,7 @@ public static class UiArt
 
     public static Sprite pill => cache.GetSprite("ui-pill", 64, 64, p => p.FillRoundedRect(new RectF(0, 0, 64, 64), 32, Color.white), 31);
 
-    public static Sprite circle => cache.GetSprite("ui-circle", 64, 64, p => p.FillCircle(new Vector2(32, 32), 31, Color.white));
+    public static Sprite circle => cache.GetSprite("ui-circle", 128, 128, p => p.FillCircle(new Vector2(64, 64), 63, Color.white));
 
     /// <summary>Three quarters of a ring with round ends: the busy spinner.</summary>
     public static Sprite spinner => cache.GetSprite("ui-spinner", 96, 96, p =>
