@@ -154,4 +154,28 @@ public class InputFieldTests
         Assert.Equal("안녕", field.text);
         Assert.Equal("안녕", ended);
     }
+
+    [Fact]
+    public void Multi_line_return_breaks_the_line_home_and_end_stay_on_it_and_the_composing_syllable_is_underlined()
+    {
+        var (ui, field) = Setup(f => f.lineType = InputField.LineType.MultiLineNewline);
+        InputField.koreanMode = false;
+        ui.Type("one");
+        ui.TapKey(KeyCode.Return);
+        ui.Type("two");
+        ui.TapKey(KeyCode.Home);
+        ui.Type(">");
+        ui.TapKey(KeyCode.End);
+        ui.Type("!");
+        Assert.Equal("one\n>two!", field.text);
+        Assert.True(field.isFocused);
+
+        InputField.koreanMode = true;
+        ui.Type("gk");
+        var r = new RecordingRenderer();
+        GameHost.current.Draw(r);
+        var caretColor = field.caretColor;
+        // The underline under "하" is a thin quad as wide as the syllable (28 px at size 28).
+        Assert.Contains(r.quads, q => q.tint.r == caretColor.r && MathF.Abs(q.bottomRight.X - q.topLeft.X - 28) < 0.5f && q.bottomRight.Y - q.topLeft.Y < 3);
+    }
 }
