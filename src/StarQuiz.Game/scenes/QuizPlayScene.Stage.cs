@@ -107,8 +107,8 @@ public static partial class QuizPlayScene
     {
         var marker = new GameObject("MyCharacterEffect");
         marker.transform.SetParent(stage);
-        Sprite(marker.transform, "Ring", StageArt.PlayerRing(), new Vector2(0, -0.3f), new Vector2(1.1f, 0.5f), "UnderCharacter", 0);
-        var arrow = Sprite(marker.transform, "Arrow", StageArt.PlayerArrow(), new Vector2(0, 1.05f), new Vector2(0.42f, 0.42f), "OverCharacter", 5);
+        Sprite(marker.transform, "Ring", StageArt.PlayerRing(), new Vector2(0, -0.3f), new Vector2(1.3f, 0.6f), "UnderCharacter", 0);
+        var arrow = Sprite(marker.transform, "Arrow", StageArt.PlayerArrow(), new Vector2(0, 1.2f), new Vector2(0.62f, 0.62f), "OverCharacter", 5);
         arrow.gameObject.AddComponent<BobMotion>();
         marker.SetActive(false);
         return marker;

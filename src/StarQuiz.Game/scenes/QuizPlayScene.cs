@@ -15,9 +15,10 @@ namespace StarQuiz.Game.Scenes;
 /// </summary>
 public static partial class QuizPlayScene
 {
-    public const int PlacesPerSide = 50;
+    // Ten more places than the starting crowd needs, so characters can still change sides on the first question.
+    public const int PlacesPerSide = 60;
     public const int Rows = 10;
-    public const int Columns = 5;
+    public const int Columns = 6;
 
     [GameScene(CoreManager.SceneQuizPlay)]
     public static void Build(Scene scene)
@@ -49,7 +50,7 @@ public static partial class QuizPlayScene
     {
         int row = index / Columns, col = index % Columns;
         float y = 1.45f - row * 0.6f;
-        float x = 0.45f + col * 0.62f + (row % 2 == 1 ? 0.31f : 0f);
+        float x = 0.36f + col * 0.52f + (row % 2 == 1 ? 0.26f : 0f);
         return new Vector2(oSide ? -x : x, y);
     }
 }

@@ -24,7 +24,8 @@ public sealed class QuizPlayShots : Behaviour
         _phaseTime += Time.deltaTime;
         Take(1, _t > 1.2f, "round-ready");
         Take(2, _last == QuizFrame.PhaseType.CountDown && _phaseTime > 4.8f, "round-question");
-        Take(4, _last == QuizFrame.PhaseType.AnswerCheckPhase && _phaseTime > 1.5f, "round-sweep");
+        Take(4, _last == QuizFrame.PhaseType.AnswerCheckPhase && _phaseTime > 0.7f, "round-answer");
+        Take(16, _last == QuizFrame.PhaseType.AnswerCheckPhase && _phaseTime > 1.5f, "round-sweep");
         Take(8, _last == QuizFrame.PhaseType.AnswerCheckPhase && _phaseTime > 2.4f, "round-sweep-late");
     }
 

@@ -104,8 +104,8 @@ public static class CharacterTemplates
         skel.skeletonData = FigureFactory.Get(prefabName);
         var g = fig.gameObject.AddComponent<FigureGraphic>();
         g.figure = skel;
-        g.focus = new Vector2(0, 0.68f);
-        g.unitsTall = 0.66f;
+        g.focus = new Vector2(0, 0.7f);
+        g.unitsTall = 0.74f;
         return ring.gameObject;
     }
 

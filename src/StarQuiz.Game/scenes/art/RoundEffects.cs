@@ -29,8 +29,9 @@ public static class RoundEffects
     {
         var ps = HitPuff(parent);
         ps.gameObject.name = "FxSmoke";
-        ps.startColorA = Color.Hex("#9CA3AF");
-        ps.startColorB = Color.Hex("#4B5563");
+        ps.bursts = new[] { new ParticleBurst(0, 5) };
+        ps.startColorA = Color.Hex("#E5E7EB").WithAlpha(0.8f);
+        ps.startColorB = Color.Hex("#9CA3AF").WithAlpha(0.6f);
         ps.colorOverLifetimeEnd = Color.white.WithAlpha(0);
         return ps;
     }
