@@ -35,6 +35,7 @@ public static class GameApp
         StartAudio(host, env.audio);
 
         SceneRegistry.ApplyTo(host.scenes);
+        CommonObject.Ensure();
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);

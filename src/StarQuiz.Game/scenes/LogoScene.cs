@@ -18,6 +18,7 @@ public static class LogoScene
     [GameScene(CoreManager.SceneLogo)]
     public static void Build(Scene scene)
     {
+        CommonObject.Ensure();
         var boot = new GameObject("Logo");
         boot.AddComponent<Loader>();
         var gui = boot.AddComponent<GuiLogo>();
