@@ -28,7 +28,7 @@ public partial class GameManager
 
     /// <summary>
     /// Reads the record. A record whose nickname is empty keeps the nickname in memory. A file that cannot be
-    /// read leaves the record in memory as it was, and is kept aside so that the next save does not erase it.
+    /// opened or parsed leaves the record in memory as it was, and is kept aside so that the next save does not erase it.
     /// </summary>
     public void LoadMyData()
     {
@@ -41,6 +41,8 @@ public partial class GameManager
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("LoadMyData: " + e.Message);
+            // The next save would replace a record that could not even be read; renaming it keeps its bytes.
+            MoveUnreadableRecord(path);
             return;
         }
 
@@ -93,6 +95,18 @@ public partial class GameManager
         r.selectedSkins ??= new List<int>();
         r.collectedSkins ??= new List<int>();
         return r;
+    }
+
+    private static void MoveUnreadableRecord(string path)
+    {
+        try
+        {
+            File.Move(path, CommonUtility.PathForDocumentsFile(UnreadableUserInfoFile), overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError("LoadMyData: could not keep the unreadable record " + path + ": " + e.Message);
+        }
     }
 
     private static void KeepUnreadableRecord(string path, byte[] data)

@@ -5,7 +5,7 @@ using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Core;
 
-/// <summary>First component of the logo scene: loads the design-data store, sets up tweens and the frame rate, and makes sure the core exists.</summary>
+/// <summary>First component of the logo scene: loads the design-data store, sets up tweens, the frame rate and the JSON defaults, and makes sure the core exists.</summary>
 public class Loader : Behaviour
 {
     protected override void Awake()
@@ -14,6 +14,7 @@ public class Loader : Behaviour
         DOTween.Init();
         FrameSettings.vSyncCount = 0;
         FrameSettings.targetFrameRate = 60;
+        JsonDefaults.ConfigureDefaults();
         _ = CoreManager.Instance;
     }
 }

@@ -1,5 +1,8 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Tests.Core;
 
@@ -43,6 +46,29 @@ public class CoreStartupTests
         game.Step();
         Assert.True(common.isAlive);
         Assert.Equal(50f, game.host.dragThreshold);
+    }
+
+    private sealed class Node
+    {
+        public string name = "";
+        public Node? next;
+    }
+
+    [Fact]
+    public void The_loader_fixes_the_frame_rate_makes_JSON_skip_reference_loops_and_brings_up_the_core()
+    {
+        using var game = new TestGame();
+        FrameSettings.vSyncCount = 1;
+        FrameSettings.targetFrameRate = 30;
+        new GameObject("Logo").AddComponent<Loader>();
+
+        Assert.Equal((0, 60), (FrameSettings.vSyncCount, FrameSettings.targetFrameRate));
+        Assert.True(CoreManager.HasInstance);
+        var loop = new Node { name = "별" };
+        loop.next = loop;
+        Assert.Equal("{\"name\":\"별\",\"next\":null}", JsonSerializer.Serialize(loop, JsonDefaults.Options));
+        JsonDefaults.ConfigureDefaults();
+        Assert.Equal(ReferenceHandler.IgnoreCycles, JsonDefaults.Options.ReferenceHandler);
     }
 
     [Theory]

@@ -15,8 +15,11 @@ public class PlayerRecordTests
 
         string? json = CommonUtility.LoadLengthPrefixed(path);
         Assert.NotNull(json);
-        Assert.StartsWith("{\"nickname\":\"\",\"level\":1,\"coin\":1000,\"point\":0,\"exp\":0,\"currentCharacterNo\":1,", json);
-        Assert.EndsWith("\"language\":10,\"ListHiddenNoticeVer\":[],\"selectedSkins\":[],\"collectedSkins\":[]}", json);
+        // Every field, in declaration order, under its own name: stored records and the original client rely on it.
+        Assert.Equal("{\"nickname\":\"\",\"level\":1,\"coin\":1000,\"point\":0,\"exp\":0,\"currentCharacterNo\":1,"
+            + "\"currentQuizpackNo\":0,\"reviveCount\":0,\"bContract\":false,\"bQuizSelected\":false,\"bShowMainQuiz\":false,"
+            + "\"bMuteBGM\":false,\"bMuteSFX\":false,\"hideNoticeDate\":\"20230301\",\"language\":10,"
+            + "\"ListHiddenNoticeVer\":[],\"selectedSkins\":[],\"collectedSkins\":[]}", json);
         Assert.Equal(1, gm.userInfo.level);
         Assert.Equal(1000, gm.userInfo.coin);
         Assert.Equal("20230301", gm.userInfo.hideNoticeDate);
@@ -91,6 +94,27 @@ public class PlayerRecordTests
         Assert.Equal(1000, gm.userInfo.coin);
         Assert.Contains(game.Errors(), l => l.Contains("LoadMyData"));
         Assert.Equal(content, File.ReadAllBytes(game.SavePath(GameManager.UnreadableUserInfoFile)));
+    }
+
+    [Fact]
+    public void A_record_that_cannot_be_opened_is_moved_aside_before_the_next_save_can_replace_it()
+    {
+        using var game = new TestGame();
+        var gm = GameManager.Instance;
+        string path = game.SavePath(GameManager.UserInfoFile);
+        byte[] stored = CommonUtility.EncodeLengthPrefixed(GameManager.SerializeRecord(new UserInfo(true) { nickname = "saved", point = 900 }));
+        File.WriteAllBytes(path, stored);
+        gm.userInfo = new UserInfo(true);
+
+        using (new FileStream(path, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            gm.RequestUserInfo();
+        }
+        gm.SaveMyData();
+
+        Assert.Equal("", gm.userInfo.nickname);
+        Assert.Contains(game.Errors(), l => l.Contains("LoadMyData"));
+        Assert.Equal(stored, File.ReadAllBytes(game.SavePath(GameManager.UnreadableUserInfoFile)));
     }
 
     [Fact]

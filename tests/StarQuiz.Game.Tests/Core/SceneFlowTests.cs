@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.Core;
 
@@ -71,6 +72,39 @@ public class SceneFlowTests
         for (int i = 1; i < lobbyEvents.Count; i++) Assert.True(lobbyEvents[i].frame > lobbyEvents[i - 1].frame);
         Assert.Equal(new[] { EvntGame.PhaseType.GameEnter, EvntGame.PhaseType.LeaveGame }, gameEvents);
         Assert.Empty(ordinary);
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
+    public void A_round_waits_for_an_open_cover_then_hides_behind_its_own_and_the_start_up_closes_a_cover_left_open()
+    {
+        using var game = new TestGame();
+        game.RegisterEmptyScenes(CoreManager.SceneLobby, CoreManager.SceneQuizPlay);
+        CommonUI.Build(new GameObject("Common"));
+        var cover = UIManager.Instance;
+        cover.ShowLoadingCover(true, null, null);
+        var core = game.StartCore();
+        Assert.True(game.StepUntil(() => !cover.IsOpenLoadingCover(), 3f));
+        game.host.scenes.LoadScene(CoreManager.SceneLobby);
+
+        cover.ShowLoadingCover(true, null, null);
+        Assert.True(core.RequestPlayGame());
+        game.host.StepSeconds(0.5f);
+        Assert.False(core.OnLoadingProcess);
+        Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+
+        cover.HideLoadingCover();
+        Assert.True(game.StepUntil(() => core.OnLoadingProcess, 3f));
+        Assert.True(cover.IsOpenLoadingCover());
+        Assert.True(game.StepUntil(() => game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay), 3f));
+        Assert.True(cover.IsOpenLoadingCover());
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.InGame, 3f));
+        Assert.True(game.StepUntil(() => !cover.IsOpenLoadingCover(), 3f));
+
+        core.RequestReturnToLobby();
+        Assert.True(cover.IsOpenLoadingCover());
+        Assert.True(game.StepUntil(() => core.Phase == GamePhaseType.Lobby, 5f));
+        Assert.True(game.StepUntil(() => !cover.IsOpenLoadingCover(), 3f));
         Assert.Empty(game.Errors());
     }
 
