@@ -35,7 +35,9 @@ public static class GameApp
         StartAudio(host, env.audio);
 
         SceneRegistry.ApplyTo(host.scenes);
-        CommonObject.Ensure();
+        var common = CommonObject.Ensure();
+        // Worker-thread answers (sign-in, account windows) come back through the dispatcher this object carries.
+        if (common.GetComponent<MainThreadQueue>() == null) common.AddComponent<MainThreadQueue>();
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);

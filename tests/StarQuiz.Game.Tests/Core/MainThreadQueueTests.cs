@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Tests.Core;
 
@@ -26,5 +27,18 @@ public class MainThreadQueueTests
         GameObject.Destroy(queue.gameObject);
         game.Step();
         Assert.False(MainThreadQueue.Exists());
+    }
+
+    [Fact]
+    public void The_game_starts_with_a_dispatcher_on_the_persistent_Common_object()
+    {
+        using var game = new TestGame();
+        GameApp.Start(game.host, game.environment);
+        game.Step();
+        Assert.Equal("Common", MainThreadQueue.Instance().gameObject.name);
+
+        SceneRegistry.LoadScene(CoreManager.SceneLogin, LoadSceneMode.Single);
+        game.Step();
+        Assert.True(MainThreadQueue.Exists());
     }
 }
