@@ -20,6 +20,8 @@ public static class CommonObject
         common.AddComponent<CommonScene>();
         // Persistent at once: a single-mode load in the same frame must not take it away.
         GameObject.DontDestroyOnLoad(common);
+        // Worker-thread answers (sign-in, account windows) come back through the queue this object carries.
+        common.AddComponent<MainThreadQueue>();
         CommonUI.Build(common);
         return common;
     }

@@ -35,9 +35,7 @@ public static class GameApp
         StartAudio(host, env.audio);
 
         SceneRegistry.ApplyTo(host.scenes);
-        var common = CommonObject.Ensure();
-        // Worker-thread answers (sign-in, account windows) come back through the dispatcher this object carries.
-        if (common.GetComponent<MainThreadQueue>() == null) common.AddComponent<MainThreadQueue>();
+        CommonObject.Ensure();
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
