@@ -115,6 +115,23 @@ public class RoundTests
     }
 
     [Fact]
+    public void The_answer_buttons_move_the_player_and_are_ignored_outside_the_answer_time()
+    {
+        using var round = new RoundFixture("FFF");
+        var driver = new StarQuiz.Engine.UI.UITestDriver(round.host);
+        driver.Click(round.frame.mainXButton.gameObject);
+        Assert.True(round.frame.MyCharacter!.bMyAnswer, "no moving before the question is up");
+
+        round.WaitFor(Phase.CountDown);
+        driver.Click(round.frame.mainXButton.gameObject);
+        Assert.False(round.frame.MyCharacter.bMyAnswer);
+        Assert.True(round.frame.mainXSelected[0].activeSelf);
+        round.WaitFor(Phase.AnswerCheckPhase, 8f);
+        Assert.True(round.frame.currentQuiz!.bMyAnswerIsCorrect);
+        Assert.False(round.frame.mainOButton.gameObject.activeSelf);
+    }
+
+    [Fact]
     public void Right_with_nobody_else_right_wins_as_the_last_one_standing()
     {
         using var round = new RoundFixture("TTT");
