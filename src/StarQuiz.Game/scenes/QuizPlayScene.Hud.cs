@@ -190,6 +190,12 @@ public static partial class QuizPlayScene
         dim.rectTransform.Fill();
         frame.readyObject = ready.gameObject;
 
+        var stand = UiTheme.MakeImage(ready, "FigureStage", UiArt.circle, Color.white.WithAlpha(0.18f));
+        stand.raycastTarget = false;
+        stand.rectTransform.Place(Center, new Vector2(0, 392), new Vector2(260, 60));
+        var figure = UIKit.Create("PlayerFigure", ready).Place(Center, new Vector2(0, 250), new Vector2(260, 330));
+        ready.gameObject.AddComponent(new QuizReadyFigure { holder = figure });
+
         var word = UIKit.Create("Ready0", ready).Place(Center, new Vector2(0, -120), new Vector2(560, 200));
         var title = UiTheme.MakeText(word, "Title", "READY?", 96, UiPalette.Gold, TextAnchor.MiddleCenter, true);
         title.rectTransform.Fill();

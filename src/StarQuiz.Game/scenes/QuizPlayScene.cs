@@ -15,10 +15,11 @@ namespace StarQuiz.Game.Scenes;
 /// </summary>
 public static partial class QuizPlayScene
 {
-    // Ten more places than the starting crowd needs, so characters can still change sides on the first question.
-    public const int PlacesPerSide = 60;
+    // Twenty more places than the starting crowd needs: with only fifty a side nobody could change sides on the
+    // first question, and the crowd needs room to drift.
+    public const int PlacesPerSide = 70;
     public const int Rows = 10;
-    public const int Columns = 6;
+    public const int Columns = 7;
 
     [GameScene(CoreManager.SceneQuizPlay)]
     public static void Build(Scene scene)
@@ -50,7 +51,7 @@ public static partial class QuizPlayScene
     {
         int row = index / Columns, col = index % Columns;
         float y = 1.45f - row * 0.6f;
-        float x = 0.36f + col * 0.52f + (row % 2 == 1 ? 0.26f : 0f);
+        float x = 0.32f + col * 0.44f + (row % 2 == 1 ? 0.22f : 0f);
         return new Vector2(oSide ? -x : x, y);
     }
 }

@@ -71,7 +71,7 @@ public class RoundTests
         Assert.True(o <= QuizPlayScene.PlacesPerSide && x <= QuizPlayScene.PlacesPerSide);
         Assert.Equal(o.ToString(), round.frame.mainOCount.text);
         Assert.Equal(x.ToString(), round.frame.mainXCount.text);
-        Assert.Equal(120 - 100, round.frame.emptyCorrectPositions.Count + round.frame.emptyIncorrectPositions.Count);
+        Assert.Equal(2 * QuizPlayScene.PlacesPerSide - 100, round.frame.emptyCorrectPositions.Count + round.frame.emptyIncorrectPositions.Count);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class RoundTests
         Assert.Equal(3, places.Count);
         round.frame.CountSides(out int o, out int x);
         Assert.Equal(100, o + x);
-        Assert.Equal(20, round.frame.emptyCorrectPositions.Count + round.frame.emptyIncorrectPositions.Count);
+        Assert.Equal(2 * QuizPlayScene.PlacesPerSide - 100, round.frame.emptyCorrectPositions.Count + round.frame.emptyIncorrectPositions.Count);
 
         round.WaitFor(Phase.AnswerCheckPhase, 8f);
         Assert.False(round.frame.MyCharacter!.bMyAnswer);

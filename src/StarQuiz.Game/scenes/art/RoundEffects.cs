@@ -64,7 +64,7 @@ public static class RoundEffects
         ps.bursts = new[] { new ParticleBurst(0, 4), new ParticleBurst(0.25f, 3) };
         ps.startLifetime = new MinMax(1.1f, 1.6f);
         ps.startSpeed = new MinMax(0.9f, 1.6f);
-        ps.startSize = new MinMax(0.3f, 0.5f);
+        ps.startSize = new MinMax(0.45f, 0.7f);
         ps.sizeOverLifetime = new MinMax(0.5f, 1.1f);
         ps.sizeEase = Engine.Tweening.Ease.OutBack;
         ps.startRotation = new MinMax(-20, 20);
