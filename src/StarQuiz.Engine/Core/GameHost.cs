@@ -149,7 +149,7 @@ public sealed class GameHost
         {
             _drawList.Clear();
             _drawList.AddRange(_renderers);
-            _drawList.Sort(Renderer.Order.instance);
+            _drawList.Sort(WorldComparison);
             _renderersDirty = false;
         }
         var view = camera?.worldToCanvas ?? Matrix3x2.Identity;
@@ -166,7 +166,7 @@ public sealed class GameHost
                 var r = _drawList[i];
                 if (r.screenSpace && r.isActiveAndEnabled) ScreenQueue.Add(r);
             }
-            ScreenQueue.Sort(ScreenOrder.instance);
+            ScreenQueue.Sort(ScreenComparison);
             for (int i = 0; i < ScreenQueue.Count; i++) ScreenQueue[i].Draw(renderer, Matrix3x2.Identity);
             ScreenQueue.Clear();
         }
@@ -174,6 +174,10 @@ public sealed class GameHost
     }
 
     private List<Renderer> ScreenQueue { get; } = new(16);
+
+    // Sorting through a comparer makes a delegate per call; cached delegates keep the frame free of garbage.
+    private static readonly Comparison<Renderer> WorldComparison = Renderer.Order.instance.Compare;
+    private static readonly Comparison<Renderer> ScreenComparison = ScreenOrder.instance.Compare;
 
     private sealed class ScreenOrder : IComparer<Renderer>
     {

@@ -36,6 +36,7 @@ public static class GameApp
 
         SceneRegistry.ApplyTo(host.scenes);
         CommonObject.Ensure();
+        Scenes.Art.CoverFigure.Install();
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);

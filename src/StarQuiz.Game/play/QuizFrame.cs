@@ -104,6 +104,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         gm.quizFrame = this;
         gm.SetOnGameEnterAction(static () => { });
         gm.SetOnGameExitAction(static () => { });
+        gm.SetRequestGameExitAction(RequestExit);
         replayCount = 0;
         SetupCharacters();
         EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
@@ -114,7 +115,11 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     {
         if (EventManager.HasInstance) EventManager.Instance.RemoveListener<EventUpdatePoint>(OnUpdatePoint);
         var gm = GameManager.HasInstance ? GameManager.Instance : null;
-        if (gm != null && ReferenceEquals(gm.quizFrame, this)) gm.quizFrame = null;
+        if (gm != null && ReferenceEquals(gm.quizFrame, this))
+        {
+            gm.quizFrame = null;
+            gm.SetRequestGameExitAction(null);
+        }
     }
 
     protected override void Update()
