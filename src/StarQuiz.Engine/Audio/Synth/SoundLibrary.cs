@@ -8,7 +8,7 @@ public static class SoundLibrary
     [
         "WordBubble", "Countdown", "AnswerRight", "AnswerWrong", "Hit", "PopupSound", "PopupClose", "QuizReady",
         "QuizQuestion", "QuizMove", "GeneralBtn", "CharacterTouch", "Remove1", "Remove2", "SkinSetChange",
-        "SkinPurchase", "CharacterChange", "UI_back", "UI_confirm", "UI_cancel", "ScrollEnd",
+        "SkinPurchase", "CharacterChange", "UI_back", "UI_confirm", "UI_cancel", "ScrollEnd", "Popup_Resurrection_close",
     ];
 
     /// <summary>Music playlists, one looping song each.</summary>

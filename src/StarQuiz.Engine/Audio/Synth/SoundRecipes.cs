@@ -17,6 +17,8 @@ internal static class SoundRecipes
             case "Hit": return S(0.3f).Tone(0, 0.25f, 140, 1f, Wave.Sine, 40, 0.001f, 2f).Noise(0, 0.08f, 0.6f, 3000, 400, 2f).Normalize(0.85f);
             case "PopupSound": return S(0.15f).Tone(0, 0.12f, 520, 0.7f, Wave.Triangle, 980, 0.003f, 2f).Normalize(0.6f);
             case "PopupClose": return S(0.15f).Tone(0, 0.12f, 980, 0.7f, Wave.Triangle, 480, 0.003f, 2f).Normalize(0.55f);
+            case "Popup_Resurrection_close":
+                return S(0.5f).Tone(0, 0.45f, 660, 0.6f, Wave.Triangle, 220, 0.004f, 1.4f).Tone(0.05f, 0.4f, 495, 0.4f, Wave.Sine, 165, 0.004f, 1.4f).Normalize(0.55f);
             case "QuizReady": return S(0.7f).Bell(0, 0.35f, SoundSynth.Midi(79), 0.6f).Bell(0.25f, 0.45f, SoundSynth.Midi(84), 0.7f).Normalize();
             case "QuizQuestion": return S(0.6f).Bell(0, 0.6f, SoundSynth.Midi(88), 0.8f).Bell(0, 0.6f, SoundSynth.Midi(76), 0.4f).Normalize(0.7f);
             case "QuizMove": return S(0.18f).Noise(0, 0.16f, 0.8f, 800, 5000, 1.5f).Tone(0, 0.1f, 300, 0.3f, Wave.Sine, 600).Normalize(0.5f);
