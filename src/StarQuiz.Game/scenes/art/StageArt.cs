@@ -23,13 +23,16 @@ public static class StageArt
         var top = new RectF(0, 0, W, H - lip);
         p.FillRoundedRect(top, 36, 36, 0, 0, Floor);
         for (int y = 44; y < H - lip; y += 44) p.FillRect(new RectF(0, y, W, 2), Color.Hex("#EED6B4"));
-        p.FillRoundedRect(new RectF(0, 0, W / 2f, H - lip), 36, 0, 0, 0, UiPalette.O.WithAlpha(0.13f));
-        p.FillRoundedRect(new RectF(W / 2f, 0, W / 2f, H - lip), 0, 36, 0, 0, UiPalette.X.WithAlpha(0.13f));
+        // A plain blue wash greys out on the warm floor, so each half gets its own pale colour of the side.
+        var oHalf = new RectF(0, 0, W / 2f, H - lip);
+        var xHalf = new RectF(W / 2f, 0, W / 2f, H - lip);
+        p.FillRoundedRect(oHalf, 36, 0, 0, 0, Paint.Vertical(oHalf, Color.Hex("#D3E6FD").WithAlpha(0.9f), Color.Hex("#BCD8FA").WithAlpha(0.9f)));
+        p.FillRoundedRect(xHalf, 0, 36, 0, 0, Paint.Vertical(xHalf, Color.Hex("#FFE1DA").WithAlpha(0.85f), Color.Hex("#FCCFC6").WithAlpha(0.85f)));
         var oc = new Vector2(W * 0.25f, (H - lip) * 0.5f);
-        p.StrokeCircle(oc, 120, 46, UiPalette.O.WithAlpha(0.22f));
+        p.StrokeCircle(oc, 120, 46, UiPalette.O.WithAlpha(0.28f));
         var xc = new Vector2(W * 0.75f, (H - lip) * 0.5f);
-        p.DrawLine(xc + new Vector2(-100, -100), xc + new Vector2(100, 100), 46, UiPalette.X.WithAlpha(0.22f));
-        p.DrawLine(xc + new Vector2(100, -100), xc + new Vector2(-100, 100), 46, UiPalette.X.WithAlpha(0.22f));
+        p.DrawLine(xc + new Vector2(-100, -100), xc + new Vector2(100, 100), 46, UiPalette.X.WithAlpha(0.28f));
+        p.DrawLine(xc + new Vector2(100, -100), xc + new Vector2(-100, 100), 46, UiPalette.X.WithAlpha(0.28f));
         p.FillRect(new RectF(W / 2f - 7, 0, 14, H - lip), Color.white.WithAlpha(0.9f));
         for (int y = 10; y < H - lip; y += 40) p.FillRoundedRect(new RectF(W / 2f - 3, y, 6, 22), 3, Color.Hex("#F2C94C"));
         p.FillRect(new RectF(0, H - lip - 4, W, 4), Color.Hex("#D9B283"));
