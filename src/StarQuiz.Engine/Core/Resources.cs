@@ -44,12 +44,20 @@ public static class ContentLocator
     {
         string? env = Environment.GetEnvironmentVariable("STARQUIZ_CONTENT");
         if (!string.IsNullOrEmpty(env) && File.Exists(Path.Combine(env, MarkerFile))) return env;
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        // The program folder first (a build inside the checkout), then the working folder (a build elsewhere).
+        return FindAbove(AppContext.BaseDirectory) ?? FindAbove(Environment.CurrentDirectory)
+            ?? throw new DirectoryNotFoundException("content folder with " + MarkerFile + " not found above " + AppContext.BaseDirectory
+                + " or " + Environment.CurrentDirectory + "; set STARQUIZ_CONTENT");
+    }
+
+    private static string? FindAbove(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
             if (File.Exists(Path.Combine(candidate, MarkerFile))) return candidate;
             if (File.Exists(Path.Combine(dir.FullName, MarkerFile))) return dir.FullName;
         }
-        throw new DirectoryNotFoundException("content folder with " + MarkerFile + " not found above " + AppContext.BaseDirectory);
+        return null;
     }
 }
