@@ -63,7 +63,6 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         var window = template.Instantiate(showCanvas == ShowCanvas.Common ? canvas.transform : transform);
         window.transform.SetAsLastSibling();
         _openedWindowList.Add(window.gameObject);
-        UiSound.Play(UiSound.Popup);
         window.ShowWindow(template.name);
         return window;
     }

@@ -25,7 +25,8 @@ public sealed class CoverAnimator : Behaviour
 
     public void SetTrigger(string name)
     {
-        if (name != TriggerExit || isExiting) return;
+        // Like an animator, a hidden cover does not keep a trigger: kept, it would end the next cover at once.
+        if (name != TriggerExit || isExiting || !isActiveAndEnabled) return;
         _exitTime = 0;
         _onExitSent = false;
     }

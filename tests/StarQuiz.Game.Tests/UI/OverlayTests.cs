@@ -59,7 +59,7 @@ public class OverlayTests
     }
 
     [Fact]
-    public void Hiding_an_already_hidden_cover_sends_start_and_waits_for_the_animation()
+    public void Hiding_an_already_hidden_cover_sends_start_and_waits_without_ending_the_next_cover()
     {
         using var f = new UiFixture();
         var phases = new List<EvntLoadingCoverPhase.PhaseType>();
@@ -67,10 +67,16 @@ public class OverlayTests
         f.overlays.HideLoadingCover();
         f.game.host.StepSeconds(2f);
         Assert.Equal(new[] { EvntLoadingCoverPhase.PhaseType.Start }, phases);
-        // The next time the cover shows and its animation runs, the waiting hide finishes.
+
+        // The cover shown for the next scene change stays up until it is hidden itself.
         f.overlays.ShowLoadingCover(false, null, null);
+        f.game.host.StepSeconds(2f);
+        Assert.True(f.overlays.IsOpenLoadingCover());
+        Assert.Equal(new[] { EvntLoadingCoverPhase.PhaseType.Start }, phases);
+
         f.overlays.HideLoadingCover();
-        Assert.True(f.game.StepUntil(() => phases.Contains(EvntLoadingCoverPhase.PhaseType.Exit), 2f));
+        Assert.True(f.game.StepUntil(() => !f.overlays.IsOpenLoadingCover(), 2f));
+        Assert.Contains(EvntLoadingCoverPhase.PhaseType.Exit, phases);
     }
 
     [Fact]

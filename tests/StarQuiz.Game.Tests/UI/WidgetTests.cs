@@ -33,6 +33,32 @@ public class WidgetTests
         Assert.True(ended);
     }
 
+    [Fact]
+    public void A_hold_ended_by_the_screen_stops_repeating_and_the_finger_lift_runs_the_end_action_again()
+    {
+        using var f = new UiFixture();
+        var canvas = UIFactory.CreateCanvas("C");
+        var b = UiTheme.MakeButton(canvas.transform, "Vote", "vote");
+        var repeat = b.gameObject.AddComponent<RepeatButton>();
+        int pressed = 0, ended = 0;
+        // Like the vote button with no points left: the first press step ends the hold at once.
+        repeat.onPressedAction = () => { pressed++; repeat.SetPointerUp(); };
+        repeat.onPressEndAction = () => ended++;
+        f.ui.Step();
+        f.ui.input.PressPointer(b.rectTransform.canvasCenter);
+        f.game.host.StepSeconds(1f);
+        Assert.Equal((1, 1), (pressed, ended));
+        Assert.False(repeat.isPointerDown);
+        f.ui.Release();
+        Assert.Equal((1, 2), (pressed, ended));
+
+        // A press refused by a disabled button is not ended by its lift either.
+        b.interactable = false;
+        repeat._button = b;
+        f.ui.Click(b.rectTransform.canvasCenter);
+        Assert.Equal((1, 2), (pressed, ended));
+    }
+
     [Theory]
     [InlineData(-30f, "")]
     [InlineData(30f, "")]
@@ -138,5 +164,37 @@ public class WidgetTests
         tab.SetStatus(false);
         Assert.False(tab.obj_Selected.activeSelf);
         Assert.True(tab.obj_Normal.activeSelf);
+    }
+
+    [Fact]
+    public void Video_frame_widens_to_its_container_in_twenty_steps_and_closes_to_nothing()
+    {
+        using var f = new UiFixture();
+        var canvas = UIFactory.CreateCanvas("C");
+        var outer = UIFactory.Create("Outer", canvas.transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 300));
+        var own = UIFactory.Create("Video", outer).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(500, 300));
+        var container = UIFactory.Create("Container", own).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(640, 360));
+        var frame = UIFactory.Create("Frame", own).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(0, 360));
+        frame.gameObject.SetActive(false);
+        var video = own.gameObject.AddComponent<VideoComponent>();
+        video.OuterTransform = outer;
+        video.ResizeableTransform = frame;
+        video.VideoContainer = container;
+        f.ui.Step();
+
+        video.Open();
+        Assert.True(frame.gameObject.activeSelf);
+        f.game.host.StepSeconds(0.2f);
+        Assert.InRange(frame.rect.width, 1, 639);
+        video.Close(); // ignored while it opens
+        f.game.host.StepSeconds(1f);
+        Assert.Equal(640, frame.rect.width, 1);
+        Assert.Equal(1140, outer.rect.width, 1);
+        Assert.Equal(1140, own.rect.width, 1);
+
+        video.Close();
+        f.game.host.StepSeconds(1f);
+        Assert.Equal(0, frame.rect.width, 1);
+        Assert.False(frame.gameObject.activeSelf);
     }
 }

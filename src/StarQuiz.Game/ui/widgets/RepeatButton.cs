@@ -16,22 +16,31 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
     public bool isPointerDown;
     public float _checkTime;
     private int _pressFrame = -1;
+    // Whether the finger now on the button pressed it while it took presses: only that finger's lift ends a hold.
+    private bool _fingerDown;
 
     public void OnPointerDown(PointerEventData e)
     {
         if (_button != null && !_button.IsInteractable()) return;
-        onPressedAction?.Invoke();
+        _fingerDown = true;
+        // Down before the action runs, so an action that ends the hold at once (no points left) really ends it.
         _checkTime = FirstDelay;
         isPointerDown = true;
         _pressFrame = Time.frameCount;
+        onPressedAction?.Invoke();
     }
 
-    public void OnPointerUp(PointerEventData e) => SetPointerUp();
+    public void OnPointerUp(PointerEventData e)
+    {
+        if (!_fingerDown) return;
+        _fingerDown = false;
+        SetPointerUp();
+    }
 
-    /// <summary>Ends the hold as a release would (a screen stopping it itself).</summary>
+    /// <summary>Ends the hold as a release would (a screen stopping it itself). The finger's later lift runs
+    /// the end action again: the vote button relies on that second call to tell a player the points ran out.</summary>
     public void SetPointerUp()
     {
-        if (!isPointerDown) return;
         onPressEndAction?.Invoke();
         isPointerDown = false;
     }
@@ -49,5 +58,9 @@ public sealed class RepeatButton : Behaviour, IPointerDownHandler, IPointerUpHan
         onPressedAction?.Invoke();
     }
 
-    protected override void OnDisable() => isPointerDown = false;
+    protected override void OnDisable()
+    {
+        isPointerDown = false;
+        _fingerDown = false;
+    }
 }
