@@ -175,6 +175,53 @@ public class QuizSetTests
     }
 
     [Fact]
+    public void Catalogue_loads_from_the_save_folder_give_exactly_the_file_rows_even_for_a_kept_ranked_pack()
+    {
+        string savedRoot = CommonUtility.dataRoot;
+        CommonUtility.dataRoot = Path.Combine(Path.GetTempPath(), "sq-catalogue-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            static void Write(string name, string text)
+            {
+                string path = CommonUtility.PathForDocumentsFile(name);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, text);
+            }
+            Write(QuizCatalog.CatalogFile, "id,text,ko,en,quiz,type\n0,QuizSet_0,가,A,group_0,normal\n0,QuizSet_Main_0,나,B,main_0,main\n0,QuizSet_Rank,다,C,quiz0,rank");
+            Write("/Saved/quiz_en/group_0.csv", $"{Header}\n1,a,e,T,1,c,x\n2,b,e,F,2,c,x");
+            Write("/Saved/quiz_en/main_0.csv", $"{Header}\n1,m,e,T,1,c,x");
+            Write("/Saved/quiz_en/quiz0.csv", $"{Header}\n1,r,e,T,1,c,x\n1,r again,e,T,1,c,x\n3,r3,e,F,3,c,x");
+            var gm = new GameManager();
+
+            // Start-up load: the ranked pack is made but its questions wait for the first reload.
+            QuizCatalog.Load(gm, includeRank: false);
+            Assert.Equal(new[] { 1, 2 }, All(gm.quizSetList[0]).Select(q => q.quizID).Order());
+            Assert.Equal(1, gm.mainQuizSetList[0].WaitingCount());
+            QuizSet ranked = gm.rankQuiz!;
+            Assert.Equal(0, ranked.WaitingCount());
+
+            // Without a ranked row the pack is kept and reloaded before each round, after a question was drawn.
+            Write(QuizCatalog.CatalogFile, "id,text,ko,en,quiz,type\n0,QuizSet_0,가,A,group_0,normal");
+            for (int round = 0; round < 3; round++)
+            {
+                QuizCatalog.Load(gm, includeRank: true);
+                ranked.Reset();
+                Assert.Same(ranked, gm.rankQuiz);
+                Assert.Equal(new[] { 1, 1, 3 }, All(ranked).Select(q => q.quizID).Order());
+                Assert.Equal(2, All(gm.quizSetList[0]).Count);
+                Assert.Empty(gm.mainQuizSetList);
+                ranked.PickQuiz(false);
+            }
+        }
+        finally
+        {
+            string root = CommonUtility.dataRoot;
+            CommonUtility.dataRoot = savedRoot;
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_pack_path_that_climbs_out_of_the_save_folder_loads_nothing()
     {
         var set = new QuizSet { path = "../../outside" };

@@ -61,7 +61,6 @@ public class ShippedContentTests
             Add(c.flavorText, "characters " + c.characterNo);
             Add(c.idleText, "CharacterMsgs idle " + c.characterNo);
             foreach (var line in c.touchText.Concat(c.trueText).Concat(c.falseText).Concat(c.victoryText).Concat(c.defeatText)) Add(line, "CharacterMsgs " + c.characterNo);
-            foreach (var skin in c.skinDatas) Add(skin.displayName, "CharacterSkins " + skin.skinNo);
         }
         foreach (var row in Catalogue()) Add(ShippedContent.Text(row["text"]), "quizSet.csv");
 
@@ -120,9 +119,13 @@ public class ShippedContentTests
         Assert.Equal(12, chars.Select(c => c.prefabName).Distinct().Count());
         Assert.All(chars, c => Assert.Matches("^char_[a-z0-9_]+$", c.prefabName));
 
+        var table = StringTable();
         var skinNos = new HashSet<int>();
         foreach (var c in chars)
         {
+            // The rank title and the skin names are shown as they are, so they must be texts, not keys.
+            Assert.True(c.rank.Length > 0 && !table.ContainsKey(c.rank), "rank title of " + c.characterNo);
+            Assert.All(c.skinDatas, s => Assert.True(s.displayName.Length > 0 && !table.ContainsKey(s.displayName), "skin name of " + s.skinNo));
             Assert.True(c.touchText.Count >= 3 && c.touchAnim.Count == c.touchText.Count, "touch lines of " + c.characterNo);
             Assert.True(c.trueText.Count >= 2 && c.falseText.Count >= 2, "O/X lines of " + c.characterNo);
             Assert.True(c.victoryText.Count >= 2 && c.victoryAnim.Count == c.victoryText.Count, "victory lines of " + c.characterNo);
