@@ -105,13 +105,16 @@ public class QuizSet
         return true;
     }
 
-    /// <summary>Empty means level 1; otherwise a decimal integer of 0 or more.</summary>
+    /// <summary>Levels above this are refused: each level is a list, so a downloaded "2000000000" would exhaust memory.</summary>
+    public const int MaxLevel = 100;
+
+    /// <summary>Empty means level 1; otherwise a decimal integer from 0 to <see cref="MaxLevel"/>.</summary>
     internal static bool TryParseLevel(string? cell, out int level)
     {
         level = 1;
         if (cell == null) return false;
         if (cell.Length == 0) return true;
-        return int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level >= 0;
+        return int.TryParse(cell, NumberStyles.Integer, CultureInfo.InvariantCulture, out level) && level >= 0 && level <= MaxLevel;
     }
 
     /// <summary>Grows the level list until it holds index + 1 levels.</summary>

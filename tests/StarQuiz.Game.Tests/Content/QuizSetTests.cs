@@ -38,7 +38,7 @@ public class QuizSetTests
     [Fact]
     public void Levels_empty_means_one_zero_is_never_drawn_and_bad_cells_skip_only_their_row()
     {
-        var set = Pack($"{Header}\n1,a,e,T,,c,x\n2,b,e,T,0,c,x\n3,c,e,T,3,c,x\n4,d,e,T,2.5,c,x\n5,e,e,T,hard,c,x\n6,f,e,T,-1,c,x\nseven,g,e,T,1,c,x\n8,h,e,T,1,c,x");
+        var set = Pack($"{Header}\n1,a,e,T,,c,x\n2,b,e,T,0,c,x\n3,c,e,T,3,c,x\n4,d,e,T,2.5,c,x\n5,e,e,T,hard,c,x\n6,f,e,T,-1,c,x\nseven,g,e,T,1,c,x\n8,h,e,T,1,c,x\n9,i,e,T,2000000000,c,x");
         Assert.Equal(4, set.difficulty.Count);
         Assert.Equal(new[] { 0, 1, 2, 3 }, set.difficulty.Select(d => d.difficulty));
         Assert.Equal(new[] { 2 }, set.difficulty[0].quiz.Select(q => q.quizID));
