@@ -64,13 +64,15 @@ public sealed class GUILoadingCover : Behaviour
         var flavor = UiTheme.MakeText(content, "FlavorText", "", UiFontSize.Body, Color.white);
         flavor.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 290), new Vector2(620, 120));
         flavor.lineSpacing = 1.1f;
+        // White on the light sky needs the same lift as the loading line to stay readable.
+        flavor.shadow = true;
 
         var warnPanel = UiTheme.MakeImage(content, "Warn", UiArt.rounded, new Color(0.03f, 0.1f, 0.18f, 0.35f));
-        warnPanel.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(640, 170));
+        warnPanel.rectTransform.Place(new Vector2(0.5f, 1f), new Vector2(0, -72), new Vector2(640, 140));
         var warnTitle = UiTheme.MakeText(warnPanel.rectTransform, "t_warn_title", "", UiFontSize.Body, UiPalette.Gold, TextAnchor.MiddleCenter, true);
         warnTitle.rectTransform.Place(new Vector2(0.5f, 0f), new Vector2(0, 16), new Vector2(600, 44));
         var warnContext = UiTheme.MakeText(warnPanel.rectTransform, "t_warn_context", "", UiFontSize.Caption, Color.white);
-        warnContext.rectTransform.Stretch(24, 64, 24, 12);
+        warnContext.rectTransform.Stretch(24, 62, 24, 16);
 
         var animator = panel.gameObject.AddComponent<CoverAnimator>();
         animator.group = group;
@@ -105,11 +107,14 @@ public sealed class GUILoadingCover : Behaviour
     {
         if (profile != null && profile.isAlive) GameObject.Destroy(profile);
         profile = null;
-        _badges?.gameObject.SetActive(profileFactory == null);
-        if (profileFactory == null || previewParent == null) return;
-        var user = GameManager.Instance.userInfo;
-        int characterNo = user.currentCharacterNo;
-        profile = profileFactory(previewParent, characterNo, user.GetSelectedSkinIndex(characterNo));
+        if (profileFactory != null && previewParent != null)
+        {
+            var user = GameManager.Instance.userInfo;
+            int characterNo = user.currentCharacterNo;
+            profile = profileFactory(previewParent, characterNo, user.GetSelectedSkinIndex(characterNo));
+        }
+        // The badges stand in whenever there is no figure, so the cover is never an empty stage.
+        _badges?.gameObject.SetActive(profile == null);
         if (profile == null) return;
         profile.transform.localScale = new Vector2(2, 2);
         if (profile.transform is RectTransform rt) rt.anchoredPosition = Vector2.Zero;

@@ -52,7 +52,8 @@ public static class UiTheme
         UiButtonStyle.X => UiPalette.X,
         UiButtonStyle.Gold => UiPalette.Gold,
         UiButtonStyle.Points => UiPalette.Points,
-        UiButtonStyle.Secondary => Color.white,
+        // A cool grey face: a white one vanishes on the white panels.
+        UiButtonStyle.Secondary => Color.Hex("#EEF1F6"),
         UiButtonStyle.Danger => UiPalette.Retired,
         _ => UiPalette.O,
     };

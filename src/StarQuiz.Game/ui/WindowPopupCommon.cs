@@ -49,7 +49,7 @@ public sealed class WindowPopupCommon : CommonWindow
         _contentSizeFitter = p.gameObject.AddComponent<ContentSizeFitter>();
         _contentSizeFitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
 
-        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title - 4, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
         _textMessage = UiTheme.MakeText(p, "Message", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
         _textMessage.lineSpacing = 1.1f;
         _textMessage.gameObject.AddComponent<LayoutElement>().minHeight = 80;

@@ -84,15 +84,24 @@ public class OverlayTests
     {
         using var f = new UiFixture();
         (int no, int skin) asked = default;
+        bool haveFigure = false;
         GUILoadingCover.profileFactory = (parent, no, skin) =>
         {
             asked = (no, skin);
-            return StarQuiz.Engine.UI.UIFactory.Create("profile", parent).gameObject;
+            return haveFigure ? StarQuiz.Engine.UI.UIFactory.Create("profile", parent).gameObject : null;
         };
         try
         {
+            var badges = f.overlays._ctrlLoadingCover!.transform.Find("Panel/Content/Badges")!.gameObject;
+            // Design data not loaded yet: no figure, so the O and X badges fill the stage.
+            f.overlays.ShowLoadingCover(true, null, null);
+            Assert.Null(f.overlays._ctrlLoadingCover.profile);
+            Assert.True(badges.activeSelf);
+
+            haveFigure = true;
             f.overlays.ShowLoadingCover(true, null, null);
             var profile = f.overlays._ctrlLoadingCover!.profile!;
+            Assert.False(badges.activeSelf);
             Assert.Equal(GameManager.Instance.userInfo.currentCharacterNo, asked.no);
             Assert.Equal(2f, profile.transform.localScale.X);
             f.overlays.HideLoadingCover();
