@@ -48,8 +48,19 @@ public class CommonWindow : Behaviour
         }
         if (closeButton)
         {
-            _buttonBack = UiTheme.MakeIconButton(panel, "ButtonBack", UiArt.cross, UiPalette.Field, UiPalette.TextSecondary, 72);
-            _buttonBack.rectTransform.Place(new Vector2(1, 0), new Vector2(-20, 20), new Vector2(72, 72));
+            // A 72 px disc on an 88 px touch area: small enough for the corner, large enough for a thumb.
+            var hit = UIFactory.Create<Graphic>("ButtonBack", panel);
+            hit.color = Color.clear;
+            hit.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(88, 88));
+            var face = UiTheme.MakeImage(hit.rectTransform, "Face", UiArt.circle, UiPalette.Field);
+            face.raycastTarget = false;
+            face.rectTransform.Fill(8);
+            var glyph = UiTheme.MakeImage(face.rectTransform, "Glyph", UiArt.cross, UiPalette.TextSecondary);
+            glyph.raycastTarget = false;
+            glyph.preserveAspect = true;
+            glyph.rectTransform.Fill(18);
+            _buttonBack = hit.gameObject.AddComponent<Button>();
+            _buttonBack.targetGraphic = face;
         }
         return panel;
     }

@@ -14,6 +14,35 @@ public class WindowManagerTests
         protected override void Update() { if (Input.GetKeyDown(KeyCode.Escape)) seen++; }
     }
 
+    private sealed class FramedWindow : CommonWindow
+    {
+        public static readonly WindowTemplate Template = new("WindowQuest", parent =>
+        {
+            var w = UIFactory.Create("WindowQuest", parent).gameObject.AddComponent<FramedWindow>();
+            w.BuildFrame(new Vector2(640, 800), "quests");
+            return w;
+        });
+    }
+
+    [Fact]
+    public void The_back_key_closes_the_newest_window_first_and_the_close_button_closes_its_own()
+    {
+        using var f = new UiFixture();
+        f.windows.windowQuest = FramedWindow.Template;
+        f.windows.ShowQuestWindow();
+        f.windows.AddPopup("", "on top", () => { });
+        f.game.host.StepSeconds(0.3f);
+        f.ui.TapKey(KeyCode.Escape);
+        Assert.Null(f.windows.currentPopup);
+        Assert.True(f.windows.IsOpenedWindow(FramedWindow.Template));
+
+        var close = f.windows.GetOpenedWindow(FramedWindow.Template)!.transform.Find("Panel/ButtonBack")!.gameObject;
+        var size = ((RectTransform)close.transform).rect;
+        Assert.True(size.width >= 88 && size.height >= 88);
+        f.ui.Click(close);
+        Assert.Empty(f.windows.openedWindows);
+    }
+
     [Fact]
     public void Three_popups_in_one_frame_show_one_after_another_closed_by_button_or_back_key()
     {
