@@ -15,10 +15,13 @@ internal sealed class QuizCatalog
 
     public QuizPack? Find(int packId) => Current().Packs.GetValueOrDefault(packId);
 
-    /// <summary>Group packs (normal first, then main), by id.</summary>
+    /// <summary>One pack per id: the group pack where there is one.</summary>
     public IReadOnlyCollection<QuizPack> Packs => Current().Packs.Values;
 
-    /// <summary>True when the pack's question file has this id; a pack without question file accepts none.</summary>
+    /// <summary>
+    /// True when a question file of a pack with this pack's id has the question id. Main packs number from 0 like
+    /// the group packs, so a result names only the id: every pack sharing it may have served the question.
+    /// </summary>
     public bool HasQuestion(QuizPack pack, int quizId)
     {
         var snap = Current();
@@ -26,7 +29,8 @@ internal sealed class QuizCatalog
         {
             if (!snap.Questions.TryGetValue(pack.Id, out var ids))
             {
-                ids = LoadQuestionIds(pack);
+                ids = new HashSet<int>();
+                foreach (var sharing in snap.Sharing.GetValueOrDefault(pack.Id) ?? [pack]) LoadQuestionIds(sharing, ids);
                 snap.Questions[pack.Id] = ids;
             }
             return ids.Contains(quizId);
@@ -56,6 +60,7 @@ internal sealed class QuizCatalog
     {
         var table = CsvTable.Load(catalogue);
         var packs = new Dictionary<int, QuizPack>();
+        var sharing = new Dictionary<int, List<QuizPack>>();
         if (table != null)
         {
             foreach (var row in table.Rows)
@@ -63,17 +68,21 @@ internal sealed class QuizCatalog
                 if (!table.TryInt(row, "id", out int id)) continue;
                 var pack = new QuizPack(id, table.Cell(row, "text"), table.Cell(row, "ko"), table.Cell(row, "en"),
                     table.Cell(row, "quiz"), table.Cell(row, "type"));
-                // The ranked pack may share an id with a group pack; the group keeps the id.
-                if (pack.IsGroup || !packs.ContainsKey(id)) packs[id] = pack;
+                if (!sharing.TryGetValue(id, out var list)) sharing[id] = list = new List<QuizPack>();
+                list.Add(pack);
+                // Ids are positions within each list, so main and ranked packs reuse the group packs' ids: the
+                // group pack (votes, names, teams) keeps the id, then a main pack, then the ranked one.
+                if (!packs.TryGetValue(id, out var held) || Precedence(pack) < Precedence(held)) packs[id] = pack;
             }
         }
-        return new Snapshot(packs);
+        return new Snapshot(packs, sharing);
     }
 
-    private HashSet<int> LoadQuestionIds(QuizPack pack)
+    private static int Precedence(QuizPack pack) => pack.Type switch { "normal" => 0, "main" => 1, _ => 2 };
+
+    private void LoadQuestionIds(QuizPack pack, HashSet<int> ids)
     {
-        var ids = new HashSet<int>();
-        if (!DataFiles.IsSafeName(pack.Path + ".csv")) return ids;
+        if (!DataFiles.IsSafeName(pack.Path + ".csv")) return;
         foreach (string lang in new[] { "quiz_ko", "quiz_en" })
         {
             var table = CsvTable.Load(Path.Combine(_contentDir, lang, pack.Path + ".csv"));
@@ -81,14 +90,18 @@ internal sealed class QuizCatalog
             foreach (var row in table.Rows)
                 if (table.TryInt(row, "id", out int id)) ids.Add(id);
         }
-        return ids;
     }
 
     private sealed class Snapshot
     {
-        public static readonly Snapshot Empty = new(new Dictionary<int, QuizPack>());
-        public Snapshot(Dictionary<int, QuizPack> packs) => Packs = packs;
+        public static readonly Snapshot Empty = new(new Dictionary<int, QuizPack>(), new Dictionary<int, List<QuizPack>>());
+        public Snapshot(Dictionary<int, QuizPack> packs, Dictionary<int, List<QuizPack>> sharing)
+        {
+            Packs = packs;
+            Sharing = sharing;
+        }
         public Dictionary<int, QuizPack> Packs { get; }
+        public Dictionary<int, List<QuizPack>> Sharing { get; }
         public Dictionary<int, HashSet<int>> Questions { get; } = new();
     }
 }

@@ -10,6 +10,7 @@ internal static class ContentFixture
     public const string ClientId = "starquiz-test-client";
     public const int PackA = 0;
     public const int PackB = 1;
+    public const int MainFirstQuestion = 101;
     public const int SkinBlue = 102;
     public const int SkinGold = 103;
 
@@ -28,7 +29,7 @@ internal static class ContentFixture
             }
             """);
         Write(dir, "revision.txt", "7");
-        Write(dir, "quizSet.csv", "id,text,ko,en,quiz,type\n0,pack_alpha,알파,Alpha,alpha,normal\n1,pack_beta,베타,Beta,beta,normal\n0,rank_quiz,랭킹전,Ranked,quiz0,rank\n");
+        Write(dir, "quizSet.csv", "id,text,ko,en,quiz,type\n0,pack_alpha,알파,Alpha,alpha,normal\n1,pack_beta,베타,Beta,beta,normal\n0,main_mix,믹스,Mix,mix,main\n0,rank_quiz,랭킹전,Ranked,quiz0,rank\n");
         var questions = new StringBuilder("id,level,text,answer,explainText\n");
         for (int i = 1; i <= 20; i++) questions.Append(i).Append(",1,\"문제, ").Append(i).Append("\",T,설명\n");
         foreach (string pack in new[] { "alpha", "beta" })
@@ -36,6 +37,11 @@ internal static class ContentFixture
             Write(dir, Path.Combine("quiz_ko", pack + ".csv"), questions.ToString());
             Write(dir, Path.Combine("quiz_en", pack + ".csv"), questions.ToString());
         }
+        // The main pack shares id 0 with the first group pack, as positions in their own lists do.
+        var mixed = new StringBuilder("id,level,text,answer,explainText\n");
+        for (int i = MainFirstQuestion; i < MainFirstQuestion + 5; i++) mixed.Append(i).Append(",1,mix,T,e\n");
+        Write(dir, Path.Combine("quiz_ko", "mix.csv"), mixed.ToString());
+        Write(dir, Path.Combine("quiz_en", "mix.csv"), mixed.ToString());
         Write(dir, Path.Combine("DesignData", "characters.csv"),
             "characterNo,needExp,prefabName,unlockLv,displayName,rank,flavorText\n1,100,a,1,c1,r1,f\n2,200,b,2,c2,r2,f\n3,300,c,3,c3,r3,f\n");
         Write(dir, Path.Combine("DesignData", "CharacterSkins.csv"),
