@@ -35,6 +35,8 @@ internal sealed class PointService
     {
         if (!_caps.TryGet(eventType, out int cap)) throw ApiException.BadRequest(Texts.UnknownEventType);
         if (point < 0) throw ApiException.BadRequest(Texts.BadAmount);
+        // Even the doubled cap refuses this; no need to queue it for the writer.
+        if (point > 2L * cap) throw ApiException.BadRequest(Texts.OverCap);
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
@@ -68,12 +70,8 @@ internal sealed class PointService
 
     private static long Day(DateTimeOffset now) => GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds();
 
-    private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit)
-    {
-        if (s.Ledger.PeriodCount(memberId, (int)type, period) >= limit) return false;
-        s.Ledger.CountInPeriod(memberId, (int)type, period);
-        return true;
-    }
+    private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit) =>
+        s.Ledger.TryCountInPeriod(memberId, (int)type, period, limit);
 
     public Task<long> ConsumeAsync(string memberId, int packId, long point, int eventType)
     {

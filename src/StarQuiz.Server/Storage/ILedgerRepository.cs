@@ -8,11 +8,14 @@ internal interface ILedgerRepository
     /// <summary>Appends an entry with the balance it yields and returns that balance.</summary>
     long Append(string memberId, int eventType, int amount, int? packId, long at, string? note);
 
-    /// <summary>How many earnings of the type the member made in the period starting at the given time.</summary>
-    int PeriodCount(string memberId, int eventType, long periodStart);
-    void CountInPeriod(string memberId, int eventType, long periodStart);
+    /// <summary>
+    /// Counts one earning of the type in the period starting at the given time, unless the member already
+    /// made the limit's number there; false (and nothing counted) then.
+    /// </summary>
+    bool TryCountInPeriod(string memberId, int eventType, long periodStart, int limit);
+
+    /// <summary>The member's newest entries, newest first.</summary>
     IReadOnlyList<LedgerEntry> Entries(string memberId, int limit);
-    long Sum(string memberId);
 
     /// <summary>Adds to the member's earned total of a season (the member ranking).</summary>
     void AddEarned(int season, string memberId, int points);

@@ -11,12 +11,15 @@ internal sealed class Sql
     private readonly SqliteConnection _connection;
     private readonly SqliteTransaction _transaction;
     private readonly Dictionary<string, SqliteCommand>? _prepared;
+    private readonly Dictionary<string, WriterStatement?>? _statements;
 
-    public Sql(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand>? prepared = null)
+    public Sql(SqliteConnection connection, SqliteTransaction transaction, Dictionary<string, SqliteCommand>? prepared = null,
+        Dictionary<string, WriterStatement?>? statements = null)
     {
         _connection = connection;
         _transaction = transaction;
         _prepared = prepared;
+        _statements = statements;
     }
 
     private SqliteCommand Rent(string text, (string Name, object? Value)[] args)
@@ -43,10 +46,19 @@ internal sealed class Sql
 
     public int Exec(string text, params (string, object?)[] args)
     {
+        if (_statements != null && WriterStatement.CanBind(args))
+        {
+            if (!_statements.TryGetValue(text, out var statement))
+                _statements[text] = statement = WriterStatement.TryCompile(_connection, text);
+            if (statement != null) return statement.Run(args);
+        }
         var cmd = Rent(text, args);
         try { return cmd.ExecuteNonQuery(); }
         finally { Return(cmd); }
     }
+
+    /// <summary>The row id of the last insert on this connection.</summary>
+    public long LastInsertId() => SQLitePCL.raw.sqlite3_last_insert_rowid(_connection.Handle);
 
     public long Long(string text, params (string, object?)[] args)
     {

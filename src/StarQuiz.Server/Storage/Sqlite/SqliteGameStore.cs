@@ -1,4 +1,3 @@
-using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace StarQuiz.Server.Storage.Sqlite;
@@ -15,7 +14,12 @@ internal sealed class SqliteGameStore : IGameStore
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
     private readonly Dictionary<string, SqliteCommand> _prepared = new(StringComparer.Ordinal);
-    private readonly Channel<WriteItem> _queue = Channel.CreateUnbounded<WriteItem>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Dictionary<string, WriterStatement?> _statements = new(StringComparer.Ordinal);
+    private readonly PointAccounts _accounts = new();
+    // A plain locked queue: a request wakes the waiting writer itself, with no hop through the thread pool.
+    private readonly Queue<WriteItem> _queue = new();
+    private bool _writerWaiting;
+    private bool _closed;
     private readonly Thread _thread;
     private readonly Thread _checkpointer;
     private readonly ManualResetEventSlim _stopping = new(false);
@@ -65,20 +69,37 @@ internal sealed class SqliteGameStore : IGameStore
     public async Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
     {
         var item = new WriteItem(s => work(s));
-        if (!_queue.Writer.TryWrite(item)) throw new ObjectDisposedException(nameof(SqliteGameStore));
+        lock (_queue)
+        {
+            if (_closed) throw new ObjectDisposedException(nameof(SqliteGameStore));
+            _queue.Enqueue(item);
+            if (_writerWaiting) Monitor.Pulse(_queue);
+        }
         return (T)(await item.Done.Task.ConfigureAwait(false))!;
     }
 
     private void WriterLoop()
     {
         var group = new List<WriteItem>(MaxGroup);
-        var reader = _queue.Reader;
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (Take(group)) Commit(group);
+    }
+
+    /// <summary>Waits for queued requests and takes up to a group of them; false once closed and drained.</summary>
+    private bool Take(List<WriteItem> group)
+    {
+        group.Clear();
+        lock (_queue)
         {
-            group.Clear();
-            while (group.Count < MaxGroup && reader.TryRead(out var item)) group.Add(item);
-            if (group.Count > 0) Commit(group);
+            while (_queue.Count == 0)
+            {
+                if (_closed) return false;
+                _writerWaiting = true;
+                Monitor.Wait(_queue);
+                _writerWaiting = false;
+            }
+            while (group.Count < MaxGroup && _queue.TryDequeue(out var item)) group.Add(item);
         }
+        return true;
     }
 
     private void Commit(List<WriteItem> group)
@@ -86,8 +107,8 @@ internal sealed class SqliteGameStore : IGameStore
         try
         {
             using var tx = _writer.BeginTransaction(deferred: false);
-            var sql = new Sql(_writer, tx, _prepared);
-            var session = new SqliteSession(sql);
+            var sql = new Sql(_writer, tx, _prepared, _statements);
+            var session = new SqliteSession(sql, _accounts);
             foreach (var item in group)
             {
                 sql.Exec("SAVEPOINT request");
@@ -95,9 +116,11 @@ internal sealed class SqliteGameStore : IGameStore
                 {
                     item.Result = item.Work(session);
                     sql.Exec("RELEASE request");
+                    _accounts.RequestKept();
                 }
                 catch (Exception e)
                 {
+                    _accounts.RequestUndone();
                     sql.Exec("ROLLBACK TO request");
                     sql.Exec("RELEASE request");
                     item.Error = e;
@@ -107,6 +130,7 @@ internal sealed class SqliteGameStore : IGameStore
         }
         catch (Exception e)
         {
+            _accounts.Clear();
             foreach (var item in group) item.Done.TrySetException(e);
             return;
         }
@@ -130,13 +154,18 @@ internal sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
-        _queue.Writer.TryComplete();
+        lock (_queue)
+        {
+            _closed = true;
+            Monitor.Pulse(_queue);
+        }
         _thread.Join();
         _stopping.Set();
         _checkpointer.Join();
         Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE)");
         _stopping.Dispose();
         foreach (var cmd in _prepared.Values) cmd.Dispose();
+        foreach (var statement in _statements.Values) statement?.Dispose();
         _writer.Dispose();
         using (var pooled = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(pooled);
     }

@@ -1,38 +1,62 @@
 namespace StarQuiz.Server.Storage.Sqlite;
 
+/// <summary>
+/// Entries are appended in id order and each links to the member's previous one; member_points holds each
+/// member's balance and newest entry, kept by a trigger on the insert, so an earning touches the end of the
+/// ledger and one small row instead of a per-member index.
+/// </summary>
 internal sealed class SqliteLedgerRepository : ILedgerRepository
 {
     private readonly Sql _sql;
+    private readonly PointAccounts? _accounts;
 
-    public SqliteLedgerRepository(Sql sql) => _sql = sql;
+    public SqliteLedgerRepository(Sql sql, PointAccounts? accounts = null)
+    {
+        _sql = sql;
+        _accounts = accounts;
+    }
 
-    public long Balance(string memberId) =>
-        _sql.Long("SELECT balance FROM ledger WHERE member_id = $m ORDER BY id DESC LIMIT 1", ("$m", memberId));
+    public long Balance(string memberId) => Account(memberId).Balance;
+
+    private PointAccounts.Account Account(string memberId)
+    {
+        if (_accounts != null && _accounts.TryGet(memberId, out var known)) return known;
+        var row = _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m",
+            r => new AccountRow(r.GetInt64(0), r.GetInt64(1)), ("$m", memberId));
+        var account = row == null ? default : new PointAccounts.Account(row.Balance, row.LastEntry);
+        _accounts?.Loaded(memberId, account);
+        return account;
+    }
+
+    private sealed record AccountRow(long Balance, long LastEntry);
 
     public long Append(string memberId, int eventType, int amount, int? packId, long at, string? note)
     {
-        long balance = Balance(memberId) + amount;
-        _sql.Exec("INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note) VALUES ($m, $t, $a, $b, $p, $at, $n)",
-            ("$m", memberId), ("$t", eventType), ("$a", amount), ("$b", balance), ("$p", packId), ("$at", at), ("$n", note));
+        var account = Account(memberId);
+        long balance = account.Balance + amount;
+        _sql.Exec("INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry) " +
+                  "VALUES ($m, $t, $a, $b, $p, $at, $n, $prev)",
+            ("$m", memberId), ("$t", eventType), ("$a", amount), ("$b", balance), ("$p", packId), ("$at", at), ("$n", note),
+            ("$prev", account.LastEntry));
+        // The insert's trigger has written the member's member_points row.
+        long entry = _sql.LastInsertId();
+        _accounts?.Written(memberId, new PointAccounts.Account(balance, entry));
         return balance;
     }
 
-    public int PeriodCount(string memberId, int eventType, long periodStart) => (int)_sql.Long(
-        "SELECT count FROM period_counts WHERE member_id = $m AND event_type = $t AND period = $p",
-        ("$m", memberId), ("$t", eventType), ("$p", periodStart));
-
-    public void CountInPeriod(string memberId, int eventType, long periodStart) => _sql.Exec(
+    public bool TryCountInPeriod(string memberId, int eventType, long periodStart, int limit) => limit > 0 && _sql.Exec(
         "INSERT INTO period_counts(member_id, event_type, period, count) VALUES ($m, $t, $p, 1) " +
-        "ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = count + 1",
-        ("$m", memberId), ("$t", eventType), ("$p", periodStart));
+        "ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = count + 1 WHERE count < $limit",
+        ("$m", memberId), ("$t", eventType), ("$p", periodStart), ("$limit", limit)) == 1;
 
     public IReadOnlyList<LedgerEntry> Entries(string memberId, int limit) => _sql.Query(
-        "SELECT id, member_id, event_type, amount, balance, pack_id, at, note FROM ledger WHERE member_id = $m ORDER BY id DESC LIMIT $l",
+        "WITH RECURSIVE chain(id, n) AS (" +
+        " SELECT last_entry, 1 FROM member_points WHERE member_id = $m AND $l > 0" +
+        " UNION ALL SELECT l.prev_entry, c.n + 1 FROM chain c JOIN ledger l ON l.id = c.id WHERE l.prev_entry IS NOT NULL AND c.n < $l) " +
+        "SELECT l.id, l.member_id, l.event_type, l.amount, l.balance, l.pack_id, l.at, l.note FROM chain c JOIN ledger l ON l.id = c.id ORDER BY l.id DESC",
         r => new LedgerEntry(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4),
             r.IsDBNull(5) ? null : r.GetInt32(5), r.GetInt64(6), r.IsDBNull(7) ? null : r.GetString(7)),
         ("$m", memberId), ("$l", limit));
-
-    public long Sum(string memberId) => _sql.Long("SELECT COALESCE(SUM(amount), 0) FROM ledger WHERE member_id = $m", ("$m", memberId));
 
     public void AddEarned(int season, string memberId, int points) => _sql.Exec(
         "INSERT INTO earned_season(season, member_id, points) VALUES ($s, $m, $p) " +

@@ -62,6 +62,23 @@ internal static class SqliteSchema
         DROP INDEX ledger_member_type;
         DROP INDEX earned_season_points;
         """,
+        // Each member's balance and newest entry in one small row, and each entry linked to the member's
+        // previous one: an earning appends at the end of the ledger instead of updating a per-member index.
+        // The row follows every new entry inside the inserting statement, so it cannot drift from the ledger.
+        """
+        CREATE TABLE member_points(member_id TEXT PRIMARY KEY, balance INTEGER NOT NULL, last_entry INTEGER NOT NULL) WITHOUT ROWID;
+        CREATE TRIGGER ledger_member_points AFTER INSERT ON ledger BEGIN
+            INSERT INTO member_points(member_id, balance, last_entry) VALUES (NEW.member_id, NEW.balance, NEW.id)
+            ON CONFLICT(member_id) DO UPDATE SET balance = excluded.balance, last_entry = excluded.last_entry;
+        END;
+        ALTER TABLE ledger ADD COLUMN prev_entry INTEGER;
+        UPDATE ledger SET prev_entry = w.prev
+            FROM (SELECT id, LAG(id) OVER (PARTITION BY member_id ORDER BY id) AS prev FROM ledger) AS w
+            WHERE w.id = ledger.id AND w.prev IS NOT NULL;
+        INSERT INTO member_points(member_id, balance, last_entry)
+            SELECT member_id, balance, id FROM ledger WHERE id IN (SELECT MAX(id) FROM ledger GROUP BY member_id);
+        DROP INDEX ledger_member;
+        """,
     };
 
     public static int Version => Steps.Length;

@@ -2,10 +2,10 @@ namespace StarQuiz.Server.Storage.Sqlite;
 
 internal sealed class SqliteSession : IStoreSession
 {
-    public SqliteSession(Sql sql)
+    public SqliteSession(Sql sql, PointAccounts? accounts = null)
     {
         Members = new SqliteMemberRepository(sql);
-        Ledger = new SqliteLedgerRepository(sql);
+        Ledger = new SqliteLedgerRepository(sql, accounts);
         Votes = new SqliteVoteRepository(sql);
         Runs = new SqliteRunRepository(sql);
         Keys = new SqliteKeyRepository(sql);
