@@ -13,8 +13,10 @@ const float Dt = 1f / 60f;
 const int Questions = 12;
 
 string content = ContentLocator.Find();
-RunRound(content, warmup: true);
-var r = RunRound(content, warmup: false);
+// "--list-allocating" prints every play frame whose update allocates, to find what is left.
+bool listAllocating = args.Contains("--list-allocating");
+RunRound(content, warmup: true, listAllocating);
+var r = RunRound(content, warmup: false, listAllocating);
 
 Console.WriteLine($"round: {r.questions} questions, {r.frames} play frames, {r.standing} standing at the end, outcome: {r.outcome}");
 Console.WriteLine($"update  median {Pct(r.update, 50):F3} ms  p99 {Pct(r.update, 99):F3} ms  max {r.update.Max():F3} ms");
@@ -31,7 +33,7 @@ static double Pct(double[] values, double p)
     return s[Math.Min(s.Length - 1, (int)(s.Length * p / 100))];
 }
 
-static Result RunRound(string content, bool warmup)
+static Result RunRound(string content, bool warmup, bool listAllocating)
 {
     string data = Path.Combine(Path.GetTempPath(), "starquiz-roundbench-" + Guid.NewGuid().ToString("N"));
     Directory.CreateDirectory(data);
@@ -42,6 +44,10 @@ static Result RunRound(string content, bool warmup)
         Resources.root = content;
         GameServices.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
         WritePack(data);
+        // The app brings its core manager up (and through its loading) at start-up, before any round; left to
+        // the round it would be created by the first question and load during the measured frames.
+        _ = CoreManager.Instance;
+        host.StepUntil(() => CoreManager.Instance.LoadingState == InitialLoadingState.Complete, 10f, Dt);
         host.scenes.RegisterScene(CoreManager.SceneQuizPlay, QuizPlayScene.Build);
         host.scenes.LoadScene(CoreManager.SceneQuizPlay);
         host.Step(Dt);
@@ -72,6 +78,8 @@ static Result RunRound(string content, bool warmup)
             update.Add(sw.Elapsed.TotalMilliseconds);
             if (frame.quizCount == 1) full.Add(sw.Elapsed.TotalMilliseconds);
             allocU.Add(a1 - a0);
+            if (listAllocating && !warmup && a1 - a0 > 0)
+                Console.WriteLine($"frame {i}: {a1 - a0} B, {frame.gamePhase}, question {frame.quizCount}, t {StarQuiz.Engine.Time.time:F3}, {host.routineCount} routines");
             // Frames where the phase changes start the next routines and format the new question's texts.
             if (frame.gamePhase == lastPhase && frame.quizCount == lastCount)
             {

@@ -22,6 +22,9 @@ public class Transform : Component
     public int childCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> children => _children;
+
+    /// <summary>Makes room for <paramref name="count"/> children up front, so parenting under this later allocates nothing.</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(count);
     public Transform root { get { var t = this; while (t._parent != null) t = t._parent; return t; } }
 
     public Vector2 localPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }

@@ -4,6 +4,6 @@ namespace StarQuiz.Engine.Particles;
 public readonly record struct MinMax(float min, float max)
 {
     public static implicit operator MinMax(float value) => new(value, value);
-    internal float Pick(Random r) => min == max ? min : min + (float)r.NextDouble() * (max - min);
+    internal float Pick(ParticleRandom r) => min == max ? min : min + (float)r.NextDouble() * (max - min);
     internal float Lerp(float t) => min + (max - min) * t;
 }

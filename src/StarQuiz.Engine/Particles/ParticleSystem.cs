@@ -20,7 +20,7 @@ public sealed class ParticleSystem : Renderer
 
     private Particle[] _pool = new Particle[64];
     private int _count;
-    private Random _random = new(1);
+    private readonly ParticleRandom _random = new(1);
     private float _cycleTime;
     private float _emitCarry;
     private bool _emitting;
@@ -81,7 +81,7 @@ public sealed class ParticleSystem : Renderer
 
     protected internal override void Awake()
     {
-        _random = new Random(GameHost.current.random.Next());
+        _random.Reseed(GameHost.current.random.Next());
         sprite ??= SoftDot();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.RichText;
 
@@ -17,6 +18,9 @@ public sealed class Text : Graphic, ILayoutElement, IPointerClickHandler
     public enum VerticalWrapMode { Truncate, Overflow }
 
     private static TextLayout? _scratch;
+    // Parses are immutable, so a text set again (a speech line, a label from a table) reuses its parse instead
+    // of allocating one each time; entries go with their strings.
+    private static readonly ConditionalWeakTable<string, ParsedText> ParsedCache = new();
 
     private string _text = "";
     private float _fontSize = 28;
@@ -97,10 +101,21 @@ public sealed class Text : Graphic, ILayoutElement, IPointerClickHandler
     private void EnsureParsed()
     {
         if (!_parseDirty) return;
-        _parsed = _richText ? RichTextParser.Parse(_text) : ParsedText.Plain(_text);
+        _parsed = _richText ? ParseRich(_text) : ParsedText.Plain(_text);
         _parseDirty = false;
         if (_parsed.links.Length > 0) raycastTarget = true;
     }
+
+    private static ParsedText ParseRich(string text)
+    {
+        if (ParsedCache.TryGetValue(text, out var known)) return known;
+        var parsed = RichTextParser.Parse(text);
+        ParsedCache.AddOrUpdate(text, parsed);
+        return parsed;
+    }
+
+    /// <summary>Parses <paramref name="text"/> ahead of time: setting it on a Text later, mid-frame, parses nothing.</summary>
+    public static void Preparse(string text) => ParseRich(text);
 
     private static ITextMeasurer Measurer => GameHost.hasCurrent ? GameHost.current.textMeasurer : new ApproximateTextMeasurer();
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
@@ -12,6 +11,7 @@ public partial class QuizFrame
     private readonly RoundWait _crowdWait = new();
     private readonly RoundWait _speechWait = new();
     private int _shownO = -1, _shownX = -1;
+    private readonly CountLabels _sideLabels = new(), _totalLabels = new();
 
     /// <summary>Places the 99 computer characters (49 on O, 50 on X) and then the player on O.</summary>
     public void SetupCharacters()
@@ -135,10 +135,16 @@ public partial class QuizFrame
         if (o == _shownO && x == _shownX) return;
         _shownO = o;
         _shownX = x;
-        var ci = CultureInfo.InvariantCulture;
         string unit = Text("text_remain_count_unit");
-        mainOCount.text = string.Format(ci, unit, o);
-        mainXCount.text = string.Format(ci, unit, x);
-        mainTotalCount.text = string.Format(ci, Text("text_remain_count"), o + x);
+        mainOCount.text = _sideLabels.Get(unit, o);
+        mainXCount.text = _sideLabels.Get(unit, x);
+        mainTotalCount.text = _totalLabels.Get(Text("text_remain_count"), o + x);
+    }
+
+    /// <summary>Formats every count label before play, so no count change formats text during a question.</summary>
+    private void PrepareCountLabels()
+    {
+        _sideLabels.Prepare(Text("text_remain_count_unit"));
+        _totalLabels.Prepare(Text("text_remain_count"));
     }
 }

@@ -300,6 +300,7 @@ public partial class QuizFrame
     public void SetupMainPage()
     {
         UpdatePoint();
+        PrepareCountLabels();
         if (mainProfileFigureRoot == null || mainProfileFigureRoot.childCount > 0 || profileFactory == null) return;
         var data = GameManager.Instance.FindCharacter(GameManager.Instance.userInfo.currentCharacterNo);
         if (data == null) return;

@@ -41,8 +41,9 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     public List<Transform> cachedEmptyIncorrectPositions = new();
     public List<GameObject> correctObstacle = new();
     public List<GameObject> incorrectObstacle = new();
-    public List<Character> correctChoiced = new();
-    public List<Character> incorrectChoiced = new();
+    // Sized for the whole stage: they fill at the time-out, mid-round.
+    public List<Character> correctChoiced = new(CrowdSize + 1);
+    public List<Character> incorrectChoiced = new(CrowdSize + 1);
 
     // Crowd
     public List<Character> characters = new();

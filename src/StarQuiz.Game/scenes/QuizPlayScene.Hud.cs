@@ -127,6 +127,8 @@ public static partial class QuizPlayScene
             t.rectTransform.Fill(30);
             t.outline = true;
             t.outlineColor = PartBrush.Darken(color, 0.35f);
+            // Parsed now: a badge first shows mid-question.
+            _ = t.parsed;
             badge.gameObject.AddComponent<CanvasGroup>();
             badge.gameObject.SetActive(false);
         }

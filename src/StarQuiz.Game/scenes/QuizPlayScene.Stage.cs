@@ -45,6 +45,8 @@ public static partial class QuizPlayScene
             var place = new GameObject((oSide ? "O" : "X") + i).transform;
             place.SetParent(root);
             place.localPosition = PlacePosition(i, oSide);
+            // Characters walk in mid-round and the retired stay parented, so the first child lists are made here.
+            place.ReserveChildren(4);
         }
         return root;
     }

@@ -87,4 +87,21 @@ public class ParticleSystemTests
         }
         Assert.Equal(Run(), Run());
     }
+
+    // Reseeding in place must keep the particles exactly as a freshly seeded Random made them.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(123456789)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void Reseeded_particle_random_repeats_the_seeded_runtime_sequence(int seed)
+    {
+        var mine = new ParticleRandom(99);
+        for (int i = 0; i < 10; i++) mine.NextDouble();
+        mine.Reseed(seed);
+        var reference = new Random(seed);
+        for (int i = 0; i < 200; i++) Assert.Equal(reference.NextDouble(), mine.NextDouble());
+    }
 }

@@ -38,6 +38,25 @@ public class CharacterAndPropTests
     }
 
     [Fact]
+    public void A_speech_bubble_says_a_string_table_line_of_the_side_the_character_stands_on()
+    {
+        using var round = new RoundFixture("TTT");
+        var gm = GameManager.Instance;
+        var c = CrowdMember(round, onO: true);
+        var data = c.characterData!;
+        string[] Lines(List<string> keys) => keys.Select(k => gm.GetString(k, GameManager.CommonCategory)).ToArray();
+
+        c.ShowBubble();
+        Assert.True(c.chatBubble!.gameObject.activeSelf);
+        Assert.Contains(c.chatText!.text, Lines(data.trueText));
+        Assert.DoesNotContain(c.chatText.text, data.trueText);
+
+        c.ChangeAnswer(false);
+        c.ShowBubble();
+        Assert.Contains(c.chatText.text, Lines(data.falseText));
+    }
+
+    [Fact]
     public void A_thrown_character_flies_until_below_ten_then_disappears_frees_its_place_and_stays_retired()
     {
         using var round = new RoundFixture("TTT");

@@ -47,6 +47,8 @@ public class Character : Behaviour
     public float moveSpeed = 1f;
 
     private Camera? _camera;
+    private CharacterDesignData? _linesOf;
+    private string[] _trueLines = Array.Empty<string>(), _falseLines = Array.Empty<string>();
 
     protected override void Awake()
     {
@@ -77,6 +79,7 @@ public class Character : Behaviour
         ApplySkin(skinName);
         AttachBubble(outer.objBubbleGroup);
         CacheInitialPose();
+        ResolveLines();
     }
 
     /// <summary>Sets the character up alone on the ranked stage.</summary>
@@ -86,6 +89,7 @@ public class Character : Behaviour
         ApplySkin(skinName);
         AttachBubble(outer.transform as RectTransform);
         CacheInitialPose();
+        ResolveLines();
     }
 
     /// <summary>A random look other than the neutral first one; a figure with only that one keeps it.</summary>
@@ -169,15 +173,15 @@ public class Character : Behaviour
     public void ShowBubble()
     {
         if (chatBubble == null || characterData == null) return;
-        var lines = bMyAnswer ? characterData.trueText : characterData.falseText;
-        if (lines.Count > 0)
+        if (!ReferenceEquals(_linesOf, characterData)) ResolveLines();
+        var lines = bMyAnswer ? _trueLines : _falseLines;
+        if (lines.Length > 0)
         {
             bShowChatBubble = true;
             chatBubbleTimer = 2f;
             chatBubble.gameObject.SetActive(true);
             chatBubble.SetAsLastSibling();
-            if (chatText != null)
-                chatText.text = GameManager.Instance.GetString(lines[GameRandom.Range(0, lines.Count)], GameManager.CommonCategory);
+            if (chatText != null) chatText.text = lines[GameRandom.Range(0, lines.Length)];
         }
         PlaceBubble();
         RoundSound.Play(RoundSound.WordBubble);
@@ -265,6 +269,31 @@ public class Character : Behaviour
         var entry = skel.state.GetCurrent(0);
         if (entry != null) entry.trackTime = GameRandom.Range(0f, entry.animation.duration);
         skel.Advance(0);
+    }
+
+    /// <summary>
+    /// Looks the speech lines up (their keys carry a tag, so each look-up makes a string) and parses them once
+    /// before play, so a bubble shown mid-question makes no text.
+    /// </summary>
+    private void ResolveLines()
+    {
+        _linesOf = characterData;
+        if (characterData == null) return;
+        _trueLines = Resolve(characterData.trueText);
+        _falseLines = Resolve(characterData.falseText);
+    }
+
+    private static string[] Resolve(List<string> keys)
+    {
+        if (keys.Count == 0) return Array.Empty<string>();
+        var gm = GameManager.Instance;
+        var lines = new string[keys.Count];
+        for (int i = 0; i < lines.Length; i++)
+        {
+            lines[i] = gm.GetString(keys[i], GameManager.CommonCategory);
+            Text.Preparse(lines[i]);
+        }
+        return lines;
     }
 
     private void AttachBubble(RectTransform? group)
