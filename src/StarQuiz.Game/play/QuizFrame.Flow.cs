@@ -60,8 +60,14 @@ public partial class QuizFrame
         var gm = GameManager.Instance;
         var list = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
         currentQuizSet = gm.currentQuizIndex >= 0 && gm.currentQuizIndex < list.Count ? list[gm.currentQuizIndex] : null;
-        if (currentQuizSet == null) Debug.LogError("quizPlay: no quiz set at index " + gm.currentQuizIndex);
-        currentQuizSet?.Reset();
+        if (currentQuizSet == null)
+        {
+            // Without a pack there is nothing to play; ending as a won round would hand out a win for it.
+            Debug.LogError("quizPlay: no quiz set at index " + gm.currentQuizIndex.ToString(CultureInfo.InvariantCulture));
+            RequestExit();
+            yield break;
+        }
+        currentQuizSet.Reset();
         ShowQuiz();
         gm.userInfo.reviveCount = 1;
         readyObject.SetActive(false);
@@ -77,7 +83,7 @@ public partial class QuizFrame
         var quiz = currentQuizSet?.PickQuiz(false);
         if (quiz == null)
         {
-            gamePhase = PhaseType.AllQuizFinished;
+            SetPhase(PhaseType.AllQuizFinished);
             reviewIndex = (currentQuizSet?.curQuizList.Count ?? 0) - 1;
             ShowWin();
             return;
@@ -136,6 +142,12 @@ public partial class QuizFrame
         TimeOut();
     }
 
+    private void HideDigits()
+    {
+        var digits = counterObj.transform;
+        for (int i = 0; i < digits.childCount; i++) digits.GetChild(i).gameObject.SetActive(false);
+    }
+
     private static void SetOpacity(GameObject go, float alpha)
     {
         var group = go.GetComponent<Engine.UI.CanvasGroup>();
@@ -144,7 +156,9 @@ public partial class QuizFrame
 
     private void TimeOut()
     {
-        if (gamePhase != PhaseType.CountDown && gamePhase != PhaseType.Pause) return;
+        // Under the quit popup the round's own phase is the one the popup returns to.
+        var live = gamePhase == PhaseType.Pause && popupObj.activeSelf ? cachedPhase : gamePhase;
+        if (live != PhaseType.CountDown) return;
         if (currentQuiz == null || MyCharacter == null) return;
         currentQuiz.bMyAnswerIsCorrect = currentQuiz.answer == MyCharacter.bMyAnswer;
         counterObj.SetActive(false);

@@ -142,7 +142,13 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     /// <summary>Receives named events of scene animations: "TimeOut" ends the answer time, "Tick" ticks.</summary>
     public void OnAnimationEvent(string eventName)
     {
-        if (eventName == "TimeOut") TimeOut();
+        if (eventName == "TimeOut")
+        {
+            // The digits of this question must not time out the next one as well.
+            StopCoroutine(_countdown);
+            HideDigits();
+            TimeOut();
+        }
         else if (eventName == "Tick") RoundSound.Play(RoundSound.Countdown);
     }
 

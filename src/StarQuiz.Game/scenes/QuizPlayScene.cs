@@ -9,7 +9,7 @@ using StarQuiz.Game.Scenes.Art;
 namespace StarQuiz.Game.Scenes;
 
 /// <summary>
-/// The normal round's scene "quizPlay": the stage with fifty places a side, sweepers, effects and backdrops in the
+/// The normal round's scene "quizPlay": the stage with seventy places a side, sweepers, effects and backdrops in the
 /// world, the question page, counts, countdown, answer buttons, ready screen and popup on the canvas, all bound to
 /// one <see cref="QuizFrame"/>.
 /// </summary>

@@ -83,6 +83,23 @@ public class CharacterAndPropTests
     }
 
     [Fact]
+    public void A_revived_character_stands_on_its_place_again_and_takes_it_out_of_the_free_list()
+    {
+        using var round = new RoundFixture("TTT");
+        var c = CrowdMember(round, onO: false);
+        var place = c.myRoot!;
+        c.Throw(new Vector3(0, 1, 0), 2, c.FxHit);
+        Assert.True(round.game.StepUntil(() => !c.gameObject.activeSelf, 5f));
+        Assert.Contains(place, round.frame.emptyIncorrectPositions);
+
+        c.Revive();
+        Assert.True(c.gameObject.activeSelf);
+        Assert.False(c.bRetired || c.bHit);
+        Assert.Equal(place.position, c.transform.position);
+        Assert.DoesNotContain(place, round.frame.emptyIncorrectPositions);
+    }
+
+    [Fact]
     public void Crowd_characters_wear_a_named_skin_and_the_player_their_selected_one()
     {
         using var round = new RoundFixture("T");

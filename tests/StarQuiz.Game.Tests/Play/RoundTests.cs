@@ -265,6 +265,67 @@ public class RoundTests
     }
 
     [Fact]
+    public void Closing_the_quit_popup_after_the_pack_ran_out_under_it_keeps_the_round_finished()
+    {
+        using var round = new RoundFixture("T");
+        round.WaitFor(Phase.CountDown);
+        round.input.TapKey(KeyCode.Q);
+        round.Step();
+        Assert.True(round.frame.isPopupOpen);
+        Assert.True(round.game.StepUntil(() => round.Logged("pack finished"), round.frame.AnswerSeconds + 8f));
+        Assert.Equal(Phase.Pause, round.phase);
+
+        round.StepSeconds(1f);
+        round.input.TapKey(KeyCode.Q);
+        round.Step();
+        Assert.False(round.frame.isPopupOpen);
+        Assert.Equal(Phase.AllQuizFinished, round.phase);
+        round.StepSeconds(1f);
+        round.input.TapKey(KeyCode.Q);
+        Assert.True(round.game.StepUntil(() => round.host.scenes.IsLoaded("Lobby"), 5f));
+    }
+
+    // Early the old digits would still be running into the next question; late one digit would stay lit.
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(3.5f)]
+    public void A_time_out_event_ends_the_question_once_and_leaves_the_next_question_its_full_time(float after)
+    {
+        using var round = new RoundFixture("TTT");
+        round.WaitFor(Phase.CountDown);
+        round.StepSeconds(after);
+        round.frame.OnAnimationEvent("TimeOut");
+        Assert.Equal(Phase.AnswerCheckPhase, round.phase);
+        Assert.False(round.frame.counterObj.activeSelf);
+        round.frame.OnAnimationEvent("TimeOut");
+        Assert.Equal(Phase.AnswerCheckPhase, round.phase);
+        round.StepSeconds(2f);
+        Assert.False(round.frame.counterObj.activeSelf);
+
+        round.WaitFor(Phase.CountDown, 6f);
+        Assert.Equal(2, round.frame.quizCount);
+        round.StepSeconds(QuizFrame.AnswerLead + 0.1f);
+        Assert.Equal(Phase.CountDown, round.phase);
+        var digits = round.frame.counterObj.transform;
+        int shown = 0;
+        for (int i = 0; i < digits.childCount; i++)
+            if (digits.GetChild(i).gameObject.activeSelf) shown++;
+        Assert.Equal(1, shown);
+        round.StepSeconds(round.frame.AnswerSeconds - QuizFrame.AnswerLead - 0.4f);
+        Assert.Equal(Phase.CountDown, round.phase);
+        round.WaitFor(Phase.AnswerCheckPhase, 1f);
+    }
+
+    [Fact]
+    public void A_round_without_a_pack_at_the_chosen_index_returns_to_the_lobby_instead_of_winning()
+    {
+        using var round = new RoundFixture("T");
+        StarQuiz.Game.Core.GameManager.Instance.currentQuizIndex = 7;
+        Assert.True(round.game.StepUntil(() => round.host.scenes.IsLoaded("Lobby"), 10f));
+        Assert.False(round.Logged("round won"));
+    }
+
+    [Fact]
     public void Yes_in_the_quit_popup_and_the_back_key_after_the_round_return_to_the_lobby()
     {
         using var round = new RoundFixture("F");

@@ -133,6 +133,8 @@ public class Character : Behaviour
         bOnMove = false;
         if (myRoot != null)
         {
+            // A fall gave the place back; standing on it again takes it out of the free list.
+            if (frame != null) FreeList(bMyAnswer).Remove(myRoot);
             transform.SetParent(myRoot);
             transform.localPosition = Vector2.Zero;
         }
