@@ -8,7 +8,6 @@ namespace StarQuiz.Game.Play;
 public partial class QuizFrame
 {
     private readonly List<Character> _speakers = new(4);
-    private readonly RoundWait _crowdWait = new();
     private readonly RoundWait _speechWait = new();
     private int _shownO = -1, _shownX = -1;
     private readonly CountLabels _sideLabels = new(), _totalLabels = new();
@@ -75,7 +74,9 @@ public partial class QuizFrame
 
     private IEnumerator CharacterMove()
     {
-        yield return _crowdWait.For(GameRandom.Range(1f, 1.5f));
+        // Late in a round a pass outlasts its question and runs beside the next one, so each pass waits on its own.
+        var wait = new RoundWait();
+        yield return wait.For(GameRandom.Range(1f, 1.5f));
         var quiz = currentQuiz;
         if (quiz == null) yield break;
         int threshold = AccuracyThreshold(quizCount, quiz.difficulty);
@@ -91,7 +92,7 @@ public partial class QuizFrame
             processed++;
             int burst = Math.Max(1, 5 - (currentQuizSet?.correctCount ?? 0));
             if (processed % burst == 0)
-                yield return _crowdWait.For(GameRandom.Range((processed % 3) * 0.04f, 0.15f));
+                yield return wait.For(GameRandom.Range((processed % 3) * 0.04f, 0.15f));
         }
         UpdateCountText();
     }
