@@ -96,6 +96,8 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
 
     protected override void Start()
     {
+        // A round started directly brings the core up now, so its start-up is over before the player can leave.
+        _ = CoreManager.Instance;
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0)
         {

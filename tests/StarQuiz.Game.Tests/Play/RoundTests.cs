@@ -326,6 +326,19 @@ public class RoundTests
     }
 
     [Fact]
+    public void Yes_in_the_quit_popup_on_the_first_question_returns_to_the_lobby()
+    {
+        using var round = new RoundFixture("TTT");
+        round.WaitFor(Phase.CountDown);
+        round.input.TapKey(KeyCode.Q);
+        round.Step();
+        Assert.True(round.frame.isPopupOpen);
+        round.frame.OnPopupYes();
+        Assert.Empty(round.frame.currentQuizSet!.curQuizList);
+        Assert.True(round.game.StepUntil(() => round.host.scenes.IsLoaded("Lobby"), 10f));
+    }
+
+    [Fact]
     public void Yes_in_the_quit_popup_and_the_back_key_after_the_round_return_to_the_lobby()
     {
         using var round = new RoundFixture("F");
