@@ -71,53 +71,65 @@ public sealed class RotateTimeline(int boneIndex) : Timeline
     }
 }
 
-/// <summary>Bone offset added to the set-up position.</summary>
-public sealed class TranslateTimeline(int boneIndex) : Timeline
+/// <summary>A pair of bone values per key (offset or scale), blended between keys.</summary>
+public abstract class BoneVectorTimeline(int boneIndex) : Timeline
 {
     private readonly List<float> _x = new(), _y = new();
     public int boneIndex { get; } = boneIndex;
 
-    public TranslateTimeline Key(float time, float x, float y, Ease curve = Ease.Linear, bool step = false)
+    protected void AddKey(float time, float x, float y, Ease curve, bool step)
     {
         int i = InsertKey(time, curve, step);
         _x.Insert(i, x);
         _y.Insert(i, y);
+    }
+
+    /// <summary>The blended pair at <paramref name="time"/>; false before the first key.</summary>
+    protected bool Sample(float time, out float x, out float y)
+    {
+        x = y = 0;
+        int i = Locate(time, out float p);
+        if (i < 0) return false;
+        bool next = i + 1 < _x.Count;
+        x = next ? _x[i] + (_x[i + 1] - _x[i]) * p : _x[i];
+        y = next ? _y[i] + (_y[i + 1] - _y[i]) * p : _y[i];
+        return true;
+    }
+}
+
+/// <summary>Bone offset added to the set-up position.</summary>
+public sealed class TranslateTimeline(int boneIndex) : BoneVectorTimeline(boneIndex)
+{
+    public TranslateTimeline Key(float time, float x, float y, Ease curve = Ease.Linear, bool step = false)
+    {
+        AddKey(time, x, y, curve, step);
         return this;
     }
 
     internal override void Apply(Skeleton skeleton, float time)
     {
-        int i = Locate(time, out float p);
-        if (i < 0) return;
-        bool next = i + 1 < _x.Count;
+        if (!Sample(time, out float x, out float y)) return;
         var bone = skeleton.bones[boneIndex];
-        bone.x = bone.data.x + (next ? _x[i] + (_x[i + 1] - _x[i]) * p : _x[i]);
-        bone.y = bone.data.y + (next ? _y[i] + (_y[i + 1] - _y[i]) * p : _y[i]);
+        bone.x = bone.data.x + x;
+        bone.y = bone.data.y + y;
     }
 }
 
 /// <summary>Bone scale multiplying the set-up scale.</summary>
-public sealed class ScaleTimeline(int boneIndex) : Timeline
+public sealed class ScaleTimeline(int boneIndex) : BoneVectorTimeline(boneIndex)
 {
-    private readonly List<float> _x = new(), _y = new();
-    public int boneIndex { get; } = boneIndex;
-
     public ScaleTimeline Key(float time, float scaleX, float scaleY, Ease curve = Ease.Linear, bool step = false)
     {
-        int i = InsertKey(time, curve, step);
-        _x.Insert(i, scaleX);
-        _y.Insert(i, scaleY);
+        AddKey(time, scaleX, scaleY, curve, step);
         return this;
     }
 
     internal override void Apply(Skeleton skeleton, float time)
     {
-        int i = Locate(time, out float p);
-        if (i < 0) return;
-        bool next = i + 1 < _x.Count;
+        if (!Sample(time, out float x, out float y)) return;
         var bone = skeleton.bones[boneIndex];
-        bone.scaleX = bone.data.scaleX * (next ? _x[i] + (_x[i + 1] - _x[i]) * p : _x[i]);
-        bone.scaleY = bone.data.scaleY * (next ? _y[i] + (_y[i + 1] - _y[i]) * p : _y[i]);
+        bone.scaleX = bone.data.scaleX * x;
+        bone.scaleY = bone.data.scaleY * y;
     }
 }
 
