@@ -1,4 +1,5 @@
 using System.Net;
+using System.Text;
 using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
@@ -117,6 +118,52 @@ public sealed class BadInputTests
             Assert.Equal(before, await StateAsync(op, player, me));
         }
         Assert.Equal("ok", (await player.GetAsync("health")).Body);
+    }
+
+    [Fact]
+    public async Task Bodies_up_to_the_limit_are_read_whole_and_larger_ones_are_refused_with_or_without_a_length()
+    {
+        await using var rig = await ServiceRig.StartAsync();
+        using var player = rig.NewClient();
+        await player.RegisterAndLoginGuestAsync("padded");
+        const int limit = 64 * 1024;
+        // Whitespace pads the earning to the wanted size; the chunked cases make the reader grow its buffer.
+        var cases = new (int Size, bool Chunked, int EventType, HttpStatusCode Status, long Balance)[]
+        {
+            (limit, false, 100, HttpStatusCode.OK, 10),
+            (limit, true, 101, HttpStatusCode.OK, 20),
+            (limit + 1, false, 200, HttpStatusCode.BadRequest, 20),
+            (limit + 1, true, 200, HttpStatusCode.BadRequest, 20),
+            (4 * limit, true, 200, HttpStatusCode.BadRequest, 20),
+        };
+        foreach (var (size, chunked, eventType, status, balance) in cases)
+        {
+            string json = "{\"point\":10,\"eventType\":" + eventType + "}";
+            byte[] body = Encoding.UTF8.GetBytes(json + new string(' ', size - json.Length));
+            using var request = new HttpRequestMessage(HttpMethod.Post, "api/v1/points/earn")
+            {
+                Content = chunked ? new ChunkedContent(body) : new ByteArrayContent(body),
+            };
+            using var response = await player.Http.SendAsync(request);
+            Assert.True(response.StatusCode == status, $"{size} bytes, chunked {chunked}: {(int)response.StatusCode}");
+            Assert.Equal(balance, await player.BalanceAsync());
+        }
+    }
+
+    // A body without a declared length, as a streaming client sends it.
+    private sealed class ChunkedContent : HttpContent
+    {
+        private readonly byte[] _bytes;
+
+        public ChunkedContent(byte[] bytes) => _bytes = bytes;
+
+        protected override Task SerializeToStreamAsync(Stream stream, TransportContext? context) => stream.WriteAsync(_bytes).AsTask();
+
+        protected override bool TryComputeLength(out long length)
+        {
+            length = 0;
+            return false;
+        }
     }
 
     private static async Task<string> UsedKeyAsync(GameClient player)

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -23,15 +24,37 @@ internal static class JsonBody
 
     public static async Task<T> ReadAsync<T>(HttpRequest request, int limit = DefaultLimit) where T : class
     {
-        byte[] bytes = await ReadBytesAsync(request, limit).ConfigureAwait(false);
-        if (bytes.Length == 0) throw ApiException.BadRequest(Texts.BadJson);
+        if (request.ContentLength > limit) throw ApiException.BadRequest(Texts.TooLarge);
+        // A pooled buffer sized by the declared length: a small body costs no allocation of its own.
+        byte[] buffer = ArrayPool<byte>.Shared.Rent((int)Math.Min(limit + 1L, Math.Max(request.ContentLength ?? 0, 256) + 1));
         try
         {
-            return JsonSerializer.Deserialize<T>(bytes, Options) ?? throw ApiException.BadRequest(Texts.BadJson);
+            int length = 0;
+            while (true)
+            {
+                if (length == buffer.Length)
+                {
+                    if (length > limit) throw ApiException.BadRequest(Texts.TooLarge);
+                    byte[] larger = ArrayPool<byte>.Shared.Rent(Math.Min(limit + 1, buffer.Length * 2));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+                int n = await request.Body.ReadAsync(buffer.AsMemory(length)).ConfigureAwait(false);
+                if (n == 0) break;
+                length += n;
+            }
+            if (length > limit) throw ApiException.BadRequest(Texts.TooLarge);
+            if (length == 0) throw ApiException.BadRequest(Texts.BadJson);
+            return JsonSerializer.Deserialize<T>(buffer.AsSpan(0, length), Options) ?? throw ApiException.BadRequest(Texts.BadJson);
         }
         catch (JsonException)
         {
             throw ApiException.BadRequest(Texts.BadJson);
+        }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
         }
     }
 

@@ -8,7 +8,7 @@ namespace StarQuiz.Server.Services;
 
 /// <summary>
 /// Member sessions: a random token in an HttpOnly cookie, stored only as its hash. Recently seen sessions
-/// are remembered so that a busy client does not cost a database read per request.
+/// are remembered in memory by their token, so a busy client costs neither a database read nor a hash per request.
 /// </summary>
 internal sealed class SessionService
 {
@@ -18,7 +18,8 @@ internal sealed class SessionService
     private readonly IGameStore _store;
     private readonly TimeProvider _clock;
     private readonly TimeSpan _lifetime;
-    private readonly ConcurrentDictionary<string, (string MemberId, DateTimeOffset Until)> _cache = new();
+    private readonly ConcurrentDictionary<string, (string MemberId, DateTimeOffset Until)> _cache = new(StringComparer.Ordinal);
+    private long _forgets;
 
     public SessionService(IGameStore store, TimeProvider clock, ServiceOptions options)
     {
@@ -47,13 +48,16 @@ internal sealed class SessionService
     public string? Find(HttpContext context)
     {
         if (!context.Request.Cookies.TryGetValue(CookieName, out string? token) || token.Length is 0 or > 128) return null;
-        string hash = Secrets.Sha256(token);
         var now = _clock.GetUtcNow();
-        if (_cache.TryGetValue(hash, out var hit) && hit.Until > now) return hit.MemberId;
+        if (_cache.TryGetValue(token, out var hit) && hit.Until > now) return hit.MemberId;
+        long forgets = Volatile.Read(ref _forgets);
+        string hash = Secrets.Sha256(token);
         string? member = _store.Read(s => s.Members.SessionMember(hash, now.ToUnixTimeMilliseconds()));
-        if (member == null) { _cache.TryRemove(hash, out _); return null; }
+        if (member == null) { _cache.TryRemove(token, out _); return null; }
         if (_cache.Count > 100_000) _cache.Clear();
-        _cache[hash] = (member, now + CacheFor);
+        _cache[token] = (member, now + CacheFor);
+        // A member forgotten while this read ran may have been read before their sessions were deleted.
+        if (Volatile.Read(ref _forgets) != forgets) _cache.TryRemove(token, out _);
         return member;
     }
 
@@ -63,7 +67,8 @@ internal sealed class SessionService
     /// <summary>Forgets remembered sessions of a member whose sessions were deleted.</summary>
     public void Forget(string memberId)
     {
-        foreach (var (hash, entry) in _cache)
-            if (entry.MemberId == memberId) _cache.TryRemove(hash, out _);
+        Interlocked.Increment(ref _forgets);
+        foreach (var (token, entry) in _cache)
+            if (entry.MemberId == memberId) _cache.TryRemove(token, out _);
     }
 }

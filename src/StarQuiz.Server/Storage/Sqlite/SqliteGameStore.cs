@@ -66,16 +66,16 @@ internal sealed class SqliteGameStore : IGameStore
         return result;
     }
 
-    public async Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
+    public Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
     {
-        var item = new WriteItem(s => work(s));
+        var item = new WriteItem<T>(work);
         lock (_queue)
         {
-            if (_closed) throw new ObjectDisposedException(nameof(SqliteGameStore));
+            if (_closed) return Task.FromException<T>(new ObjectDisposedException(nameof(SqliteGameStore)));
             _queue.Enqueue(item);
             if (_writerWaiting) Monitor.Pulse(_queue);
         }
-        return (T)(await item.Done.Task.ConfigureAwait(false))!;
+        return item.Task;
     }
 
     private void WriterLoop()
@@ -114,7 +114,7 @@ internal sealed class SqliteGameStore : IGameStore
                 sql.Exec("SAVEPOINT request");
                 try
                 {
-                    item.Result = item.Work(session);
+                    item.Run(session);
                     sql.Exec("RELEASE request");
                     _accounts.RequestKept();
                 }
@@ -123,7 +123,7 @@ internal sealed class SqliteGameStore : IGameStore
                     _accounts.RequestUndone();
                     sql.Exec("ROLLBACK TO request");
                     sql.Exec("RELEASE request");
-                    item.Error = e;
+                    item.Refuse(e);
                 }
             }
             tx.Commit();
@@ -131,14 +131,10 @@ internal sealed class SqliteGameStore : IGameStore
         catch (Exception e)
         {
             _accounts.Clear();
-            foreach (var item in group) item.Done.TrySetException(e);
+            foreach (var item in group) item.Fail(e);
             return;
         }
-        foreach (var item in group)
-        {
-            if (item.Error != null) item.Done.TrySetException(item.Error);
-            else item.Done.TrySetResult(item.Result);
-        }
+        foreach (var item in group) item.Answer();
     }
 
     private void CheckpointLoop()
@@ -170,12 +166,44 @@ internal sealed class SqliteGameStore : IGameStore
         using (var pooled = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(pooled);
     }
 
-    private sealed class WriteItem
+    private abstract class WriteItem
     {
-        public WriteItem(Func<IStoreSession, object?> work) => Work = work;
-        public Func<IStoreSession, object?> Work { get; }
-        public TaskCompletionSource<object?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
-        public object? Result { get; set; }
-        public Exception? Error { get; set; }
+        /// <summary>Runs the request inside its savepoint; an exception refuses it.</summary>
+        public abstract void Run(IStoreSession session);
+
+        /// <summary>Remembers why the request was rolled back, to answer it after the group commits.</summary>
+        public abstract void Refuse(Exception error);
+
+        /// <summary>Answers the request once its group is committed.</summary>
+        public abstract void Answer();
+
+        /// <summary>The group did not commit: nothing of the request was written.</summary>
+        public abstract void Fail(Exception error);
+    }
+
+    // Typed, so a result is neither boxed nor wrapped in a second closure and a second awaiting state machine.
+    private sealed class WriteItem<T> : WriteItem
+    {
+        private readonly Func<IStoreSession, T> _work;
+        // Continuations run on the thread pool: run on the writer they cost it more than the hop saves.
+        private readonly TaskCompletionSource<T> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _error;
+
+        public WriteItem(Func<IStoreSession, T> work) => _work = work;
+
+        public Task<T> Task => _done.Task;
+
+        public override void Run(IStoreSession session) => _result = _work(session);
+
+        public override void Refuse(Exception error) => _error = error;
+
+        public override void Answer()
+        {
+            if (_error != null) _done.TrySetException(_error);
+            else _done.TrySetResult(_result!);
+        }
+
+        public override void Fail(Exception error) => _done.TrySetException(error);
     }
 }
