@@ -13,7 +13,7 @@ const int Frames = 3000, Warmup = 300;
 const float Dt = 1f / 60f;
 
 var host = new GameHost(seed: 1);
-DOTween.Init();
+Tweens.Init();
 new GameObject("camera").AddComponent<Camera>();
 
 var data = BenchFigure.Build();

@@ -27,7 +27,7 @@ public sealed class GameObject
     public string tag { get; set; } = "Untagged";
     public bool activeSelf => _activeSelf;
     public bool activeInHierarchy => _activeSelf && !destroyed && (transform.parent == null || transform.parent.gameObject.activeInHierarchy);
-    /// <summary>False once destroyed: the Unity-style "is it still there" test.</summary>
+    /// <summary>False once destroyed: the "is it still there" test for a held reference.</summary>
     public bool isAlive => !destroyed;
 
     public void SetActive(bool value)
@@ -88,7 +88,7 @@ public sealed class GameObject
 
     public override string ToString() => name;
 
-    // ---- Unity-style statics ----
+    // ---- Statics over the current host ----
 
     /// <summary>Destroys at the end of the frame (children too); <paramref name="delay"/> in scaled seconds.</summary>
     public static void Destroy(GameObject? obj, float delay = 0f)

@@ -17,7 +17,7 @@ public sealed class Log
     }
 }
 
-/// <summary>Unity-style static logging through the current host.</summary>
+/// <summary>Static logging through the current host, so game code logs without holding the host.</summary>
 public static class Debug
 {
     public static void Log(string message) => GameHost.current.log.Info(message);

@@ -11,7 +11,7 @@ public sealed class GameTime
     public int frameCount;
 }
 
-/// <summary>Unity-style static view of the current host's time.</summary>
+/// <summary>Static view of the current host's time.</summary>
 public static class Time
 {
     public static float deltaTime => GameHost.current.time.deltaTime;

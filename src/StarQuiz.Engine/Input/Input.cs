@@ -46,7 +46,7 @@ public sealed class InputState
     public void ConsumePointerDown() => _pointerDownConsumed = true;
 }
 
-/// <summary>Unity-style static input through the current host.</summary>
+/// <summary>Static input state of the current host, read by game code without holding the host.</summary>
 public static class Input
 {
     private static InputState state => GameHost.current.input;

@@ -90,7 +90,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(key);
         lock (_lock)
         {
-            // A key holds one type at a time, as players of PlayerPrefs-style stores expect.
+            // A key holds one type at a time, as callers of a typed key-value store expect.
             _ints.Remove(key);
             _floats.Remove(key);
             _strings.Remove(key);

@@ -1,7 +1,7 @@
 namespace StarQuiz.Engine.Storage;
 
 /// <summary>
-/// PlayerPrefs-style static access to the process's <see cref="PreferenceStore"/>. The host calls
+/// Static access to the process's <see cref="PreferenceStore"/>. The host calls
 /// <see cref="Open"/> with the save folder at start; until then the store lives in a temporary folder.
 /// </summary>
 public static class Preferences

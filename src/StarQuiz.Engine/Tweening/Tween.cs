@@ -1,7 +1,7 @@
 namespace StarQuiz.Engine.Tweening;
 
 /// <summary>
-/// Something animated over time: a value tweener or a <see cref="Sequence"/>. Created through <see cref="DOTween"/>
+/// Something animated over time: a value tweener or a <see cref="Sequence"/>. Created through <see cref="Tweens"/>
 /// or the DO* extensions, it starts on the next frame update, plays its delay once, then its loops, and is
 /// killed when it completes (unless auto-kill is off). Configure it with the fluent Set*/On* methods.
 /// </summary>
@@ -162,11 +162,11 @@ public abstract class Tween
         duration = delay = 0;
         loops = 1;
         loopType = LoopType.Restart;
-        ease = DOTween.defaultEaseType;
+        ease = Tweens.defaultEaseType;
         overshoot = EaseFunctions.DefaultOvershoot;
-        unscaled = DOTween.defaultUpdateUnscaled;
-        autoKill = DOTween.defaultAutoKill;
-        recyclable = DOTween.defaultRecyclable;
+        unscaled = Tweens.defaultUpdateUnscaled;
+        autoKill = Tweens.defaultAutoKill;
+        recyclable = Tweens.defaultRecyclable;
         timeScale = 1f;
         target = null;
         link = null;

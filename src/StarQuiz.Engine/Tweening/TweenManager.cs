@@ -24,7 +24,7 @@ internal sealed class TweenManager
     private void Update()
     {
         var time = host.time;
-        float scale = DOTween.timeScale;
+        float scale = Tweens.timeScale;
         // Tweens made by callbacks during this pass start moving next frame.
         int n = _tweens.Count;
         for (int i = 0; i < n; i++)

@@ -1,6 +1,6 @@
 namespace StarQuiz.Engine.UI;
 
-/// <summary>A list of listeners, Unity style. Listeners added or removed while it fires take effect next time.</summary>
+/// <summary>A list of listeners for one UI event. Listeners added or removed while it fires take effect next time.</summary>
 public sealed class UIEvent
 {
     private readonly List<Action> _listeners = new(1);

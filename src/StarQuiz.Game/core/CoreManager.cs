@@ -56,7 +56,7 @@ public partial class CoreManager : Singleton<CoreManager>
         if (common != null) GameObject.DontDestroyOnLoad(common);
 
         DesignDataStore.Initialize();
-        DOTween.Init();
+        Tweens.Init();
         FrameSettings.vSyncCount = 0;
         FrameSettings.targetFrameRate = 60;
 

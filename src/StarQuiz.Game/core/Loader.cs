@@ -11,7 +11,7 @@ public class Loader : Behaviour
     protected override void Awake()
     {
         DesignDataStore.Initialize();
-        DOTween.Init();
+        Tweens.Init();
         FrameSettings.vSyncCount = 0;
         FrameSettings.targetFrameRate = 60;
         JsonDefaults.ConfigureDefaults();

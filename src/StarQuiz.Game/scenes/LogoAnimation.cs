@@ -32,12 +32,12 @@ public class LogoAnimation : Behaviour
         g.alpha = 0f;
         mark.localScale = new Vector2(0.82f, 0.82f);
 
-        _sequence = DOTween.Sequence();
+        _sequence = Tweens.Sequence();
         _sequence.AppendCallback(target.OnEterLogo);
-        _sequence.Append(DOTween.To(() => g.alpha, a => g.alpha = a, 1f, FadeInSeconds).SetEase(Ease.OutQuad));
+        _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 1f, FadeInSeconds).SetEase(Ease.OutQuad));
         _sequence.Join(mark.DOScale(1f, FadeInSeconds).SetEase(Ease.OutBack));
         _sequence.AppendInterval(HoldSeconds);
-        _sequence.Append(DOTween.To(() => g.alpha, a => g.alpha = a, 0f, FadeOutSeconds).SetEase(Ease.InQuad));
+        _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 0f, FadeOutSeconds).SetEase(Ease.InQuad));
         _sequence.AppendCallback(target.OnEndLogo);
         _sequence.SetLink(gameObject);
     }

@@ -120,7 +120,7 @@ public class CommonWindow : Behaviour
         {
             var fade = _fade;
             fade.alpha = 0;
-            DOTween.To(() => fade.alpha, a => fade.alpha = a, 1f, OpenSeconds).SetEase(Ease.OutQuad).SetUpdate(true).SetLink(gameObject);
+            Tweens.To(() => fade.alpha, a => fade.alpha = a, 1f, OpenSeconds).SetEase(Ease.OutQuad).SetUpdate(true).SetLink(gameObject);
         }
     }
 }

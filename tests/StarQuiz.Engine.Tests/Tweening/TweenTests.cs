@@ -10,7 +10,7 @@ public class TweenTests
     private static GameHost NewHost()
     {
         var host = new GameHost(seed: 1);
-        DOTween.Init();
+        Tweens.Init();
         return host;
     }
 
@@ -52,7 +52,7 @@ public class TweenTests
         var host = NewHost();
         float v = 0;
         int completes = 0, updates = 0;
-        var t = DOTween.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completes++).OnUpdate(() => updates++);
+        var t = Tweens.To(() => v, x => v = x, 10f, 1f).SetEase(Ease.Linear).OnComplete(() => completes++).OnUpdate(() => updates++);
         host.StepSeconds(0.5f);
         Assert.Equal(5f, v, 1);
         Assert.True(t.IsPlaying());
@@ -71,7 +71,7 @@ public class TweenTests
         var host = NewHost();
         float v = 0;
         int completes = 0;
-        var t = DOTween.To(() => v, x => v = x, 1f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => completes++);
+        var t = Tweens.To(() => v, x => v = x, 1f, 1f).SetDelay(0.5f).SetEase(Ease.Linear).OnComplete(() => completes++);
         host.StepSeconds(0.5f);
         Assert.Equal(0f, v, 2);
         host.StepSeconds(0.25f);
@@ -86,7 +86,7 @@ public class TweenTests
         Assert.False(t.IsActive());
 
         float w = 0;
-        var quiet = DOTween.To(() => w, x => w = x, 1f, 1f).OnComplete(() => completes++);
+        var quiet = Tweens.To(() => w, x => w = x, 1f, 1f).OnComplete(() => completes++);
         host.StepSeconds(0.1f);
         quiet.Kill();
         Assert.Equal(1, completes);
@@ -102,7 +102,7 @@ public class TweenTests
         var host = NewHost();
         float v = 0, seenMax = 0;
         int steps = 0, completes = 0;
-        DOTween.To(() => v, x => { v = x; seenMax = MathF.Max(seenMax, x); }, 1f, 0.5f).SetEase(Ease.Linear)
+        Tweens.To(() => v, x => { v = x; seenMax = MathF.Max(seenMax, x); }, 1f, 0.5f).SetEase(Ease.Linear)
             .SetLoops(type == LoopType.Yoyo ? 2 : 3, type).OnStepComplete(() => steps++).OnComplete(() => completes++);
         host.StepSeconds(2f);
         Assert.Equal(type == LoopType.Yoyo ? 2 : 3, steps);
@@ -117,7 +117,7 @@ public class TweenTests
         var host = NewHost();
         float v = 0;
         int steps = 0;
-        var t = DOTween.To(() => v, x => v = x, 1f, 0.25f).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++);
+        var t = Tweens.To(() => v, x => v = x, 1f, 0.25f).SetLoops(-1, LoopType.Yoyo).OnStepComplete(() => steps++);
         host.StepSeconds(2.01f);
         Assert.Equal(8, steps);
         Assert.True(t.IsActive());
@@ -130,9 +130,9 @@ public class TweenTests
         var go = new GameObject("panel");
         var log = new List<string>();
         float alpha = 0;
-        var seq = DOTween.Sequence()
+        var seq = Tweens.Sequence()
             .Append(go.transform.DOLocalMove(new Vector2(10, 0), 1f).SetEase(Ease.Linear))
-            .Join(DOTween.To(() => alpha, a => alpha = a, 1f, 0.5f).SetEase(Ease.Linear))
+            .Join(Tweens.To(() => alpha, a => alpha = a, 1f, 0.5f).SetEase(Ease.Linear))
             .AppendCallback(() => log.Add($"moved {go.transform.localPosition.X:0}"))
             .AppendInterval(0.5f)
             .Append(go.transform.DOLocalMove(new Vector2(10, 10), 1f).SetEase(Ease.Linear))
@@ -159,7 +159,7 @@ public class TweenTests
         var host = NewHost();
         float v = 0;
         int calls = 0;
-        DOTween.Sequence().Append(DOTween.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
+        Tweens.Sequence().Append(Tweens.To(() => v, x => v = x, 1f, 0.5f).SetEase(Ease.Linear))
             .AppendCallback(() => calls++).SetLoops(3);
         host.StepSeconds(1.25f);
         Assert.Equal(2, calls);
@@ -174,8 +174,8 @@ public class TweenTests
     {
         var host = NewHost();
         float scaled = 0, unscaled = 0;
-        DOTween.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
-        DOTween.To(() => unscaled, x => unscaled = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
+        Tweens.To(() => scaled, x => scaled = x, 1f, 1f).SetEase(Ease.Linear);
+        Tweens.To(() => unscaled, x => unscaled = x, 1f, 1f).SetEase(Ease.Linear).SetUpdate(true);
         host.time.timeScale = 0;
         host.StepSeconds(0.5f);
         Assert.Equal(0f, scaled);
@@ -199,8 +199,8 @@ public class TweenTests
         GameObject.Destroy(a);
         host.StepSeconds(0.1f);
         Assert.False(ta.IsActive());
-        Assert.True(DOTween.IsTweening(b.transform));
-        Assert.Equal(2, DOTween.Kill(b, complete: true));
+        Assert.True(Tweens.IsTweening(b.transform));
+        Assert.Equal(2, Tweens.Kill(b, complete: true));
         Assert.Equal(new Vector2(2, 2), b.transform.localScale);
         Assert.Equal(90f, b.transform.localRotation, 3);
         Assert.False(tb.IsActive() || tr.IsActive());
@@ -226,10 +226,10 @@ public class TweenTests
         go.transform.localPosition = new Vector2(1, 1);
         go.transform.DOLocalMove(new Vector2(2, 0), 0.5f).SetRelative();
         float v = 5;
-        DOTween.To(() => v, x => v = x, 0f, 0.5f).From();
+        Tweens.To(() => v, x => v = x, 0f, 0.5f).From();
         var runner = go.AddComponent<Runner>();
         bool finished = false;
-        runner.StartCoroutine(Wait(DOTween.Delay(0.3f), () => finished = true));
+        runner.StartCoroutine(Wait(Tweens.Delay(0.3f), () => finished = true));
         host.StepSeconds(0.2f);
         Assert.False(finished);
         host.StepSeconds(0.4f);
@@ -251,11 +251,11 @@ public class TweenTests
     {
         var first = NewHost();
         float a = 0;
-        DOTween.To(() => a, x => a = x, 1f, 1f);
+        Tweens.To(() => a, x => a = x, 1f, 1f);
         var second = NewHost();
-        Assert.Equal(0, DOTween.TotalPlayingTweens());
+        Assert.Equal(0, Tweens.TotalPlayingTweens());
         float b = 0;
-        DOTween.To(() => b, x => b = x, 1f, 0.1f);
+        Tweens.To(() => b, x => b = x, 1f, 0.1f);
         second.StepSeconds(0.2f);
         Assert.Equal(1f, b);
         Assert.Equal(0f, a);
@@ -268,9 +268,9 @@ public class TweenTests
     {
         var host = NewHost();
         float v = 0;
-        var first = DOTween.To(() => v, x => v = x, 1f, 0.1f).SetRecyclable().SetLoops(3);
+        var first = Tweens.To(() => v, x => v = x, 1f, 0.1f).SetRecyclable().SetLoops(3);
         host.StepSeconds(0.5f);
-        var second = DOTween.To(() => v, x => v = x, 2f, 0.1f).SetEase(Ease.Linear);
+        var second = Tweens.To(() => v, x => v = x, 2f, 0.1f).SetEase(Ease.Linear);
         Assert.Same(first, second);
         host.StepSeconds(0.2f);
         Assert.Equal(2f, v);

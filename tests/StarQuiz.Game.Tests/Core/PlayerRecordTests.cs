@@ -15,7 +15,7 @@ public class PlayerRecordTests
 
         string? json = CommonUtility.LoadLengthPrefixed(path);
         Assert.NotNull(json);
-        // Every field, in declaration order, under its own name: stored records and the original client rely on it.
+        // Every field, in declaration order, under its own name: stored records of earlier versions and the service rely on it.
         Assert.Equal("{\"nickname\":\"\",\"level\":1,\"coin\":1000,\"point\":0,\"exp\":0,\"currentCharacterNo\":1,"
             + "\"currentQuizpackNo\":0,\"reviveCount\":0,\"bContract\":false,\"bQuizSelected\":false,\"bShowMainQuiz\":false,"
             + "\"bMuteBGM\":false,\"bMuteSFX\":false,\"hideNoticeDate\":\"20230301\",\"language\":10,"

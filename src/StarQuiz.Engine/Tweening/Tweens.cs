@@ -9,7 +9,7 @@ namespace StarQuiz.Engine.Tweening;
 /// Each host gets its own set of running tweens, driven by a frame hook, so hosts made one after another in
 /// tests never see each other's tweens.
 /// </summary>
-public static class DOTween
+public static class Tweens
 {
     private static readonly ConditionalWeakTable<GameHost, TweenManager> Managers = new();
     private static TweenManager? _last;
