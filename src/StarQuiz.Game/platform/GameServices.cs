@@ -7,6 +7,11 @@ public static class GameServices
     public static IRealtimeDatabase? realtimeDatabase { get; set; }
     /// <summary>The process's HTTP client; its cookie jar carries the member session.</summary>
     public static HttpClient? http { get; set; }
+    /// <summary>Google sign-in through the system browser (null until the host or a test sets one).</summary>
+    public static ISocialSignIn? googleSignIn { get; set; }
+    /// <summary>Apple sign-in; none on the desktop, where its button stays hidden.</summary>
+    public static ISocialSignIn? appleSignIn { get; set; }
+    public static ICloudAuth? cloudAuth { get; set; }
 
     public static CloudDatabase? database => realtimeDatabase == null ? null : new CloudDatabase(realtimeDatabase);
 }
