@@ -62,6 +62,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
 
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
@@ -93,6 +94,7 @@ internal static class ServiceHost
         RankedEndpoints.Map(app);
         DataEndpoints.Map(app);
         SignInEndpoints.Map(app);
+        Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         return app;
