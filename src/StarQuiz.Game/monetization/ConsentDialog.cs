@@ -33,6 +33,7 @@ public sealed class ConsentDialog : Behaviour
         var dialog = canvas.gameObject.AddComponent<ConsentDialog>();
         dialog._chosen = chosen;
         dialog.Build(canvas.rectTransform);
+        SettleShot.Attach(canvas.gameObject, "Consent", 0.6f);
         current = dialog;
         UiSound.Play(UiSound.Popup);
         return dialog;

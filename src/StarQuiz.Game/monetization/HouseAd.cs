@@ -52,6 +52,7 @@ public sealed class HouseAd : Behaviour
         var ad = canvas.gameObject.AddComponent<HouseAd>();
         ad._length = seconds;
         ad.Build(canvas.rectTransform);
+        SettleShot.Attach(canvas.gameObject, "Ad", 3.5f);
         return ad;
     }
 

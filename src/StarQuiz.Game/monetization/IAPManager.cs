@@ -98,7 +98,7 @@ public sealed class IAPManager : Behaviour
     }
 
     private static string Reason(string text, long code) =>
-        code == 0 ? "the store does not answer" : "store answered " + code.ToString(CultureInfo.InvariantCulture) + " " + text;
+        code == 0 ? NoAnswer : "store answered " + code.ToString(CultureInfo.InvariantCulture) + " " + text;
 
     public void OnInitialized(StoreProduct controller, List<RSAParameters> extensions)
     {
@@ -134,8 +134,13 @@ public sealed class IAPManager : Behaviour
 
     public void OnInitializeFailed(string error, string? message)
     {
-        Debug.LogError("IAPManager::OnInitializeFailed - " + error + (message == null ? "" : " / " + message));
+        string line = "IAPManager::OnInitializeFailed - " + error + (message == null ? "" : " / " + message);
+        // Playing without a connection is normal on a desktop; only a store that answers wrongly is an error.
+        if (error == NoAnswer) Debug.LogWarning(line);
+        else Debug.LogError(line);
     }
+
+    private const string NoAnswer = "the store does not answer";
 
     public void Purchase(string productId)
     {

@@ -32,6 +32,7 @@ public sealed class StoreSheet : Behaviour
         var sheet = canvas.gameObject.AddComponent<StoreSheet>();
         sheet._answer = answer;
         sheet.Build(canvas.rectTransform, product, account);
+        SettleShot.Attach(canvas.gameObject, "StoreSheet", 0.6f);
         current = sheet;
         return sheet;
     }

@@ -39,6 +39,7 @@ public sealed class WindowAdRemove : CommonWindow, IWindowAdRemove
         var rt = UIFactory.Create(TemplateName, parent);
         var w = rt.gameObject.AddComponent<WindowAdRemove>();
         w.BuildLayout();
+        SettleShot.Attach(w.gameObject, "RemoveAds", 0.6f);
         return w;
     }
 

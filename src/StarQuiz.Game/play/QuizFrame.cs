@@ -98,6 +98,8 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     {
         // A round started directly brings the core up now, so its start-up is over before the player can leave.
         _ = CoreManager.Instance;
+        _ = Monetization.AdxManager.Instance;
+        _ = Monetization.IAPManager.Instance;
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0)
         {
