@@ -38,6 +38,35 @@ internal sealed class LiveService : IAsyncDisposable
         return faulty;
     }
 
+    /// <summary>Writes a value of the realtime database as the operator (remote configuration).</summary>
+    public async Task OperatorPutAsync(string path, string json)
+    {
+        using var client = new HttpClient { BaseAddress = baseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Put, path.Trim('/') + ".json") { Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json") };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        using var response = await client.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+    }
+
+    public const string OperatorToken = "change-me-operator-token";
+
+    /// <summary>Registers a guest and logs it in over the game's transport, so the session cookie is the game's; returns the id.</summary>
+    public static async Task<string> GuestLoginAsync()
+    {
+        var transport = GameServices.transport!;
+        using var register = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_register) { Content = new ByteArrayContent([]) };
+        using var registered = await transport.SendAsync(register, TimeSpan.FromSeconds(10));
+        string body = await registered.Content.ReadAsStringAsync();
+        string id = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("guestId").GetString()!;
+        using var login = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_login)
+        {
+            Content = new StringContent("{\"guestId\":\"" + id + "\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        using var answer = await transport.SendAsync(login, TimeSpan.FromSeconds(10));
+        answer.EnsureSuccessStatusCode();
+        return id;
+    }
+
     public async ValueTask DisposeAsync()
     {
         await server.DisposeAsync();
