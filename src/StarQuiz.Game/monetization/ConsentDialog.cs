@@ -19,7 +19,14 @@ public sealed class ConsentDialog : Behaviour
     public Button buttonPersonalized { get; private set; } = null!;
     public Button buttonNonPersonalized { get; private set; } = null!;
 
-    public static ConsentDialog? current { get; private set; }
+    private static ConsentDialog? _current;
+
+    /// <summary>The open one of the running game, if any.</summary>
+    public static ConsentDialog? current
+    {
+        get => _current != null && _current.isAlive && GameHost.hasCurrent && _current.gameObject.host == GameHost.current ? _current : null;
+        private set => _current = value;
+    }
 
     public static ConsentDialog Show(Action<string> chosen)
     {

@@ -34,20 +34,23 @@ public sealed class IAPManager : Behaviour
     {
         get
         {
-            if (instance != null && instance.isAlive) return instance;
+            if (IsUsable(instance)) return instance!;
             instance = GameObject.FindObjectOfType<IAPManager>();
-            if (instance != null && instance.isAlive) return instance;
+            if (IsUsable(instance)) return instance!;
+            instance = null;
             return new GameObject("IAP Manager").AddComponent<IAPManager>();
         }
     }
 
-    public static bool HasInstance => instance != null && instance.isAlive;
+    public static bool HasInstance => IsUsable(instance);
+
+    private static bool IsUsable(IAPManager? m) => m != null && m.isAlive && GameHost.hasCurrent && m.gameObject.host == GameHost.current;
 
     public bool isInitialized => storeController != null && storeExtensionProvider != null;
 
     protected override void Awake()
     {
-        if (instance != null && instance.isAlive && !ReferenceEquals(instance, this))
+        if (IsUsable(instance) && !ReferenceEquals(instance, this))
         {
             GameObject.Destroy(gameObject);
             return;

@@ -22,7 +22,14 @@ public sealed class StoreSheet : Behaviour
     private Action<bool>? _answer;
     public Button buttonConfirm { get; private set; } = null!;
     public Button buttonCancel { get; private set; } = null!;
-    public static StoreSheet? current { get; private set; }
+    private static StoreSheet? _current;
+
+    /// <summary>The open one of the running game, if any.</summary>
+    public static StoreSheet? current
+    {
+        get => _current != null && _current.isAlive && GameHost.hasCurrent && _current.gameObject.host == GameHost.current ? _current : null;
+        private set => _current = value;
+    }
 
     public static StoreSheet Show(StoreProduct product, string account, Action<bool> answer)
     {
