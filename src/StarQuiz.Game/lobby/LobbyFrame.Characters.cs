@@ -23,6 +23,7 @@ public partial class LobbyFrame
     public const string ProfileSuffix = "_profile";
     public const string NotEnoughCoinText = "코인이 부족합니다.";
     public const string PurchaseDoneText = "구매 성공";
+    private const string CoinRefusal = "coin", LevelRefusal = "level";
     public static readonly Color DotCurrent = new(0.682353f, 1.0f, 0.145098f);
     public static readonly Color DotOther = new(0.8f, 0.8f, 0.8f);
     private static readonly Color StripOther = new(0.55f, 0.58f, 0.66f, 1f);
@@ -483,7 +484,7 @@ public partial class LobbyFrame
             var record = ok ? MemberRecord.Parse(text) : null;
             if (record == null)
             {
-                RefusedPurchase(ok ? "" : text, code);
+                RefusedPurchase(ok ? "" : text, code, data);
                 return;
             }
             ApplyPurchase(data, record);
@@ -519,14 +520,19 @@ public partial class LobbyFrame
     /// A purchase the service refused: its reason is shown, then the service's own coins and skins are read
     /// back (through the appearance call, which answers the member record) so the screen shows what it says.
     /// </summary>
-    private void RefusedPurchase(string text, long code)
+    private void RefusedPurchase(string text, long code, CharacterDesignData viewed)
     {
         if (code is 401 or 0 || text == CoreManager.LoginRequiredText || text == CoreManager.NoAnswerText)
         {
             HandleWebCallFail(text);
             return;
         }
-        ShowPopupOk(code == 409 && text == "coin" ? NotEnoughCoinText : text, null);
+        ShowPopupOk(text switch
+        {
+            CoinRefusal => NotEnoughCoinText,
+            LevelRefusal => viewed.rank + " 직위가 되어야 구매할 수 있습니다.",
+            _ => text,
+        }, null);
         var current = GameManager.Instance.FindCharacter(userInfo.currentCharacterNo);
         if (current == null) return;
         string json = JsonSerializer.Serialize(new UseSkin { characterId = current.characterNo, skinId = SkinNoAt(current, userInfo.GetSelectedSkinIndex(current.characterNo)) }, RequestJson);
@@ -544,6 +550,7 @@ public partial class LobbyFrame
 
     private void PostUseSkin(int characterId, int skinId, Action<MemberRecord?> onSuccess)
     {
+        var data = GameManager.Instance.FindCharacter(characterId);
         if (characterRequestPending) return;
         characterRequestPending = true;
         string json = JsonSerializer.Serialize(new UseSkin { characterId = characterId, skinId = skinId }, RequestJson);
@@ -553,7 +560,9 @@ public partial class LobbyFrame
             if (!isAlive) return;
             if (!ok)
             {
-                HandleWebCallFail(text);
+                // The service's reason for a locked rank is a word for programs; the player reads the requirement.
+                if (text == LevelRefusal && data != null) ShowPopupOk(RequireText(data), null);
+                else HandleWebCallFail(text);
                 return;
             }
             var record = MemberRecord.Parse(text);
