@@ -48,8 +48,8 @@ public partial class CoreManager : Singleton<CoreManager>
     public InitialLoadingState LoadingState => _loadingState;
     public bool OnLoadingProcess => _onLoadingProcess;
     public int InitialLoadingProgress => _initialLoadingProgress;
-    /// <summary>The design-data settings record "setting_normal"; an empty record when the store lacks it.</summary>
-    public SettingsData SettingsData => _settingsData ??= DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal) ?? new SettingsData();
+    /// <summary>The design-data settings record "setting_normal"; the shipped values (and an error line) when the store lacks it.</summary>
+    public SettingsData SettingsData => _settingsData ??= LoadSettings();
 
     protected override void Start()
     {
@@ -74,8 +74,7 @@ public partial class CoreManager : Singleton<CoreManager>
     {
         AssignLoadingState(InitialLoadingState.Start);
         _phase = GamePhaseType.Loading;
-        _settingsData = DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal);
-        if (_settingsData == null) Debug.LogError("CoreManager: settings record " + DesignDataStore.SettingNormal + " not found");
+        _settingsData = LoadSettings();
         _onLoadingProcess = true;
         AddLoadingProgress(5);
         yield return null;
@@ -105,6 +104,14 @@ public partial class CoreManager : Singleton<CoreManager>
 
         AssignLoadingState(InitialLoadingState.Complete);
         _onLoadingProcess = false;
+    }
+
+    private static SettingsData LoadSettings()
+    {
+        var record = DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal);
+        if (record != null) return record;
+        Debug.LogError("CoreManager: settings record " + DesignDataStore.SettingNormal + " not found; using the shipped values");
+        return SettingsData.ShippedNormal();
     }
 
     /// <summary>Half a centimetre in pixels; 0 on a screen that reports no density.</summary>
