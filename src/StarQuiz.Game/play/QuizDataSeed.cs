@@ -44,7 +44,7 @@ public static class QuizDataSeed
     {
         if (!File.Exists(from)) return;
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        string temp = to + ".tmp";
+        string temp = CommonUtility.NewTemporaryPath(to);
         File.Copy(from, temp, overwrite: true);
         File.Move(temp, to, overwrite: true);
     }
