@@ -65,6 +65,18 @@ public sealed class IAPManager : Behaviour
         if (ReferenceEquals(instance, this)) instance = null;
     }
 
+    private string _scene = "";
+
+    // A restart at the login scene (after a restore) checks the receipts again, as every start does.
+    protected override void Update()
+    {
+        string scene = GameHost.current.scenes.activeScene.name;
+        if (scene == _scene) return;
+        bool restarted = _scene.Length > 0 && scene == CoreManager.SceneLogin;
+        _scene = scene;
+        if (restarted) InitStore();
+    }
+
     private static string StoreBase => ServerAddresses.Resolve("StoreServer") + "/store/v1";
 
     public void InitStore() => StartCoroutine(InitStoreProcess());

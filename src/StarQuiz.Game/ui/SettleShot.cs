@@ -3,19 +3,19 @@ using StarQuiz.Engine.Rendering;
 
 namespace StarQuiz.Game.UI;
 
-/// <summary>
-/// With screenshots on, asks once per run for a picture named <see cref="shotName"/> when the window it sits on
-/// has settled (open animations done).
-/// </summary>
+/// <summary>With screenshots on, asks for one picture named <see cref="shotName"/> once its object has been shown
+/// for <see cref="settleSeconds"/> (its opening motion done); once per name for the whole process.</summary>
 public sealed class SettleShot : Behaviour
 {
+    public const float SettleSeconds = 0.8f;
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
 
     public string shotName = "";
-    public float settleSeconds = 0.8f;
+    public float settleSeconds = SettleSeconds;
     private float _shown;
 
-    public static void Attach(GameObject go, string name, float settleSeconds = 0.8f)
+    /// <summary>Adds a shot to a window or overlay when screenshots are on; windows whose content animates in wait longer.</summary>
+    public static void Attach(GameObject go, string name, float settleSeconds = SettleSeconds)
     {
         if (!Screenshots.enabled) return;
         go.AddComponent(new SettleShot { shotName = name, settleSeconds = settleSeconds });
@@ -25,10 +25,12 @@ public sealed class SettleShot : Behaviour
 
     protected override void Update()
     {
-        if (shotName.Length == 0 || Taken.Contains(shotName)) return;
+        if (!Screenshots.enabled || shotName.Length == 0) return;
         _shown += Time.unscaledDeltaTime;
         if (_shown < settleSeconds) return;
-        Taken.Add(shotName);
-        Screenshots.Request(shotName);
+        bool first;
+        lock (Taken) first = Taken.Add(shotName);
+        if (first) Screenshots.Request(shotName);
+        enabled = false;
     }
 }
