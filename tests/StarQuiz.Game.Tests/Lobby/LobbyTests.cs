@@ -144,7 +144,7 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Ranking", "Quests", "Options", "HallOfFame", "RemoveAds" })
+        foreach (var name in new[] { "Ranking", "Options", "HallOfFame" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -152,6 +152,21 @@ public class LobbyTests
             Assert.Equal("Coming soon!", toast._textMessage!.text);
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
+    }
+
+    [Fact]
+    public async Task The_quest_and_remove_ads_buttons_open_their_windows()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click("Quests");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<WindowQuest>());
+        CommonWindowManager.Instance.ClickBackButton(false);
+        f.game.Step(5);
+        f.ui.Click("RemoveAds");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<StarQuiz.Game.Monetization.WindowAdRemove>());
     }
 
     [Fact]
@@ -180,8 +195,10 @@ public class LobbyTests
         f.EnterLobby();
         var widget = GameObject.FindObjectOfType<GuiPoint>()!;
         var windows = CommonWindowManager.Instance;
+        var installed = windows.windowClickAdReward;
         try
         {
+            windows.windowClickAdReward = null;
             GuiPoint.lobbyAdRewardLeft = () => true;
             f.game.host.StepSeconds(1.1f);
             Assert.False(widget.redDot!.activeSelf);
@@ -199,7 +216,7 @@ public class LobbyTests
         finally
         {
             GuiPoint.lobbyAdRewardLeft = null;
-            windows.windowClickAdReward = null;
+            windows.windowClickAdReward = installed;
         }
     }
 }
