@@ -36,7 +36,7 @@ public sealed class WindowQuest : CommonWindow
 
     private void BuildLayout()
     {
-        var p = BuildFrame(new Vector2(660, 1060), UiText.Get("text_quest_title"));
+        var p = BuildFrame(new Vector2(660, 980), UiText.Get("text_quest_title"));
         _textTitleWeekQuest = Header(p, 120, out _textResetWeekQuest);
         _transformContentElementsWeeklyQuest = List(p, 176, 2);
         _textTitleDailyQuest = Header(p, 480, out _textResetDailyQuest);

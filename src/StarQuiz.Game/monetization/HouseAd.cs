@@ -104,7 +104,7 @@ public sealed class HouseAd : Behaviour
             _figures[i] = holder;
         }
 
-        var packPill = UiTheme.MakeImage(_content, "PackPill", UiArt.pill, UiPalette.Points);
+        var packPill = UiTheme.MakeImage(_content, "PackPill", UiArt.pill, Color.Hex("#3B1E8C"));
         packPill.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 1010), new Vector2(560, 72));
         _packLine = UiTheme.MakeText(packPill.rectTransform, "Pack", "", UiFontSize.Body, Color.white, TextAnchor.MiddleCenter, true);
         _packLine.rectTransform.Fill(12);

@@ -120,6 +120,7 @@ public partial class QuizFrame
         {
             CheatO?.SetActive(quiz.answer);
             CheatX?.SetActive(!quiz.answer);
+            Debug.Log(quiz.answer ? "cheat: answer O" : "cheat: answer X");
         }
     }
 

@@ -54,7 +54,8 @@ public static partial class QuizPlayScene
         var glow = UiTheme.MakeImage(holder, "Glow", UiArt.circle, accent.WithAlpha(0.22f));
         glow.raycastTarget = false;
         glow.rectTransform.Place(TopCenter, new Vector2(0, 210), new Vector2(440, 440));
-        var figure = UIKit.Create("Figure", holder).Place(TopCenter, new Vector2(0, 200), new Vector2(400, 480));
+        // Sized so that the figure at the popup's scale (0.7 for a win, 0.6 for a loss) still fills the glow.
+        var figure = UIKit.Create("Figure", holder).Place(TopCenter, new Vector2(0, 90), new Vector2(600, 700));
         var profile = UIKit.Create("Profile", holder).Place(TopLeft, new Vector2(110, 600), new Vector2(112, 112));
 
         var place = UiTheme.MakeImage(holder, "PlaceBadge", SceneArt.Star(win ? "win" : "lose", accent, Color.white), Color.white);
@@ -114,7 +115,11 @@ public static partial class QuizPlayScene
         var extra = UiTheme.MakeButton(panel, win ? "BtnDouble" : "BtnMorePoint", "", UiButtonStyle.Gold, new Vector2(600, 96));
         ((RectTransform)extra.transform).Place(TopCenter, new Vector2(0, 334), new Vector2(600, 96));
         var extraLabel = UiTheme.LabelOf(extra);
-        extraLabel.rectTransform.Stretch(110, 0, 20, 0);
+        extraLabel.rectTransform.Stretch(330, 0, 30, 0);
+        extraLabel.alignment = TextAnchor.MiddleRight;
+        extraLabel.fontSize = UiFontSize.Title - 4;
+        var extraCaption = UiTheme.MakeText(extra.transform, "Caption", UiText.Get(win ? "text_double_caption" : "text_more_point_caption"), UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
+        extraCaption.rectTransform.Stretch(110, 0, 200, 0);
         var play = UiTheme.MakeImage(extra.transform, "AdIcon", UiArt.circle, Color.white);
         play.raycastTarget = false;
         play.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64));
@@ -175,7 +180,8 @@ public static partial class QuizPlayScene
         frame.t_revive_revive = null;
         var ring = UiTheme.MakeImage(panel, "Ring", UiArt.circle, UiPalette.OHighlight.WithAlpha(0.25f));
         ring.rectTransform.Place(TopCenter, new Vector2(0, 110), new Vector2(300, 300));
-        var figure = UIKit.Create("Figure", panel).Place(TopCenter, new Vector2(0, 100), new Vector2(300, 320));
+        // The offer shows the figure at 0.35 of its holder: the holder is large so the figure fills the ring.
+        var figure = UIKit.Create("Figure", panel).Place(TopCenter, new Vector2(0, 280 - 400), new Vector2(700, 800));
         frame.reviveCharRoot = figure;
         var digits = UIKit.Create("Digits", panel).Place(TopRight, new Vector2(-40, 110), new Vector2(120, 120));
         for (int d = 0; d <= 10; d++)
@@ -215,7 +221,7 @@ public static partial class QuizPlayScene
         var holder = UIKit.Create("Review", root);
         holder.Fill();
         UiTheme.MakeDim(holder);
-        var panel = UiTheme.MakePanel(holder, "Panel", new Vector2(660, 1000));
+        var panel = UiTheme.MakePanel(holder, "Panel", new Vector2(660, 940));
         var noPill = UiTheme.MakeImage(panel, "ProblemPill", UiArt.pill, UiPalette.O);
         noPill.rectTransform.Place(TopLeft, new Vector2(30, 30), new Vector2(170, 46));
         frame.reviewProblemCount = Label(noPill.rectTransform, "ProblemCount", UiFontSize.Caption, Color.white, TextAnchor.MiddleCenter, true);
@@ -234,7 +240,7 @@ public static partial class QuizPlayScene
 
         var answerRow = UIKit.Create("AnswerRow", panel).Place(TopCenter, new Vector2(0, 262), new Vector2(600, 90));
         frame.t_review_answer = UiTheme.MakeText(answerRow, "Label", "", UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleRight, true);
-        frame.t_review_answer.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-70, 0), new Vector2(200, 60));
+        frame.t_review_answer.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(-100, 0), new Vector2(160, 60));
         var okMark = UiTheme.MakeImage(answerRow, "O", SceneArt.OShape(), Color.white);
         okMark.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(50, 0), new Vector2(86, 86));
         var xMark = UiTheme.MakeImage(answerRow, "X", SceneArt.XShape(), Color.white);
@@ -243,21 +249,26 @@ public static partial class QuizPlayScene
         frame.reviewIncorrectObj = xMark.gameObject;
 
         // The split of all players' answers: O share in blue from the left, X share in red behind it.
-        var gauge = UiTheme.MakeImage(panel, "Gauge", UiArt.pill, UiPalette.X);
+        var gauge = UiTheme.MakeImage(panel, "Gauge", null, UiPalette.X);
         gauge.rectTransform.Place(TopCenter, new Vector2(0, 372), new Vector2(600, 56));
-        var fill = UiTheme.MakeImage(gauge.rectTransform, "Fill", UiArt.pill, UiPalette.O);
+        var fill = UiTheme.MakeImage(gauge.rectTransform, "Fill", null, UiPalette.O);
         fill.type = Image.Type.Filled;
         fill.fillMethod = Image.FillMethod.Horizontal;
         fill.rectTransform.Fill();
         frame.explainCorrectGage = fill;
         frame.explainCorrectRate = UiTheme.MakeText(gauge.rectTransform, "ORate", "", UiFontSize.Caption + 2, Color.white, TextAnchor.MiddleLeft, true);
         frame.explainCorrectRate.rectTransform.Stretch(24, 0, 300, 0);
+        // Shape as well as colour: the O share and the X share carry their letters.
+        var oLetter = UiTheme.MakeText(panel, "OShare", "O", UiFontSize.Body, UiPalette.O, TextAnchor.MiddleLeft, true);
+        oLetter.rectTransform.Place(TopLeft, new Vector2(30, 334), new Vector2(60, 36));
+        var xLetter = UiTheme.MakeText(panel, "XShare", "X", UiFontSize.Body, UiPalette.X, TextAnchor.MiddleRight, true);
+        xLetter.rectTransform.Place(TopRight, new Vector2(-30, 334), new Vector2(60, 36));
         frame.explainIncorrectRate = UiTheme.MakeText(gauge.rectTransform, "XRate", "", UiFontSize.Caption + 2, Color.white, TextAnchor.MiddleRight, true);
         frame.explainIncorrectRate.rectTransform.Stretch(300, 0, 24, 0);
 
         var explainBox = UiTheme.MakeImage(panel, "ExplainBox", UiArt.rounded, UiPalette.Field);
         explainBox.type = Image.Type.Sliced;
-        explainBox.rectTransform.Place(TopCenter, new Vector2(0, 452), new Vector2(600, 340));
+        explainBox.rectTransform.Place(TopCenter, new Vector2(0, 452), new Vector2(600, 300));
         frame.reviewQuizExplain = UiTheme.MakeText(explainBox.rectTransform, "Explain", "", UiFontSize.Body, UiPalette.Text, TextAnchor.UpperLeft);
         frame.reviewQuizExplain.supportRichText = true;
         frame.reviewQuizExplain.lineSpacing = 1.15f;
