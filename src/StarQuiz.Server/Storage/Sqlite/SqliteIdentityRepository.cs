@@ -1,21 +1,58 @@
+using Microsoft.Data.Sqlite;
+
 namespace StarQuiz.Server.Storage.Sqlite;
 
 internal sealed class SqliteIdentityRepository : IIdentityRepository
 {
+    private const string AccountColumns = "subject, email, name, password_hash";
     private readonly Sql _sql;
 
     public SqliteIdentityRepository(Sql sql) => _sql = sql;
 
-    public SignInAccount? AccountByEmail(string email) => _sql.One(
-        "SELECT subject, email, name FROM signin_accounts WHERE email = $e",
-        r => new SignInAccount(r.GetString(0), r.GetString(1), r.GetString(2)), ("$e", email));
+    private static SignInAccount ReadAccount(SqliteDataReader r) =>
+        new(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
+
+    public SignInAccount? AccountByEmail(string email) =>
+        _sql.One($"SELECT {AccountColumns} FROM signin_accounts WHERE email = $e", ReadAccount, ("$e", email));
+
+    public SignInAccount? AccountBySubject(string subject) =>
+        _sql.One($"SELECT {AccountColumns} FROM signin_accounts WHERE subject = $s", ReadAccount, ("$s", subject));
 
     public void InsertAccount(SignInAccount a) => _sql.Exec(
-        "INSERT INTO signin_accounts(subject, email, name) VALUES ($s, $e, $n)", ("$s", a.Subject), ("$e", a.Email), ("$n", a.Name));
+        "INSERT INTO signin_accounts(subject, email, name, password_hash) VALUES ($s, $e, $n, $p)",
+        ("$s", a.Subject), ("$e", a.Email), ("$n", a.Name), ("$p", a.PasswordHash));
 
-    public IReadOnlyList<SignInAccount> Accounts(int limit) => _sql.Query(
-        "SELECT subject, email, name FROM signin_accounts ORDER BY email LIMIT $l",
-        r => new SignInAccount(r.GetString(0), r.GetString(1), r.GetString(2)), ("$l", limit));
+    public void SetPassword(string subject, string passwordHash) =>
+        _sql.Exec("UPDATE signin_accounts SET password_hash = $p WHERE subject = $s", ("$p", passwordHash), ("$s", subject));
+
+    public RefreshTokenRecord? RefreshToken(string tokenHash) => _sql.One(
+        """
+        SELECT t.token_hash, t.family_id, f.subject, f.client_id, f.scope, t.expires_at, t.used_at, f.revoked_at IS NOT NULL
+        FROM refresh_tokens t JOIN refresh_families f ON f.family_id = t.family_id WHERE t.token_hash = $h
+        """,
+        r => new RefreshTokenRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
+            r.GetInt64(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7) != 0),
+        ("$h", tokenHash));
+
+    public void InsertRefreshFamily(string familyId, string subject, string clientId, string scope, long at) => _sql.Exec(
+        "INSERT INTO refresh_families(family_id, subject, client_id, scope, created_at) VALUES ($f, $s, $c, $sc, $a)",
+        ("$f", familyId), ("$s", subject), ("$c", clientId), ("$sc", scope), ("$a", at));
+
+    public void InsertRefreshToken(string tokenHash, string familyId, long issuedAt, long expiresAt) => _sql.Exec(
+        "INSERT INTO refresh_tokens(token_hash, family_id, issued_at, expires_at) VALUES ($h, $f, $i, $e)",
+        ("$h", tokenHash), ("$f", familyId), ("$i", issuedAt), ("$e", expiresAt));
+
+    public void MarkRefreshTokenUsed(string tokenHash, long at) =>
+        _sql.Exec("UPDATE refresh_tokens SET used_at = $a WHERE token_hash = $h", ("$a", at), ("$h", tokenHash));
+
+    public void RevokeRefreshFamily(string familyId, long at) =>
+        _sql.Exec("UPDATE refresh_families SET revoked_at = $a WHERE family_id = $f AND revoked_at IS NULL", ("$a", at), ("$f", familyId));
+
+    public void DeleteExpiredRefreshTokens(long before)
+    {
+        _sql.Exec("DELETE FROM refresh_tokens WHERE expires_at < $b", ("$b", before));
+        _sql.Exec("DELETE FROM refresh_families WHERE NOT EXISTS (SELECT 1 FROM refresh_tokens t WHERE t.family_id = refresh_families.family_id)");
+    }
 
     public CloudUser? CloudUserBySubject(string issuer, string subject) => _sql.One(
         "SELECT uid, issuer, subject, email, name FROM cloud_users WHERE issuer = $i AND subject = $s",
