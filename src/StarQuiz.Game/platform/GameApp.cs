@@ -30,6 +30,7 @@ public static class GameApp
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
         GameServices.http ??= CreateHttpClient();
         GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.http);
+        ConfigureSignIn(env, GameServices.http);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
         StartAudio(host, env.audio);
@@ -41,6 +42,31 @@ public static class GameApp
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
     }
+
+    public const string GoogleRefreshTokenFile = "/Saved/googleSignIn.dat";
+
+    // Sign-in is configuration only: the provider's address and our client id. A fake a test put in place stays;
+    // one made by an earlier start is replaced, since the embedded service moves to a new port every start.
+    private static void ConfigureSignIn(AppEnvironment env, HttpClient http)
+    {
+        string authority = ServerAddresses.Resolve("OAuthAuthority");
+        string? clientId = env.config.Get("OAuthClientId");
+        if (GameServices.googleSignIn is null or SystemBrowserSignIn)
+        {
+            GameServices.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null
+                : new SystemBrowserSignIn(authority, clientId, new RefreshTokenFile(GoogleRefreshTokenFile), OpenInBrowser(env));
+        }
+        string cloudAuth = ServerAddresses.Resolve("CloudAuth");
+        if (GameServices.cloudAuth is null or ServiceCloudAuth)
+            GameServices.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(http, cloudAuth);
+        // No Apple sign-in is made on the desktop: appleSignIn stays null and its button hidden.
+    }
+
+    private static Func<string, CancellationToken, Task> OpenInBrowser(AppEnvironment env) => (url, _) =>
+    {
+        env.device.OpenURL(url);
+        return Task.CompletedTask;
+    };
 
     // Without an output every sound call is skipped, so the set is only synthesised when it can be heard.
     private static void StartAudio(GameHost host, IAudioOutput output)
