@@ -1,8 +1,8 @@
-using System.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Engine.Audio.Synth;
 using StarQuiz.Engine.Core;
+using StarQuiz.Engine.Net;
 using StarQuiz.Engine.Storage;
 using StarQuiz.Game.Core;
 
@@ -28,9 +28,9 @@ public static class GameApp
 
         GameManager.isLiveClient = true;
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
-        GameServices.http ??= CreateHttpClient();
-        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.http);
-        ConfigureSignIn(env, GameServices.http);
+        GameServices.transport ??= new HttpTransport();
+        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.transport);
+        ConfigureSignIn(env, GameServices.transport);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
         StartAudio(host, env.audio);
@@ -47,18 +47,18 @@ public static class GameApp
 
     // Sign-in is configuration only: the provider's address and our client id. A fake a test put in place stays;
     // one made by an earlier start is replaced, since the embedded service moves to a new port every start.
-    private static void ConfigureSignIn(AppEnvironment env, HttpClient http)
+    internal static void ConfigureSignIn(AppEnvironment env, IHttpTransport transport)
     {
         string authority = ServerAddresses.Resolve("OAuthAuthority");
         string? clientId = env.config.Get("OAuthClientId");
         if (GameServices.googleSignIn is null or SystemBrowserSignIn)
         {
             GameServices.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null
-                : new SystemBrowserSignIn(authority, clientId, new RefreshTokenFile(GoogleRefreshTokenFile), OpenInBrowser(env));
+                : new SystemBrowserSignIn(authority, clientId, new RefreshTokenFile(GoogleRefreshTokenFile), OpenInBrowser(env), transport);
         }
         string cloudAuth = ServerAddresses.Resolve("CloudAuth");
         if (GameServices.cloudAuth is null or ServiceCloudAuth)
-            GameServices.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(http, cloudAuth);
+            GameServices.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(transport, cloudAuth);
         // No Apple sign-in is made on the desktop: appleSignIn stays null and its button hidden.
     }
 
@@ -76,22 +76,10 @@ public static class GameApp
         audio.Attach(host);
     }
 
-    // One client for the process: the member session rides on its cookies.
-    private static HttpClient CreateHttpClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            CookieContainer = new CookieContainer(),
-            UseCookies = true,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
-    }
-
-    private static IRealtimeDatabase? CreateRealtimeDatabase(HttpClient http)
+    private static IRealtimeDatabase? CreateRealtimeDatabase(IHttpTransport transport)
     {
         string root = ServerAddresses.RealtimeDatabase();
         if (!Uri.TryCreate(root, UriKind.Absolute, out var uri)) return null;
-        return new RestRealtimeDatabase(http, uri);
+        return new RestRealtimeDatabase(transport, uri);
     }
 }

@@ -1,6 +1,7 @@
 using System.Net.Http.Json;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using StarQuiz.Engine.Net;
 
 namespace StarQuiz.Game.Platform;
 
@@ -14,14 +15,16 @@ public sealed class CloudAuthException(string message, int status = 0) : Excepti
 /// <summary>The cloud authentication of the game service: its exchange turns a Google ID token into the stable cloud user.</summary>
 public sealed class ServiceCloudAuth : ICloudAuth
 {
-    private readonly HttpClient _http;
+    public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(15);
+
+    private readonly IHttpTransport _transport;
     private readonly Uri _exchange;
     private volatile CloudUser? _current;
 
     /// <param name="baseAddress">The service's base address (the exchange lives at /auth/v1/accounts/signInWithIdp).</param>
-    public ServiceCloudAuth(HttpClient http, string baseAddress)
+    public ServiceCloudAuth(IHttpTransport transport, string baseAddress)
     {
-        _http = http;
+        _transport = transport;
         _exchange = new Uri(baseAddress.TrimEnd('/') + "/auth/v1/accounts/signInWithIdp");
     }
 
@@ -33,9 +36,10 @@ public sealed class ServiceCloudAuth : ICloudAuth
         HttpResponseMessage response;
         try
         {
-            response = await _http.PostAsJsonAsync(_exchange, new ExchangeRequest(idToken, "google.com"), cancellation).ConfigureAwait(false);
+            using var request = new HttpRequestMessage(HttpMethod.Post, _exchange) { Content = JsonContent.Create(new ExchangeRequest(idToken, "google.com")) };
+            response = await _transport.SendAsync(request, Timeout, cancellation).ConfigureAwait(false);
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or TimeoutException)
         {
             throw new CloudAuthException(e.Message);
         }

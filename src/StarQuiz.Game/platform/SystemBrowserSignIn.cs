@@ -2,6 +2,7 @@ using System.Security.Claims;
 using Duende.IdentityModel.OidcClient;
 using Duende.IdentityModel.OidcClient.Browser;
 using Duende.IdentityModel.OidcClient.Results;
+using StarQuiz.Engine.Net;
 
 namespace StarQuiz.Game.Platform;
 
@@ -19,11 +20,15 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
     private readonly string _clientId;
     private readonly RefreshTokenFile _saved;
     private readonly Func<string, CancellationToken, Task> _openBrowser;
+    private readonly IHttpTransport? _transport;
     private readonly SemaphoreSlim _oneAtATime = new(1, 1);
 
     /// <param name="openBrowser">Shows the sign-in address to the player: the system browser, or a test playing it.</param>
-    public SystemBrowserSignIn(string authority, string clientId, RefreshTokenFile saved, Func<string, CancellationToken, Task> openBrowser)
+    /// <param name="transport">The game's HTTP seam for the library's calls to the provider; none means the library's own client.</param>
+    public SystemBrowserSignIn(string authority, string clientId, RefreshTokenFile saved, Func<string, CancellationToken, Task> openBrowser,
+        IHttpTransport? transport = null)
     {
+        _transport = transport;
         _authority = authority.TrimEnd('/');
         _clientId = clientId;
         _saved = saved;
@@ -52,7 +57,7 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
             if (!string.IsNullOrEmpty(login.RefreshToken)) _saved.Save(login.RefreshToken);
             return Succeeded(login.IdentityToken, login.User.Claims);
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or System.Net.HttpListenerException)
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TimeoutException or System.Net.HttpListenerException)
         {
             return SocialSignInResult.Failed(e.Message);
         }
@@ -88,7 +93,7 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
         {
             return SocialSignInResult.Failed("cancelled");
         }
-        catch (Exception e) when (e is HttpRequestException or InvalidOperationException)
+        catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TimeoutException)
         {
             return SocialSignInResult.Failed(e.Message);
         }
@@ -111,6 +116,7 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
             Browser = browser,
             IdentityTokenValidator = new IdentityTokenCheck(),
         };
+        if (_transport != null) options.BackchannelHandler = new TransportMessageHandler(_transport, options.BackchannelTimeout);
         // The library's default already holds; said here so that nobody widens it: HTTPS everywhere but loopback.
         options.Policy.Discovery.RequireHttps = true;
         options.Policy.Discovery.AllowHttpOnLoopback = true;

@@ -1,6 +1,7 @@
 using Duende.IdentityModel.OidcClient;
 using Microsoft.IdentityModel.JsonWebTokens;
 using StarQuiz.Engine.Core;
+using StarQuiz.Engine.Net;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.Tests.Content;
@@ -38,7 +39,7 @@ public sealed class GoogleSignInTests : IAsyncLifetime
     public async Task The_library_signs_in_through_the_browser_then_again_from_the_refresh_token_alone_and_the_old_token_is_refused()
     {
         var browser = new SignInBrowser("mina@example.com", "mina-password-1", "Mina");
-        var cloud = new ServiceCloudAuth(new HttpClient(), authority);
+        var cloud = new ServiceCloudAuth(new HttpTransport(), authority);
 
         // first start: the browser step, the code exchange, the validated ID token, userinfo, a refresh token kept
         var first = await NewAdapter(browser).SignInAsync();
@@ -116,7 +117,7 @@ public sealed class GoogleSignInTests : IAsyncLifetime
         var redirect = new Uri(Uri.UnescapeDataString(System.Text.RegularExpressions.Regex.Match(opened!, "redirect_uri=([^&]+)").Groups[1].Value));
         using (var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, redirect.Port)) probe.Start();
 
-        var cloud = new ServiceCloudAuth(new HttpClient(), authority);
+        var cloud = new ServiceCloudAuth(new HttpTransport(), authority);
         var refused = await Assert.ThrowsAsync<CloudAuthException>(() => cloud.SignInWithGoogleIdTokenAsync("e30.e30.e30"));
         Assert.Equal(400, refused.status);
         Assert.Null(cloud.currentUser);
@@ -135,7 +136,7 @@ public sealed class GoogleSignInTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task The_game_start_wires_sign_in_from_build_values_and_the_device_browser_can_be_played()
+    public async Task The_start_wires_sign_in_from_build_values_and_the_device_browser_can_be_played()
     {
         var env = new AppEnvironment
         {
@@ -145,7 +146,8 @@ public sealed class GoogleSignInTests : IAsyncLifetime
             config = BuildConfig.Load(Path.Combine(ShippedContent.Root, ContentLocator.MarkerFile)),
             serviceBaseAddress = _server.BaseAddress,
         };
-        GameApp.Start(_game.host, env);
+        ServerAddresses.Configure(env.config, env.serviceBaseAddress);
+        GameApp.ConfigureSignIn(env, new HttpTransport());
         var google = Assert.IsType<SystemBrowserSignIn>(GameServices.googleSignIn);
         Assert.Equal(authority, google.authority);
         Assert.IsType<ServiceCloudAuth>(GameServices.cloudAuth);
