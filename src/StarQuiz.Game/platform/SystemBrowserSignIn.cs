@@ -54,7 +54,9 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
                 return SocialSignInResult.Failed("cancelled");
             }
             if (login.IsError) return SocialSignInResult.Failed(login.Error);
+            // A token kept from an earlier sign-in may belong to another account: only this sign-in's stays.
             if (!string.IsNullOrEmpty(login.RefreshToken)) _saved.Save(login.RefreshToken);
+            else _saved.Delete();
             return Succeeded(login.IdentityToken, login.User.Claims);
         }
         catch (Exception e) when (e is HttpRequestException or InvalidOperationException or TimeoutException or System.Net.HttpListenerException)

@@ -30,7 +30,7 @@ internal static class SignInEndpoints
             var q = context.Request.Query;
             string id = signIn.Begin(q["response_type"], q["client_id"], q["redirect_uri"], q["code_challenge"], q["code_challenge_method"],
                 Single(q["scope"]), Single(q["state"]), Single(q["nonce"]));
-            return SignInPage.Render(context, id, null, null, SignInPage.Mode.SignIn);
+            return SignInPage.Render(context, id, null, null, null, SignInPage.Mode.SignIn);
         });
 
         page.MapPost("", async (HttpContext context, SignInService signIn) =>
@@ -44,7 +44,7 @@ internal static class SignInEndpoints
                 : signIn.SignInWithPassword(request, form["email"], form["password"]);
             if (outcome.Redirect != null) return Results.Redirect(outcome.Redirect);
             if (!signIn.IsPending(request)) return SignInPage.Expired(context, outcome.Error!);
-            return SignInPage.Render(context, request!, outcome.Error, form["email"], create ? SignInPage.Mode.Create : SignInPage.Mode.SignIn);
+            return SignInPage.Render(context, request!, outcome.Error, form["email"], create ? form["name"].ToString() : null, create ? SignInPage.Mode.Create : SignInPage.Mode.SignIn);
         });
 
         app.MapPost("/oauth/token", async (HttpContext context, SignInService signIn) =>

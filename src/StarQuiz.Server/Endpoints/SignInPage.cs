@@ -34,10 +34,11 @@ internal static class SignInPage
         .note{color:#9a93ad;font-size:.75rem;text-align:center;margin:1.1rem 0 0}
         """;
 
-    public static IResult Render(HttpContext context, string requestId, string? error, string? email, Mode mode)
+    public static IResult Render(HttpContext context, string requestId, string? error, string? email, string? name, Mode mode)
     {
         string request = WebUtility.HtmlEncode(requestId);
         string mail = WebUtility.HtmlEncode(email ?? "");
+        string shown = WebUtility.HtmlEncode(name ?? "");
         var html = Start(context);
         html.Append("<input type=\"radio\" name=\"tab\" id=\"t-in\"").Append(mode == Mode.SignIn ? " checked" : "").Append('>')
             .Append("<input type=\"radio\" name=\"tab\" id=\"t-new\"").Append(mode == Mode.Create ? " checked" : "").Append('>')
@@ -54,7 +55,7 @@ internal static class SignInPage
         html.Append("<form class=\"f-new\" method=\"post\" action=\"/oauth/authorize\"><input type=\"hidden\" name=\"request\" value=\"").Append(request).Append("\">")
             .Append("<input type=\"hidden\" name=\"action\" value=\"create\">")
             .Append("<label class=\"f\" for=\"new-email\">이메일 · E-mail</label><input class=\"t\" id=\"new-email\" name=\"email\" type=\"email\" autocomplete=\"username\" required maxlength=\"254\" value=\"").Append(mail).Append("\">")
-            .Append("<label class=\"f\" for=\"new-name\">이름 · Name</label><input class=\"t\" id=\"new-name\" name=\"name\" autocomplete=\"nickname\" maxlength=\"64\">")
+            .Append("<label class=\"f\" for=\"new-name\">이름 · Name</label><input class=\"t\" id=\"new-name\" name=\"name\" autocomplete=\"nickname\" maxlength=\"64\" value=\"").Append(shown).Append("\">")
             .Append("<label class=\"f\" for=\"new-password\">비밀번호 · Password (").Append(Services.SignInService.MinPasswordLength).Append("+)</label>")
             .Append("<input class=\"t\" id=\"new-password\" name=\"password\" type=\"password\" autocomplete=\"new-password\" required minlength=\"")
             .Append(Services.SignInService.MinPasswordLength).Append("\" maxlength=\"128\">")

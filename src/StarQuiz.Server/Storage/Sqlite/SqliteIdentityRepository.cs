@@ -27,11 +27,12 @@ internal sealed class SqliteIdentityRepository : IIdentityRepository
 
     public RefreshTokenRecord? RefreshToken(string tokenHash) => _sql.One(
         """
-        SELECT t.token_hash, t.family_id, f.subject, f.client_id, f.scope, t.expires_at, t.used_at, f.revoked_at IS NOT NULL
+        SELECT t.token_hash, t.family_id, f.subject, f.client_id, f.scope, t.expires_at, t.used_at,
+            CASE WHEN f.revoked_at IS NULL THEN 0 ELSE 1 END
         FROM refresh_tokens t JOIN refresh_families f ON f.family_id = t.family_id WHERE t.token_hash = $h
         """,
         r => new RefreshTokenRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
-            r.GetInt64(5), r.IsDBNull(6) ? null : r.GetInt64(6), r.GetInt64(7) != 0),
+            Convert.ToInt64(r.GetValue(5), System.Globalization.CultureInfo.InvariantCulture), r.IsDBNull(6) ? null : Convert.ToInt64(r.GetValue(6), System.Globalization.CultureInfo.InvariantCulture), Convert.ToInt64(r.GetValue(7), System.Globalization.CultureInfo.InvariantCulture) != 0),
         ("$h", tokenHash));
 
     public void InsertRefreshFamily(string familyId, string subject, string clientId, string scope, long at) => _sql.Exec(
