@@ -50,7 +50,7 @@ public static class GameApp
     internal static void ConfigureSignIn(AppEnvironment env, IHttpTransport transport)
     {
         string authority = ServerAddresses.Resolve("OAuthAuthority");
-        string? clientId = env.config.Get("OAuthClientId");
+        string? clientId = env.config.Get("OAuthClientId") ?? BuildValues.Get("OAuthClientId");
         if (GameServices.googleSignIn is null or SystemBrowserSignIn)
         {
             GameServices.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null

@@ -47,6 +47,7 @@ internal sealed partial class SignInService
     private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false, MapInboundClaims = false };
     private readonly string _decoyHash = PasswordHasher.Hash(Secrets.Token(16));
     private string? _issuer;
+    private object? _jwks;
 
     public SignInService(IGameStore store, KeyRing keys, TimeProvider clock, ServiceOptions options, IServer server)
     {
@@ -177,7 +178,10 @@ internal sealed partial class SignInService
         };
     }
 
-    public object Jwks()
+    // The key set is fixed for the life of the process; exporting the key on every request is slow.
+    public object Jwks() => _jwks ??= BuildJwks();
+
+    private object BuildJwks()
     {
         var p = _keys.SigningPublic;
         return new
