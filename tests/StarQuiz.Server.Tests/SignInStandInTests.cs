@@ -62,6 +62,16 @@ public sealed class SignInStandInTests
         foreach (string redirect in new[] { "http://127.0.0.1:51234/", "http://[::1]:40000/", "http://localhost:9/" })
             Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(SignInFlow.AuthorizeUrl(challenge, redirect))).Status);
 
+        // declining sends the browser back with the refusal, and the page is spent
+        string declining = await SignInFlow.OpenPageAsync(client.Http, challenge);
+        using (var declined = await SignInFlow.PostFormAsync(client.Http, declining, "decline", "", ""))
+        {
+            Assert.Equal(HttpStatusCode.Redirect, declined.StatusCode);
+            Assert.StartsWith(SignInFlow.Redirect + "?error=access_denied&state=xyz", declined.Headers.Location!.ToString());
+        }
+        using (var again = await SignInFlow.PostFormAsync(client.Http, declining, "create", "d@example.com", SignInFlow.Password))
+            Assert.Equal(HttpStatusCode.BadRequest, again.StatusCode);
+
         // a wrong verifier spends the code; a used code never works again
         string code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "a@example.com", "A");
         Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.TokenAsync(client.Http, code, SignInFlow.NewPkce().Verifier)).Status);

@@ -11,10 +11,13 @@ namespace StarQuiz.Game.Platform;
 /// </summary>
 public sealed class LoopbackBrowser : IBrowser, IDisposable
 {
-    private static readonly byte[] DonePage = Encoding.UTF8.GetBytes(
+    private static readonly byte[] DonePage = Page("로그인을 마쳤습니다. 이 창을 닫고 게임으로 돌아가세요.", "Signed in: close this window and return to the game.");
+    private static readonly byte[] EndedPage = Page("로그인을 하지 않았습니다. 이 창을 닫고 게임으로 돌아가세요.", "Not signed in: close this window and return to the game.");
+
+    private static byte[] Page(string korean, string english) => Encoding.UTF8.GetBytes(
         "<!doctype html><html lang=\"ko\"><head><meta charset=\"utf-8\"><title>StarQuiz</title></head>" +
         "<body style=\"font-family:sans-serif;text-align:center;margin-top:4em\"><h1>★ StarQuiz</h1>" +
-        "<p>로그인을 마쳤습니다. 이 창을 닫고 게임으로 돌아가세요.</p><p>Signed in: close this window and return to the game.</p></body></html>");
+        "<p>" + korean + "</p><p>" + english + "</p></body></html>");
 
     private readonly HttpListener _listener;
     private readonly Func<string, CancellationToken, Task> _open;
@@ -78,7 +81,8 @@ public sealed class LoopbackBrowser : IBrowser, IDisposable
                 }
                 context.Response.ContentType = "text/html; charset=utf-8";
                 context.Response.Headers["Cache-Control"] = "no-store";
-                await context.Response.OutputStream.WriteAsync(DonePage, cancellationToken).ConfigureAwait(false);
+                bool refused = url.Query.Contains("error=", StringComparison.Ordinal);
+                await context.Response.OutputStream.WriteAsync(refused ? EndedPage : DonePage, cancellationToken).ConfigureAwait(false);
                 context.Response.Close();
                 return new BrowserResult { ResultType = BrowserResultType.Success, Response = url.AbsoluteUri };
             }

@@ -38,10 +38,14 @@ internal static class SignInEndpoints
             if (!context.Request.HasFormContentType) throw ApiException.BadRequest("form expected");
             var form = await context.Request.ReadFormAsync();
             string? request = form["request"];
-            bool create = form["action"] == "create";
-            var outcome = create
-                ? await signIn.CreateAccountAsync(request, form["email"], form["name"], form["password"])
-                : signIn.SignInWithPassword(request, form["email"], form["password"]);
+            string? action = form["action"];
+            bool create = action == "create";
+            var outcome = action switch
+            {
+                "create" => await signIn.CreateAccountAsync(request, form["email"], form["name"], form["password"]),
+                "decline" => signIn.Decline(request),
+                _ => signIn.SignInWithPassword(request, form["email"], form["password"]),
+            };
             if (outcome.Redirect != null) return Results.Redirect(outcome.Redirect);
             if (!signIn.IsPending(request)) return SignInPage.Expired(context, outcome.Error!);
             return SignInPage.Render(context, request!, outcome.Error, form["email"], create ? form["name"].ToString() : null, create ? SignInPage.Mode.Create : SignInPage.Mode.SignIn);

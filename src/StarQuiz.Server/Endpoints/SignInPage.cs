@@ -30,6 +30,8 @@ internal static class SignInPage
         input.t:focus{border-color:#a66cff;background:#fff}
         button{width:100%;margin-top:1.2rem;padding:.85rem;font-size:1.05rem;font-weight:700;border:0;border-radius:.8rem;color:#fff;
           cursor:pointer;background:linear-gradient(90deg,#6c5ce7,#a66cff);box-shadow:0 .4rem .9rem rgba(108,92,231,.35)}
+        form.decline{display:block;text-align:center}
+        button.quiet{width:auto;margin-top:.8rem;padding:.4rem 1rem;font-size:.9rem;font-weight:600;color:#7a7190;background:none;box-shadow:none}
         .error{background:#ffe9ee;color:#c0304f;border-radius:.7rem;padding:.65rem .8rem;font-size:.88rem;margin-top:.8rem}
         .note{color:#9a93ad;font-size:.75rem;text-align:center;margin:1.1rem 0 0}
         """;
@@ -60,7 +62,8 @@ internal static class SignInPage
             .Append("<input class=\"t\" id=\"new-password\" name=\"password\" type=\"password\" autocomplete=\"new-password\" required minlength=\"")
             .Append(Services.SignInService.MinPasswordLength).Append("\" maxlength=\"128\">")
             .Append("<button type=\"submit\">계정 만들고 로그인 · Create and sign in</button></form>");
-        html.Append("</div>");
+        html.Append("</div><form class=\"decline\" method=\"post\" action=\"/oauth/authorize\"><input type=\"hidden\" name=\"request\" value=\"").Append(request)
+            .Append("\"><input type=\"hidden\" name=\"action\" value=\"decline\"><button type=\"submit\" class=\"quiet\">취소 · Cancel</button></form>");
         return End(html, StatusCodes.Status200OK);
     }
 

@@ -126,6 +126,15 @@ internal sealed partial class SignInService
         return Complete(requestId!, subject);
     }
 
+    /// <summary>The player declined: the app hears access_denied at once instead of waiting.</summary>
+    public FormOutcome Decline(string? requestId)
+    {
+        if (!_pending.TryTake(requestId, out var pending)) return Expired;
+        var target = new StringBuilder(pending.RedirectUri).Append("?error=access_denied");
+        AppendStateAndIssuer(target, pending);
+        return new FormOutcome(target.ToString(), null);
+    }
+
     private static readonly FormOutcome Expired = new(null, "로그인 요청이 만료되었습니다. 게임에서 다시 시작하세요. / This sign-in expired: start again from the game.");
 
     private FormOutcome Complete(string requestId, string subject)
@@ -135,9 +144,14 @@ internal sealed partial class SignInService
         _codes.Add(code, new IssuedCode(pending.ClientId, pending.RedirectUri, pending.Challenge, pending.Scope, pending.Nonce, subject));
         var target = new StringBuilder(pending.RedirectUri);
         target.Append("?code=").Append(Uri.EscapeDataString(code));
+        AppendStateAndIssuer(target, pending);
+        return new FormOutcome(target.ToString(), null);
+    }
+
+    private void AppendStateAndIssuer(StringBuilder target, PendingAuthorization pending)
+    {
         if (pending.State != null) target.Append("&state=").Append(Uri.EscapeDataString(pending.State));
         target.Append("&iss=").Append(Uri.EscapeDataString(Issuer));
-        return new FormOutcome(target.ToString(), null);
     }
 
     /// <summary>The cloud-auth exchange: a valid ID token of ours becomes the account's stable cloud user.</summary>

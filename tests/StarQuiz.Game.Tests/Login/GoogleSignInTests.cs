@@ -108,6 +108,11 @@ public sealed class GoogleSignInTests : IAsyncLifetime
         Assert.Contains("did not accept", refusedPassword.error);
         Assert.Null(saved.Load());
 
+        // the player presses cancel on the page: the game hears it at once
+        var declined = await NewAdapter(new SignInBrowser("", "", decline: true)).SignInAsync();
+        Assert.False(declined.success);
+        Assert.Contains("access_denied", declined.error);
+
         // the player never finishes in the browser: the cancel button ends the wait and frees the port
         string? opened = null;
         var idle = new SystemBrowserSignIn(authority, clientId, saved, (url, _) => { opened = url; return Task.CompletedTask; });

@@ -15,10 +15,13 @@ internal sealed class SignInBrowser
     private readonly string _password;
     private readonly string _name;
     private readonly bool _createAccount;
+    private readonly bool _decline;
     private int _pages;
 
-    public SignInBrowser(string email, string password, string name = "", bool createAccount = true)
+    /// <param name="decline">Presses the page's cancel button instead of signing in.</param>
+    public SignInBrowser(string email, string password, string name = "", bool createAccount = true, bool decline = false)
     {
+        _decline = decline;
         _email = email;
         _password = password;
         _name = name;
@@ -50,8 +53,8 @@ internal sealed class SignInBrowser
             string request = Regex.Match(html, "name=\"request\" value=\"([^\"]+)\"").Groups[1].Value;
             var formAddress = new Uri(page, "/oauth/authorize");
 
-            HttpResponseMessage answer = await PostAsync(http, formAddress, request, _createAccount ? "create" : "signin", cancellation);
-            if (answer.StatusCode != HttpStatusCode.Redirect && _createAccount)
+            HttpResponseMessage answer = await PostAsync(http, formAddress, request, _decline ? "decline" : _createAccount ? "create" : "signin", cancellation);
+            if (answer.StatusCode != HttpStatusCode.Redirect && _createAccount && !_decline)
             {
                 answer.Dispose();
                 answer = await PostAsync(http, formAddress, request, "signin", cancellation);
