@@ -182,6 +182,12 @@ public sealed class SignInStandInTests
         Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.RefreshAsync(client.Http, first)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.RefreshAsync(client.Http, next)).Status);
 
+        // one token sent by several requests at once: one of them wins, the others revoke the family
+        code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "ren@example.com", "Ren", scope: "openid offline_access");
+        (_, tokens) = await SignInFlow.TokenAsync(client.Http, code, verifier);
+        var racing = await Task.WhenAll(Enumerable.Range(0, 6).Select(_ => SignInFlow.RefreshAsync(client.Http, (string)tokens!["refresh_token"]!)));
+        Assert.Single(racing, r => r.Status == HttpStatusCode.OK);
+
         // another sign-in starts a new family, which lives its configured days from its last use
         code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "ren@example.com", "Ren", scope: "openid offline_access");
         (_, tokens) = await SignInFlow.TokenAsync(client.Http, code, verifier);

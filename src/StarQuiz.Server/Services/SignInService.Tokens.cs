@@ -65,11 +65,6 @@ internal sealed partial class SignInService
             SweepRefreshTokens(s, now);
             var held = s.Identities.RefreshToken(hash);
             if (held == null || held.FamilyRevoked || held.ClientId != clientId) return (null, "", null, "invalid_grant");
-            if (held.UsedAt != null)
-            {
-                s.Identities.RevokeRefreshFamily(held.FamilyId, nowMs);
-                return (null, "", null, "invalid_grant");
-            }
             if (held.ExpiresAt <= nowMs) return (null, "", null, "invalid_grant");
             string granted = held.Scope;
             if (!string.IsNullOrWhiteSpace(scope))
@@ -80,7 +75,12 @@ internal sealed partial class SignInService
             }
             var account = s.Identities.AccountBySubject(held.Subject);
             if (account == null) return (null, "", null, "invalid_grant");
-            s.Identities.MarkRefreshTokenUsed(hash, nowMs);
+            // Marking is conditional, so of two requests racing with one token (on any instance) only one wins.
+            if (held.UsedAt != null || !s.Identities.MarkRefreshTokenUsed(hash, nowMs))
+            {
+                s.Identities.RevokeRefreshFamily(held.FamilyId, nowMs);
+                return (null, "", null, "invalid_grant");
+            }
             return (account, granted, NewRefreshToken(s, held.FamilyId, now), null);
         }).ConfigureAwait(false);
         if (error != null || account == null) return TokenAnswer.Refused(error ?? "invalid_grant");

@@ -20,7 +20,8 @@ internal interface IIdentityRepository
     RefreshTokenRecord? RefreshToken(string tokenHash);
     void InsertRefreshFamily(string familyId, string subject, string clientId, string scope, long at);
     void InsertRefreshToken(string tokenHash, string familyId, long issuedAt, long expiresAt);
-    void MarkRefreshTokenUsed(string tokenHash, long at);
+    /// <summary>Marks the token used; false when it already was (another request used it first).</summary>
+    bool MarkRefreshTokenUsed(string tokenHash, long at);
     void RevokeRefreshFamily(string familyId, long at);
 
     /// <summary>Drops tokens expired before the time, and families left without tokens.</summary>

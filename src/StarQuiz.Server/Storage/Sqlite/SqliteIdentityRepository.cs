@@ -43,8 +43,8 @@ internal sealed class SqliteIdentityRepository : IIdentityRepository
         "INSERT INTO refresh_tokens(token_hash, family_id, issued_at, expires_at) VALUES ($h, $f, $i, $e)",
         ("$h", tokenHash), ("$f", familyId), ("$i", issuedAt), ("$e", expiresAt));
 
-    public void MarkRefreshTokenUsed(string tokenHash, long at) =>
-        _sql.Exec("UPDATE refresh_tokens SET used_at = $a WHERE token_hash = $h", ("$a", at), ("$h", tokenHash));
+    public bool MarkRefreshTokenUsed(string tokenHash, long at) =>
+        _sql.Exec("UPDATE refresh_tokens SET used_at = $a WHERE token_hash = $h AND used_at IS NULL", ("$a", at), ("$h", tokenHash)) == 1;
 
     public void RevokeRefreshFamily(string familyId, long at) =>
         _sql.Exec("UPDATE refresh_families SET revoked_at = $a WHERE family_id = $f AND revoked_at IS NULL", ("$a", at), ("$f", familyId));
