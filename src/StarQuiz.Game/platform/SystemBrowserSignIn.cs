@@ -39,7 +39,7 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
 
     public async Task<SocialSignInResult> SignInAsync(CancellationToken cancellation = default)
     {
-        await _oneAtATime.WaitAsync(cancellation).ConfigureAwait(false);
+        if (!await WaitTurnAsync(cancellation).ConfigureAwait(false)) return SocialSignInResult.Failed("cancelled");
         try
         {
             using var browser = LoopbackBrowser.Listen(_openBrowser);
@@ -71,7 +71,7 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
 
     public async Task<SocialSignInResult> SignInSilentlyAsync(CancellationToken cancellation = default)
     {
-        await _oneAtATime.WaitAsync(cancellation).ConfigureAwait(false);
+        if (!await WaitTurnAsync(cancellation).ConfigureAwait(false)) return SocialSignInResult.Failed("cancelled");
         try
         {
             string? refreshToken = _saved.Load();
@@ -106,6 +106,20 @@ public sealed class SystemBrowserSignIn : ISocialSignIn
     }
 
     public void SignOut() => _saved.Delete();
+
+    // One sign-in at a time, so two never rotate the kept refresh token against each other.
+    private async Task<bool> WaitTurnAsync(CancellationToken cancellation)
+    {
+        try
+        {
+            await _oneAtATime.WaitAsync(cancellation).ConfigureAwait(false);
+            return true;
+        }
+        catch (OperationCanceledException)
+        {
+            return false;
+        }
+    }
 
     private OidcClient NewClient(string redirectUri, IBrowser? browser)
     {
