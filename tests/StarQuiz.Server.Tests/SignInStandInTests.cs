@@ -2,11 +2,11 @@ using System.Net;
 using System.Net.Http.Headers;
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
-using Microsoft.Data.Sqlite;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Services;
+using StarQuiz.Server.Storage;
 using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
@@ -139,15 +139,8 @@ public sealed class SignInStandInTests
         }
 
         // passwords are stored as salted hashes: the same password hashes differently for two accounts
-        var hashes = new List<string>();
-        using (var db = new SqliteConnection("Data Source=" + Path.Combine(rig.DataDir, "starquiz.db") + ";Mode=ReadOnly;Pooling=False"))
-        {
-            db.Open();
-            using var read = db.CreateCommand();
-            read.CommandText = "SELECT password_hash FROM signin_accounts ORDER BY email";
-            using var rows = read.ExecuteReader();
-            while (rows.Read()) hashes.Add(rows.GetString(0));
-        }
+        var store = (IGameStore)rig.Server.Services.GetService(typeof(IGameStore))!;
+        var hashes = new[] { "mina@example.com", "jun@example.com" }.Select(e => store.Read(st => st.Identities.AccountByEmail(e))!.PasswordHash!).ToList();
         Assert.Equal(2, hashes.Count);
         Assert.NotEqual(hashes[0], hashes[1]);
         Assert.All(hashes, h => Assert.DoesNotContain("mina-password-1", h));
