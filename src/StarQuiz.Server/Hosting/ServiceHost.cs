@@ -6,6 +6,7 @@ using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Services;
 using StarQuiz.Server.Storage;
+using StarQuiz.Server.Storage.Postgres;
 using StarQuiz.Server.Storage.Sqlite;
 
 namespace StarQuiz.Server.Hosting;
@@ -20,8 +21,7 @@ internal static class ServiceHost
             throw new DirectoryNotFoundException("content folder not found: " + settings.ContentDir);
         string dataDir = Path.GetFullPath(settings.DataDir);
         string contentDir = Path.GetFullPath(settings.ContentDir);
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
-        else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        DataFolder.Prepare(dataDir);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = contentDir });
         string configPath = settings.ConfigPath ?? Path.Combine(contentDir, ContentFolder.MarkerFile);
@@ -51,7 +51,9 @@ internal static class ServiceHost
         services.AddSingleton(new DataFiles(contentDir));
         services.AddSingleton(new DesignData(contentDir));
         services.AddSingleton(new KeyRing(dataDir));
-        services.AddSingleton<IGameStore>(new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")));
+        // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).
+        services.AddSingleton<IGameStore>(_ => OpenStore(options, dataDir));
+        services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
         services.AddSingleton<SessionService>();
@@ -62,6 +64,8 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
+        services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
@@ -78,12 +82,17 @@ internal static class ServiceHost
         app.UseMiddleware<ErrorMiddleware>();
         app.Use(async (context, next) =>
         {
-            // The client sends version "1"; another value is a client this service does not speak to.
+            var headers = context.Response.Headers;
+            headers.XContentTypeOptions = "nosniff";
+            // Answers are per member and change with every write; only the shipped quiz files may be kept.
+            if (!context.Request.Path.StartsWithSegments("/data")) headers.CacheControl = "no-store";
+            // The client sends version "1"; none or another value is a client this service does not speak to.
             if (context.Request.Path.StartsWithSegments("/api") &&
-                context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) && version != "1")
+                (!context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) || version != "1"))
                 throw ApiException.BadRequest("unsupported client version");
             await next(context);
         });
+        app.UseRateLimiter();
 
         CommonEndpoints.Map(app);
         MemberEndpoints.Map(app);
@@ -97,4 +106,11 @@ internal static class ServiceHost
         RealtimeEndpoints.Map(app);
         return app;
     }
+
+    private static IGameStore OpenStore(ServiceOptions options, string dataDir) => options.Store.Trim().ToLowerInvariant() switch
+    {
+        "" or "sqlite" => new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")),
+        "postgres" or "postgresql" => new PgGameStore(options.PostgresConnectionString),
+        _ => throw new InvalidOperationException($"unknown Store '{options.Store}' (sqlite or postgres)"),
+    };
 }
