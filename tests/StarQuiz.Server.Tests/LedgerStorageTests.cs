@@ -6,6 +6,7 @@ using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
 
+[Trait("Store", "sqlite")]
 public sealed class LedgerStorageTests
 {
     private static SqliteConnection Open(string dataDir)

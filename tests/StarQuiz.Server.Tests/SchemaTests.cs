@@ -5,6 +5,7 @@ using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
 
+[Trait("Store", "sqlite")]
 public sealed class SchemaTests
 {
     [Fact]

@@ -6,8 +6,13 @@ internal sealed class ServiceRig : IAsyncDisposable
     // A Wednesday noon in Korean time, well inside a season and a ranked round.
     public static readonly DateTimeOffset Start = new(2026, 3, 11, 3, 0, 0, TimeSpan.Zero);
 
-    private ServiceRig(string contentDir, string dataDir, ManualClock clock, EmbeddedServer server)
+    private readonly IDictionary<string, string?>? _overrides;
+    private readonly string? _schema;
+
+    private ServiceRig(string contentDir, string dataDir, ManualClock clock, EmbeddedServer server, IDictionary<string, string?>? overrides, string? schema)
     {
+        _overrides = overrides;
+        _schema = schema;
         ContentDir = contentDir;
         DataDir = dataDir;
         Clock = clock;
@@ -24,8 +29,15 @@ internal sealed class ServiceRig : IAsyncDisposable
         string content = ContentFixture.Create();
         string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock(Start);
+        string? schema = null;
+        if (TestStore.OnPostgres)
+        {
+            var store = TestStore.NewPostgresSchema(out schema);
+            foreach (var (name, value) in overrides ?? new Dictionary<string, string?>()) store[name] = value;
+            overrides = store;
+        }
         var server = await EmbeddedServer.StartAsync(Options(content, data, clock, overrides));
-        return new ServiceRig(content, data, clock, server);
+        return new ServiceRig(content, data, clock, server, overrides, schema);
     }
 
     private static EmbeddedServerOptions Options(string content, string data, ManualClock clock, IDictionary<string, string?>? overrides) =>
@@ -35,7 +47,7 @@ internal sealed class ServiceRig : IAsyncDisposable
     public async Task RestartAsync()
     {
         await Server.DisposeAsync();
-        Server = await EmbeddedServer.StartAsync(Options(ContentDir, DataDir, Clock, null));
+        Server = await EmbeddedServer.StartAsync(Options(ContentDir, DataDir, Clock, _overrides));
     }
 
     public GameClient NewClient() => new(Server.BaseAddress);
@@ -50,6 +62,7 @@ internal sealed class ServiceRig : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
+        if (_schema != null) TestStore.DropSchema(_schema);
         TryDelete(ContentDir);
         TryDelete(DataDir);
     }

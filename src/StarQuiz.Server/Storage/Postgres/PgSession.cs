@@ -11,7 +11,7 @@ internal sealed class PgSession : IStoreSession
         Ledger = new PgLedgerRepository(sql, write);
         Votes = new VoteRepository(sql);
         Runs = new RunRepository(sql);
-        Keys = new KeyRepository(sql);
+        Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
         // The stand-in's accounts use only portable SQL; the same repository serves both stores.
         Identities = new SqliteIdentityRepository(sql);
