@@ -37,7 +37,8 @@ internal static class ServiceHost
 
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-        builder.Logging.SetMinimumLevel(settings.Embedded ? LogLevel.Warning : LogLevel.Information);
+        builder.Logging.SetMinimumLevel(settings.Embedded && settings.LogSink is null ? LogLevel.Warning : LogLevel.Information);
+        if (settings.LogSink != null) builder.Logging.AddProvider(settings.LogSink);
         // Request lines carry query strings (the public-key access word); keep the framework's request logging off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
@@ -104,7 +105,38 @@ internal static class ServiceHost
         SignInEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
+        MapWrongMethods(app);
         return app;
+    }
+
+    /// <summary>
+    /// An API path asked with a method it does not take answers 405 with Allow. Routing alone answers 404
+    /// there: the realtime database's catch-all takes GET, PUT, PATCH and DELETE on any path.
+    /// </summary>
+    private static void MapWrongMethods(WebApplication app)
+    {
+        var allowed = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var source in ((IEndpointRouteBuilder)app).DataSources.ToList())
+            foreach (var endpoint in source.Endpoints.OfType<RouteEndpoint>())
+            {
+                string? pattern = endpoint.RoutePattern.RawText;
+                var methods = endpoint.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.HttpMethodMetadata>()?.HttpMethods;
+                if (pattern is null || methods is null || !pattern.StartsWith("/api", StringComparison.Ordinal)) continue;
+                if (!allowed.TryGetValue(pattern, out var set)) allowed[pattern] = set = new SortedSet<string>(StringComparer.Ordinal);
+                set.UnionWith(methods);
+            }
+        string[] all = { "GET", "POST", "PUT", "PATCH", "DELETE" };
+        foreach (var (pattern, methods) in allowed)
+        {
+            string allow = string.Join(", ", methods);
+            string[] others = all.Where(m => !methods.Contains(m)).ToArray();
+            if (others.Length == 0) continue;
+            app.MapMethods(pattern, others, (HttpContext context) =>
+            {
+                context.Response.Headers.Allow = allow;
+                return Results.Text("method not allowed", statusCode: StatusCodes.Status405MethodNotAllowed);
+            });
+        }
     }
 
     private static IGameStore OpenStore(ServiceOptions options, string dataDir) => options.Store.Trim().ToLowerInvariant() switch

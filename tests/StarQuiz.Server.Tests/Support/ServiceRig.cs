@@ -24,7 +24,7 @@ internal sealed class ServiceRig : IAsyncDisposable
     public ManualClock Clock { get; }
     public EmbeddedServer Server { get; private set; }
 
-    public static async Task<ServiceRig> StartAsync(IDictionary<string, string?>? overrides = null)
+    public static async Task<ServiceRig> StartAsync(IDictionary<string, string?>? overrides = null, LogSink? log = null)
     {
         string content = ContentFixture.Create();
         string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
@@ -36,7 +36,9 @@ internal sealed class ServiceRig : IAsyncDisposable
             foreach (var (name, value) in overrides ?? new Dictionary<string, string?>()) store[name] = value;
             overrides = store;
         }
-        var server = await EmbeddedServer.StartAsync(Options(content, data, clock, overrides));
+        var options = Options(content, data, clock, overrides);
+        options.LogSink = log;
+        var server = await EmbeddedServer.StartAsync(options);
         return new ServiceRig(content, data, clock, server, overrides, schema);
     }
 
@@ -70,5 +72,25 @@ internal sealed class ServiceRig : IAsyncDisposable
     private static void TryDelete(string dir)
     {
         try { Directory.Delete(dir, true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>Keeps every line the service logs.</summary>
+internal sealed class LogSink : Microsoft.Extensions.Logging.ILoggerProvider
+{
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _lines = new();
+
+    public IReadOnlyCollection<string> Lines => _lines;
+
+    public Microsoft.Extensions.Logging.ILogger CreateLogger(string categoryName) => new Logger(_lines);
+
+    public void Dispose() { }
+
+    private sealed class Logger(System.Collections.Concurrent.ConcurrentQueue<string> lines) : Microsoft.Extensions.Logging.ILogger
+    {
+        public IDisposable? BeginScope<TState>(TState state) where TState : notnull => null;
+        public bool IsEnabled(Microsoft.Extensions.Logging.LogLevel logLevel) => true;
+        public void Log<TState>(Microsoft.Extensions.Logging.LogLevel logLevel, Microsoft.Extensions.Logging.EventId eventId, TState state,
+            Exception? exception, Func<TState, Exception?, string> formatter) => lines.Enqueue(formatter(state, exception) + " " + exception);
     }
 }
