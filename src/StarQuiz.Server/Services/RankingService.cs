@@ -61,20 +61,20 @@ internal sealed class RankingService
         return answer;
     }
 
-    public UserPointRankData Earners(int season, string memberId)
+    /// <summary>The member ranking's answer (a UserPointRankData) as JSON.</summary>
+    public byte[] Earners(int season, string memberId)
     {
         var snapshot = _snapshots.Get("earned:" + season, s => new RankSnapshot
         {
             Top = s.Ledger.TopEarners(season, TopCount).ToList(),
             Points = s.Ledger.EarnedPointList(season).ToArray(),
         });
-        var answer = new UserPointRankData { season = season, packId = 0 };
-        foreach (var row in snapshot.Top) answer.top100.Add(Item(row, 0));
-        answer.member = _store.Read(s => Self(s, snapshot, s.Ledger.EarnedPoints(season, memberId), memberId, 0));
-        return answer;
+        var self = _store.Read(s => Self(s, snapshot, s.Ledger.EarnedPoints(season, memberId), memberId, 0));
+        return Answer(season, 0, self, snapshot.TopJson(0));
     }
 
-    public UserPointRankData Contributors(int packId, int season, string memberId)
+    /// <summary>A pack's contributor ranking's answer (a UserPointRankData) as JSON.</summary>
+    public byte[] Contributors(int packId, int season, string memberId)
     {
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
         var snapshot = _snapshots.Get("contributors:" + season + ":" + packId, s => new RankSnapshot
@@ -82,10 +82,26 @@ internal sealed class RankingService
             Top = s.Votes.TopContributors(season, packId, TopCount).ToList(),
             Points = s.Votes.ContributionPointList(season, packId).ToArray(),
         });
-        var answer = new UserPointRankData { season = season, packId = packId };
-        foreach (var row in snapshot.Top) answer.top100.Add(Item(row, packId));
-        answer.member = _store.Read(s => Self(s, snapshot, s.Votes.ContributionPoints(season, packId, memberId), memberId, packId));
-        return answer;
+        var self = _store.Read(s => Self(s, snapshot, s.Votes.ContributionPoints(season, packId, memberId), memberId, packId));
+        return Answer(season, packId, self, snapshot.TopJson(packId));
+    }
+
+    // Field for field what serialising a UserPointRankData writes, with the snapshot's list spliced in as made.
+    private static byte[] Answer(int season, int packId, UserRankItemData member, byte[] top)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(top.Length + 256);
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Encoder = JsonBody.Options.Encoder }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("season", season);
+            writer.WriteNumber("packId", packId);
+            writer.WritePropertyName("member");
+            System.Text.Json.JsonSerializer.Serialize(writer, member, JsonBody.Options);
+            writer.WritePropertyName("top100");
+            writer.WriteRawValue(top, skipInputValidation: true);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>A ranked round's board, overall or of the caller's team; round 0 is the running round.</summary>

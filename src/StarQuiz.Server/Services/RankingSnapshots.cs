@@ -13,6 +13,13 @@ internal sealed class RankSnapshot
     public List<RankRow> Top { get; set; } = new();
     public long[] Points { get; set; } = Array.Empty<long>();
 
+    private byte[]? _topJson;
+
+    /// <summary>The first rows as the answer's JSON list, made once per snapshot instead of once per request.</summary>
+    public byte[] TopJson(int packId) => _topJson ??= JsonSerializer.SerializeToUtf8Bytes(
+        Top.Select(r => new Wire.UserRankItemData { packId = packId, nickname = r.Nickname, point = r.Points, rank = r.Rank }).ToList(),
+        JsonBody.Options);
+
     /// <summary>The place of a total among the snapshot's (ties share a place): one more than the totals above it.</summary>
     public int PlaceOf(long points)
     {
