@@ -1,15 +1,16 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
-namespace StarQuiz.Server.Storage.Sqlite;
+namespace StarQuiz.Server.Storage.Relational;
 
-internal sealed class SqliteIdentityRepository : IIdentityRepository
+/// <summary>The sign-in stand-in's accounts, refresh-token families and cloud users; portable SQL for both stores.</summary>
+internal sealed class IdentityRepository : IIdentityRepository
 {
     private const string AccountColumns = "subject, email, name, password_hash";
-    private readonly Sql _sql;
+    private readonly ISql _sql;
 
-    public SqliteIdentityRepository(Sql sql) => _sql = sql;
+    public IdentityRepository(ISql sql) => _sql = sql;
 
-    private static SignInAccount ReadAccount(SqliteDataReader r) =>
+    private static SignInAccount ReadAccount(DbDataReader r) =>
         new(r.GetString(0), r.GetString(1), r.GetString(2), r.IsDBNull(3) ? null : r.GetString(3));
 
     public SignInAccount? AccountByEmail(string email) =>
@@ -32,7 +33,7 @@ internal sealed class SqliteIdentityRepository : IIdentityRepository
         FROM refresh_tokens t JOIN refresh_families f ON f.family_id = t.family_id WHERE t.token_hash = $h
         """,
         r => new RefreshTokenRecord(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4),
-            Convert.ToInt64(r.GetValue(5), System.Globalization.CultureInfo.InvariantCulture), r.IsDBNull(6) ? null : Convert.ToInt64(r.GetValue(6), System.Globalization.CultureInfo.InvariantCulture), Convert.ToInt64(r.GetValue(7), System.Globalization.CultureInfo.InvariantCulture) != 0),
+            r.I64(5), r.NI64(6), r.I64(7) != 0),
         ("$h", tokenHash));
 
     public void InsertRefreshFamily(string familyId, string subject, string clientId, string scope, long at) => _sql.Exec(
