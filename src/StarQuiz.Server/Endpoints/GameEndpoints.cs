@@ -10,8 +10,12 @@ internal static class GameEndpoints
     {
         var group = app.MapGroup("/api/v1/game");
 
+        // "?mode=rank" asks for a ranked run's key; only such a key is taken for a ranked result.
         group.MapGet("/key", async (HttpContext context, SessionService sessions, GameService game) =>
-            JsonBody.Ok(await game.IssueKeyAsync(sessions.Require(context))));
+        {
+            string me = sessions.Require(context);
+            return JsonBody.Ok(await game.IssueKeyAsync(me, context.Request.Query["mode"].ToString() == GameService.RankedKeyMode));
+        });
 
         group.MapPost("/single/result", async (HttpContext context, SessionService sessions, GameService game) =>
         {
