@@ -1,8 +1,8 @@
-using System.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Engine.Audio.Synth;
 using StarQuiz.Engine.Core;
+using StarQuiz.Engine.Net;
 using StarQuiz.Engine.Storage;
 using StarQuiz.Game.Core;
 
@@ -28,8 +28,8 @@ public static class GameApp
 
         GameManager.isLiveClient = true;
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
-        GameServices.http ??= CreateHttpClient();
-        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.http);
+        GameServices.transport ??= new HttpTransport();
+        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.transport);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
         StartAudio(host, env.audio);
@@ -50,22 +50,10 @@ public static class GameApp
         audio.Attach(host);
     }
 
-    // One client for the process: the member session rides on its cookies.
-    private static HttpClient CreateHttpClient()
-    {
-        var handler = new SocketsHttpHandler
-        {
-            CookieContainer = new CookieContainer(),
-            UseCookies = true,
-            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
-        };
-        return new HttpClient(handler) { Timeout = TimeSpan.FromSeconds(30) };
-    }
-
-    private static IRealtimeDatabase? CreateRealtimeDatabase(HttpClient http)
+    private static IRealtimeDatabase? CreateRealtimeDatabase(IHttpTransport transport)
     {
         string root = ServerAddresses.RealtimeDatabase();
         if (!Uri.TryCreate(root, UriKind.Absolute, out var uri)) return null;
-        return new RestRealtimeDatabase(http, uri);
+        return new RestRealtimeDatabase(transport, uri);
     }
 }

@@ -1,3 +1,5 @@
+using StarQuiz.Engine.Net;
+
 namespace StarQuiz.Game.Platform;
 
 /// <summary>The outside services of this process, set up by <see cref="GameApp.Start"/>; null where none is configured.</summary>
@@ -5,8 +7,9 @@ public static class GameServices
 {
     public static AppEnvironment? environment { get; set; }
     public static IRealtimeDatabase? realtimeDatabase { get; set; }
-    /// <summary>The process's HTTP client; its cookie jar carries the member session.</summary>
-    public static HttpClient? http { get; set; }
+    /// <summary>The process's HTTP seam: every web call, download and database call goes through it, and its one
+    /// cookie jar carries the member session. Tests put a fault-injecting wrapper here.</summary>
+    public static IHttpTransport? transport { get; set; }
     /// <summary>Google sign-in through the system browser (null until the host or a test sets one).</summary>
     public static ISocialSignIn? googleSignIn { get; set; }
     /// <summary>Apple sign-in; none on the desktop, where its button stays hidden.</summary>

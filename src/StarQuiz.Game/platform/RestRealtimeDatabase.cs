@@ -1,17 +1,20 @@
 using System.Net.Http.Headers;
 using System.Text;
+using StarQuiz.Engine.Net;
 
 namespace StarQuiz.Game.Platform;
 
 /// <summary>The realtime database over its public REST form: GET/PUT/PATCH/DELETE on "/&lt;path&gt;.json".</summary>
 public sealed class RestRealtimeDatabase : IRealtimeDatabase
 {
-    private readonly HttpClient _http;
+    private static readonly TimeSpan Timeout = TimeSpan.FromSeconds(30);
+    private readonly IHttpTransport _transport;
     private readonly Uri _root;
 
-    public RestRealtimeDatabase(HttpClient http, Uri root)
+    /// <summary>Goes over the process's transport, so the member session's cookie rides on "users/&lt;id&gt;" calls.</summary>
+    public RestRealtimeDatabase(IHttpTransport transport, Uri root)
     {
-        _http = http;
+        _transport = transport;
         _root = root.AbsoluteUri.EndsWith('/') ? root : new Uri(root.AbsoluteUri + "/");
     }
 
@@ -21,7 +24,7 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase
     public async Task<string> GetJsonAsync(string path, CancellationToken cancellation = default)
     {
         using var request = Request(HttpMethod.Get, path, null);
-        using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
+        using var response = await _transport.SendAsync(request, Timeout, cancellation).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
         return await response.Content.ReadAsStringAsync(cancellation).ConfigureAwait(false);
     }
@@ -35,7 +38,7 @@ public sealed class RestRealtimeDatabase : IRealtimeDatabase
     private async Task Send(HttpMethod method, string path, string? json, CancellationToken cancellation)
     {
         using var request = Request(method, path, json);
-        using var response = await _http.SendAsync(request, cancellation).ConfigureAwait(false);
+        using var response = await _transport.SendAsync(request, Timeout, cancellation).ConfigureAwait(false);
         response.EnsureSuccessStatusCode();
     }
 

@@ -31,6 +31,7 @@ internal sealed class TestGame : IDisposable
         Resources.root = this.contentDir;
         GameManager.isLiveClient = true;
         GameServices.realtimeDatabase = null;
+        GameServices.transport = null;
         environment = new AppEnvironment
         {
             dataDir = dataDir,
