@@ -66,7 +66,7 @@ public partial class RankQuizFrame
         toTrans = answer ? next.oPos : next.xPos;
         SetCharacterLayer(answer ? UnderCharacterLayer : OverCharacterLayer);
 
-        // The blast goes where the next bridge's wrong lane will stand once it has moved in: at slot 2.
+        // The blast goes where the next bridge's lane will stand once it has moved in: at slot 2.
         var atSlot2 = actualBridge[1];
         if (atSlot2 == null)
         {
@@ -74,7 +74,9 @@ public partial class RankQuizFrame
             PlaceAt(atSlot2, 2);
             atSlot2.gameObject.SetActive(false);
         }
-        if (explosion != null) explosion.transform.position = (answer ? atSlot2.xPos! : atSlot2.oPos!).position;
+        // The lane that blows is the wrong answer's: a player who chose it goes down with its deck.
+        bool blowX = currentQuiz?.answer ?? answer;
+        if (explosion != null) explosion.transform.position = (blowX ? atSlot2.xPos! : atSlot2.oPos!).position;
 
         if (myCharacter?.skel != null && myCharacter.skel.valid) myCharacter.skel.state.SetAnimation(0, Character.RunAnimation, true);
         PlayScroll();
@@ -99,7 +101,7 @@ public partial class RankQuizFrame
             explosion.gameObject.SetActive(true);
             explosion.Play();
         }
-        if (answer) next.ExplosionX(); else next.ExplosionO();
+        if (blowX) next.ExplosionX(); else next.ExplosionO();
         endTime = GameClock.UtcNow;
         bool right = currentQuiz?.bMyAnswerIsCorrect ?? false;
         if (myCharacter != null)

@@ -20,10 +20,11 @@ internal sealed class LiveService : IAsyncDisposable
     public string dataDir { get; }
     public Uri baseAddress => server.BaseAddress;
 
-    public static async Task<LiveService> StartAsync()
+    /// <summary>Starts the service, optionally on a clock of the test's.</summary>
+    public static async Task<LiveService> StartAsync(TimeProvider? clock = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "sq-live-" + Guid.NewGuid().ToString("N"));
-        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = ShippedContent.Root, DataDir = data });
+        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = ShippedContent.Root, DataDir = data, Clock = clock });
         return new LiveService(server, data);
     }
 
