@@ -143,7 +143,8 @@ public sealed class RankGameBoard
         if (!CanRankPlay()) return null;
         var now = KoreanNow;
         var span = rankEnd - now;
-        return string.Format(CultureInfo.InvariantCulture, "{0} : {1:D2}{2} {3:D2}{4} {5:D2}{6}",
+        // Days unpadded ("1일"), hours and minutes with two digits ("02시간 05분").
+        return string.Format(CultureInfo.InvariantCulture, "{0} : {1}{2} {3:D2}{4} {5:D2}{6}",
             Text("text_endtime"), span.Days, Text("text_day"), span.Hours, Text("text_hour"), span.Minutes, Text("text_min"));
     }
 
