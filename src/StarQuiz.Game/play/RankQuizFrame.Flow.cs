@@ -209,10 +209,11 @@ public partial class RankQuizFrame
         myCharacter.bMyAnswer = bTrue;
         CheatO?.SetActive(false);
         CheatX?.SetActive(false);
-        StartCoroutine(AnswerSequence(bTrue));
+        // The leg's routine is made now, on the answer's frame, so the frames of the run itself make nothing.
+        StartCoroutine(AnswerSequence(bTrue, MoveToNextBridge(bTrue)));
     }
 
-    private IEnumerator AnswerSequence(bool bTrue)
+    private IEnumerator AnswerSequence(bool bTrue, IEnumerator leg)
     {
         var chosen = bTrue ? gamePageOButton : gamePageXButton;
         var other = bTrue ? gamePageXButton : gamePageOButton;
@@ -226,7 +227,7 @@ public partial class RankQuizFrame
             a += 0.07f;
         }
         chosen.transform.localScale = rest;
-        yield return MoveToNextBridge(bTrue);
+        yield return leg;
         ShowQuiz();
     }
 
@@ -270,9 +271,17 @@ public partial class RankQuizFrame
     private void PrepareTexts()
     {
         _clockLabels = new string[PreparedClockSeconds];
-        for (int i = 0; i < _clockLabels.Length; i++) _clockLabels[i] = FormatClock(i);
+        for (int i = 0; i < _clockLabels.Length; i++)
+        {
+            _clockLabels[i] = FormatClock(i);
+            Engine.UI.Text.Preparse(_clockLabels[i]);
+        }
         _problemLabels = new string[quizCount + 2];
-        for (int i = 0; i < _problemLabels.Length; i++) _problemLabels[i] = string.Format(Invariant, "문제 {0}", i);
+        for (int i = 0; i < _problemLabels.Length; i++)
+        {
+            _problemLabels[i] = string.Format(Invariant, "문제 {0}", i);
+            Engine.UI.Text.Preparse(_problemLabels[i]);
+        }
     }
 
     private void StopClock() => _clockRunning = false;
