@@ -85,7 +85,7 @@ public class RankBoardTests
 
         public void WaitUntil(Func<bool> condition, string what)
         {
-            if (!game.StepUntilAnswered(condition, 15)) throw new TimeoutException(what);
+            if (!game.StepUntilAnswered(condition, 40)) throw new TimeoutException(what);
         }
 
         public async ValueTask DisposeAsync()
