@@ -27,4 +27,26 @@ internal sealed class ServiceOptions
     public int MaxRankedScore { get; set; } = 100;
     public int GameKeyLifetimeMinutes { get; set; } = 120;
     public int SessionDays { get; set; } = 30;
+
+    /// <summary>"sqlite" (the default: one machine, a file in the data folder) or "postgres" (several instances).</summary>
+    public string Store { get; set; } = "sqlite";
+
+    /// <summary>The PostgreSQL connection string when Store is "postgres".</summary>
+    public string PostgresConnectionString { get; set; } = "";
+
+    /// <summary>Bytes a member may keep under users/&lt;id&gt; of the realtime database.</summary>
+    public int RealtimeMemberQuota { get; set; } = 256 * 1024;
+
+    /// <summary>Realtime database writes (PUT, PATCH, DELETE) a member may make per second, and in one burst.</summary>
+    public int MemberWritesPerSecond { get; set; } = 10;
+    public int MemberWriteBurst { get; set; } = 30;
+
+    /// <summary>Point-log entries a member may write per UTC day.</summary>
+    public int PointLogWritesPerDay { get; set; } = 2000;
+
+    /// <summary>Age after which a ranking snapshot is rebuilt; 0 builds it for every request.</summary>
+    public int RankingRefreshSeconds { get; set; } = 5;
+
+    /// <summary>How long a request waits for the very first snapshot of a ranking before it is answered 202.</summary>
+    public int RankingFirstWaitMs { get; set; } = 1000;
 }

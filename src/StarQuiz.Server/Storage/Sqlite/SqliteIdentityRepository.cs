@@ -2,9 +2,9 @@ namespace StarQuiz.Server.Storage.Sqlite;
 
 internal sealed class SqliteIdentityRepository : IIdentityRepository
 {
-    private readonly Sql _sql;
+    private readonly Relational.ISql _sql;
 
-    public SqliteIdentityRepository(Sql sql) => _sql = sql;
+    public SqliteIdentityRepository(Relational.ISql sql) => _sql = sql;
 
     public SignInAccount? AccountByEmail(string email) => _sql.One(
         "SELECT subject, email, name FROM signin_accounts WHERE email = $e",

@@ -79,6 +79,14 @@ internal static class SqliteSchema
             SELECT member_id, balance, id FROM ledger WHERE id IN (SELECT MAX(id) FROM ledger GROUP BY member_id);
         DROP INDEX ledger_member;
         """,
+        // Game keys know the session they were issued to; rankings are served from stored snapshots, whose
+        // full lists read the season totals in order again.
+        """
+        ALTER TABLE game_keys ADD COLUMN session_hash TEXT;
+        CREATE INDEX earned_season_points ON earned_season(season, points DESC);
+        CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
+        CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at INTEGER NOT NULL, payload TEXT NOT NULL) WITHOUT ROWID;
+        """,
     };
 
     public static int Version => Steps.Length;
