@@ -113,8 +113,9 @@ static void WritePack(string data)
     {
         Directory.CreateDirectory(Path.Combine(data, "Saved", lang));
         File.WriteAllText(Path.Combine(data, "Saved", lang, "quiz0.csv"), csv.ToString());
+        File.WriteAllText(Path.Combine(data, "Saved", lang, "bench.csv"), csv.ToString());
     }
-    File.WriteAllText(Path.Combine(data, "Saved", "quizSet.csv"), "id,text,ko,en,quiz,type\n0,QuizSet_Rank,랭킹전,RANKED,quiz0,rank\n");
+    File.WriteAllText(Path.Combine(data, "Saved", "quizSet.csv"), "id,text,ko,en,quiz,type\n0,QuizSet_0,벤치,BENCH,bench,normal\n0,QuizSet_Rank,랭킹전,RANKED,quiz0,rank\n");
 }
 
 internal sealed record Result(double[] update, double[] draw, double[] allocUpdate, double[] allocDraw, int frames, int passed,

@@ -63,9 +63,13 @@ internal sealed class RankRoundFixture : IDisposable
         var csv = new StringBuilder("id,text,explainText,answer,difficulty,category,examiner\n");
         for (int i = 0; i < answers.Length; i++)
             csv.Append(i + 1).Append(",Ranked question ").Append(i + 1).Append(",Because ").Append(i + 1).Append(".,").Append(answers[i]).Append(',').Append(Math.Min(i + 1, 100)).Append(",Test,Tester\n");
-        Write(game, "/Saved/quizSet.csv", "id,text,ko,en,quiz,type\n0,QuizSet_Rank,랭킹전,RANKED,quiz0,rank\n");
-        Write(game, "/Saved/quiz_en/quiz0.csv", csv.ToString());
-        Write(game, "/Saved/quiz_ko/quiz0.csv", csv.ToString());
+        // A normal pack beside the ranked one: saved data without one counts as damaged and is replaced.
+        Write(game, "/Saved/quizSet.csv", "id,text,ko,en,quiz,type\n0,QuizSet_0,테스트,TEST,test_pack,normal\n0,QuizSet_Rank,랭킹전,RANKED,quiz0,rank\n");
+        foreach (var file in new[] { "quiz0", "test_pack" })
+        {
+            Write(game, "/Saved/quiz_en/" + file + ".csv", csv.ToString());
+            Write(game, "/Saved/quiz_ko/" + file + ".csv", csv.ToString());
+        }
     }
 
     private static void Write(TestGame game, string name, string text)
