@@ -99,7 +99,7 @@ public sealed class RankBoardView
             row.rankImage.gameObject.SetActive(i == 0);
             row.rank.gameObject.SetActive(i != 0);
             row.rank.text = (i + 1).ToString(ci);
-            row.name.text = r.userName ?? "";
+            row.name.text = NameOf(r.userName);
             row.team.text = r.teamName ?? "";
             row.score.text = r.score.ToString(ci);
             row.time.text = RankGameBoard.SecToTime(r.playTime);
@@ -109,7 +109,7 @@ public sealed class RankBoardView
         if (me.ranking != 0)
         {
             myRank.text = me.ranking.ToString(ci);
-            myRankName.text = me.userName ?? "";
+            myRankName.text = NameOf(me.userName);
             myTeam.text = me.teamName ?? "";
             myRankTime.text = RankGameBoard.SecToTime(me.playTime);
             myRankScore.text = me.score.ToString(ci);
@@ -124,6 +124,9 @@ public sealed class RankBoardView
         }
         titleText.text = string.Format(ci, titleFormat, board.round);
     }
+
+    // A player who never chose a nickname still needs a name on the board.
+    private static string NameOf(string? userName) => string.IsNullOrEmpty(userName) ? UiText.Get("text_guest") : userName;
 
     /// <summary>Before the boards arrive: the waiting note and no rows.</summary>
     public void ShowWaiting()

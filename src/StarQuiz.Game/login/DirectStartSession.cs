@@ -11,9 +11,13 @@ namespace StarQuiz.Game.Login;
 /// </summary>
 public static class DirectStartSession
 {
+    /// <summary>A call that never answers (no service at all) gives up after this long instead of holding the screen.</summary>
+    public const float AnswerSeconds = 10f;
+
     public static IEnumerator SignIn(Action<bool> done)
     {
         var core = CoreManager.Instance;
+        float deadline = Time.unscaledTime + AnswerSeconds;
         string guestId = SocialLoginManager.Instance.LoadGuestID();
         if (string.IsNullOrEmpty(guestId))
         {
@@ -32,7 +36,7 @@ public static class DirectStartSession
                     guestId = "";
                 }
             }, true);
-            while (!registered) yield return null;
+            while (!registered && Time.unscaledTime < deadline) yield return null;
         }
         bool session = false;
         if (!string.IsNullOrEmpty(guestId))
@@ -44,7 +48,7 @@ public static class DirectStartSession
                 answered = true;
                 session = ok;
             }, true);
-            while (!answered) yield return null;
+            while (!answered && Time.unscaledTime < deadline) yield return null;
         }
         if (!session) Debug.LogWarning("direct start: no member session; nothing this screen sends can be kept");
         done(session);
