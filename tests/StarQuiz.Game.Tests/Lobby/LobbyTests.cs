@@ -144,7 +144,7 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Ranking", "Quests", "Options", "RemoveAds" })
+        foreach (var name in new[] { "Quests", "RemoveAds" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -155,6 +155,19 @@ public class LobbyTests
         // The hall of fame has come: its button opens its window.
         f.ui.Click("HallOfFame");
         Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
+    }
+
+    [Theory]
+    [InlineData("Ranking", WindowRanking.TemplateName)]
+    [InlineData("Options", WindowOption.TemplateName)]
+    public async Task The_ranking_and_option_buttons_open_their_windows(string button, string window)
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click(button);
+        f.game.Step(15);
+        var open = CommonWindowManager.Instance.openedWindows;
+        Assert.Contains(open, w => w.GetComponent<StarQuiz.Game.UI.CommonWindow>()?.WindowName == window);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public class NoticeImageTests
     {
         using var http = new HttpClient { BaseAddress = service.baseAddress };
         http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", LiveService.OperatorToken);
+        http.DefaultRequestHeaders.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var response = await http.PutAsync("/api/v1/operator/notice-images/" + name, new ByteArrayContent(bytes));
         response.EnsureSuccessStatusCode();
     }
