@@ -38,12 +38,7 @@ public partial class LobbyFrame
         else ShowComingSoon();
     }
 
-    /// <summary>The option popup comes with the options feature.</summary>
-    public void OpenOptions()
-    {
-        UiSound.Play(UiSound.WordBubble);
-        ShowComingSoon();
-    }
+    public void OpenOptions() => WindowOption.showOptionPopup(true);
 
     public void OpenHallOfFame()
     {
@@ -56,7 +51,9 @@ public partial class LobbyFrame
     {
         if (competitionPage == null && hallOfFame == null)
         {
-            ShowComingSoon();
+            // Without pages of their own, the boards open as their windows.
+            if (index == PageCompetition) WindowRankBoard.Open();
+            else WindowHallOfFame.Open();
             return;
         }
         gamePage?.SetActive(false);

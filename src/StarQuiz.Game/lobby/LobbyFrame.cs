@@ -166,6 +166,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
+        StartRankingAndNotices();
         arrived = true;
     }
 

@@ -139,19 +139,26 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task Buttons_of_features_still_to_come_show_the_coming_toast()
+    public async Task The_hall_of_fame_button_opens_its_window()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
-        var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Ranking", "Options", "HallOfFame" })
-        {
-            toast.gameObject.SetActive(false);
-            f.ui.Click(name);
-            Assert.True(toast.gameObject.activeSelf, name);
-            Assert.Equal("Coming soon!", toast._textMessage!.text);
-        }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
+        f.ui.Click("HallOfFame");
+        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
+    }
+
+    [Theory]
+    [InlineData("Ranking", WindowRanking.TemplateName)]
+    [InlineData("Options", WindowOption.TemplateName)]
+    public async Task The_ranking_and_option_buttons_open_their_windows(string button, string window)
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click(button);
+        f.game.Step(15);
+        var open = CommonWindowManager.Instance.openedWindows;
+        Assert.Contains(open, w => w.GetComponent<StarQuiz.Game.UI.CommonWindow>()?.WindowName == window);
     }
 
     [Fact]
