@@ -12,6 +12,8 @@ internal sealed class StorePurchases
 
     public StorePurchases(string path)
     {
+        // The database's journal takes the database file's mode: create that one private first.
+        Security.DataFolder.PrivateFile(path);
         _connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var c = Open();
         using var cmd = c.CreateCommand();

@@ -46,6 +46,7 @@ internal sealed class LobbyFixture : IAsyncDisposable
         f.game.StartCore();
         if (signIn) f.SignInAsGuest();
         f.HideTodaysNotices();
+        f.TakeTodaysConnectionReward();
         return f;
     }
 
@@ -76,6 +77,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
         record.ListHiddenNoticeVer = new List<int> { 1, 2 };
         GameManager.Instance.SaveMyData();
     }
+
+    /// <summary>Today's connection reward as taken, so its window does not open over the lobby on arrival.</summary>
+    public void TakeTodaysConnectionReward() =>
+        StarQuiz.Game.Login.FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
 
     /// <summary>Plays one round of pack <paramref name="packId"/> on the service: the answers given, and the gold it pays.</summary>
     public void PlayRoundOnService(int packId, bool[] answers, int coin = 0)
