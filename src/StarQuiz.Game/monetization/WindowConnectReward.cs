@@ -94,10 +94,10 @@ public sealed class WindowConnectReward : CommonWindow
         _textNoAd.text = UiText.Get("text_daily_reward_5");
         _textAdDesc1.text = UiText.Get("text_daily_reward_3");
         _textReward1.text = string.Format(ci, UiText.Get("text_daily_reward_4"), s.daily_connect_reward);
-        _textAdDesc2.text = UiText.Get("text_daily_reward_7");
-        _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
+        _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_7"), s.daily_connect_reward_ad);
+        _textAdDesc2.text = string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _textReward3.text = string.Format(ci, UiText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
-        UiTheme.LabelOf(_buttonMoreReward).text = UiText.Get("text_daily_reward_7");
+        UiTheme.LabelOf(_buttonMoreReward).text = "▶  " + string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _buttonMoreReward.onClick.RemoveAllListeners();
         _buttonMoreReward.onClick.AddListener(ClickMoreReward);
         _buttonNoAd.onClick.RemoveAllListeners();
