@@ -29,7 +29,7 @@ public partial class QuizFrame
         addPtforLoseAd = 0;
         SetBackground();
         setSelectedmark(false, true);
-        Debug.Log("quiz_start");
+        Platform.GameAnalytics.LogEvent("quiz_start");
         RoundSound.StartPlaylist(RoundSound.QuizPlaylist, 1f, 0.5f);
         SetupMainPage();
         yield return TwoSeconds;

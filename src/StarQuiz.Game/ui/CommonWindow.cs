@@ -72,6 +72,20 @@ public class CommonWindow : Behaviour
         gameObject.SetActive(true);
         InitWindow();
         PlayOpen();
+        if (Screenshots.enabled) StartCoroutine(ShotWhenSettled());
+    }
+
+    /// <summary>The picture the window writes once it has settled when screenshots are on; "" for none.</summary>
+    protected virtual string shotName => "";
+
+    private static readonly HashSet<string> ShotsTaken = new(StringComparer.Ordinal);
+
+    private System.Collections.IEnumerator ShotWhenSettled()
+    {
+        yield return new WaitForSecondsRealtime(OpenSeconds + 0.25f);
+        string name = shotName;
+        // One picture per window name for the whole run: the first time it settles.
+        if (name.Length > 0 && ShotsTaken.Add(name)) Screenshots.Request(name);
     }
 
     public virtual void InitWindow()

@@ -24,14 +24,14 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     public WindowTemplate? windowPopupCommon = WindowPopupCommon.Template;
     public WindowTemplate? windowRanking;
     public WindowTemplate? windowRankingSub;
-    public WindowTemplate? windowNickname;
-    public WindowTemplate? windowNicknameConfirm;
+    public WindowTemplate? windowNickname = Login.WindowNickname.Template;
+    public WindowTemplate? windowNicknameConfirm = Login.WindowNicknameConfirm.Template;
     public WindowTemplate? windowQuizPackList;
     public WindowTemplate? windowQuest;
     public WindowTemplate? windowConnectReward;
     public WindowTemplate? windowClickAdReward;
     public WindowTemplate? windowAdRemove;
-    public WindowTemplate? windowChangeAccount;
+    public WindowTemplate? windowChangeAccount = Login.WindowChangeAccount.Template;
 
     /// <summary>The one shared toast, shown in place.</summary>
     public ToastMessage? objToastMessage;

@@ -91,6 +91,8 @@ public sealed class WindowPopupCommon : CommonWindow
         LayoutRebuilder.ForceRebuildLayoutImmediate(panel!);
     }
 
+    protected override string shotName => _windowPopupData?.ShotName ?? "";
+
     public override void ClickBackButton(bool callByBackKey)
     {
         var d = _windowPopupData;
