@@ -54,6 +54,7 @@ internal static class ServiceHost
         services.AddSingleton<IGameStore>(new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")));
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
+        services.AddSingleton(new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();
@@ -94,6 +95,7 @@ internal static class ServiceHost
         DataEndpoints.Map(app);
         SignInEndpoints.Map(app);
         OperatorEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         return app;
     }
