@@ -37,6 +37,7 @@ public partial class LoginFrame : Behaviour
     private WindowPopupCommon? _updatePopup;
     private WindowPopupCommon? _messagePopup;
     private bool _quitShown;
+    private bool _connectionLost;
 
     /// <summary>Phases a test or the benchmark can watch.</summary>
     public bool patchFinished { get; private set; }
@@ -87,7 +88,9 @@ public partial class LoginFrame : Behaviour
         _ = Lobby.EventPointManager.Instance;
 
         yield return CheckVersion();
+        if (_connectionLost) yield break;
         yield return CheckMaintenance();
+        if (_connectionLost) yield break;
         yield return SocialLoginManager.Instance.CheckSocialLoginProcess();
 
         var core = CoreManager.Instance;
@@ -134,6 +137,7 @@ public partial class LoginFrame : Behaviour
             yield return WaitRetry;
         }
         done(null);
+        _connectionLost = true;
         ShowConnectionPopup();
     }
 
