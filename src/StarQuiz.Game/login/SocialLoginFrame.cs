@@ -78,7 +78,7 @@ public sealed class SocialLoginFrame : CommonWindow
         return button;
     }
 
-    protected override string shotName => TemplateName;
+    protected override string ScreenshotName => TemplateName;
 
     public override void InitWindow()
     {

@@ -58,7 +58,7 @@ public sealed class WindowChangeAccount : CommonWindow
         return b;
     }
 
-    protected override string shotName => TemplateName;
+    protected override string ScreenshotName => TemplateName;
 
     public override void InitWindow()
     {

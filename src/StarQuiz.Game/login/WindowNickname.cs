@@ -76,7 +76,7 @@ public sealed class WindowNickname : CommonWindow
         ValueChanged("");
     }
 
-    protected override string shotName => TemplateName;
+    protected override string ScreenshotName => TemplateName;
 
     public override void InitWindow()
     {

@@ -72,7 +72,7 @@ public sealed class WindowNicknameConfirm : CommonWindow
         btnOk.onClick.AddListener(ClickOk);
     }
 
-    protected override string shotName => TemplateName;
+    protected override string ScreenshotName => TemplateName;
 
     public void InitWindow(string nickname, WindowNickname windowNickname)
     {

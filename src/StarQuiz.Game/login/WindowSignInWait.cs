@@ -40,7 +40,7 @@ public sealed class WindowSignInWait : CommonWindow
         _cancel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(280, 96));
     }
 
-    protected override string shotName => TemplateName;
+    protected override string ScreenshotName => TemplateName;
 
     public override void InitWindow()
     {

@@ -72,21 +72,12 @@ public class CommonWindow : Behaviour
         gameObject.SetActive(true);
         InitWindow();
         PlayOpen();
-        if (Screenshots.enabled) StartCoroutine(ShotWhenSettled());
+        if (Screenshots.enabled && gameObject.GetComponent<SettleShot>() == null) gameObject.AddComponent(new SettleShot { shotName = ScreenshotName });
     }
 
-    /// <summary>The picture the window writes once it has settled when screenshots are on; "" for none.</summary>
-    protected virtual string shotName => "";
-
-    private static readonly HashSet<string> ShotsTaken = new(StringComparer.Ordinal);
-
-    private System.Collections.IEnumerator ShotWhenSettled()
-    {
-        yield return new WaitForSecondsRealtime(OpenSeconds + 0.25f);
-        string name = shotName;
-        // One picture per window name for the whole run: the first time it settles.
-        if (name.Length > 0 && ShotsTaken.Add(name)) Screenshots.Request(name);
-    }
+    /// <summary>The picture a window writes when it first settles with screenshots on: its name without "Window".</summary>
+    protected virtual string ScreenshotName =>
+        _commonWindowName.StartsWith("Window", StringComparison.Ordinal) && _commonWindowName.Length > 6 ? _commonWindowName[6..] : _commonWindowName;
 
     public virtual void InitWindow()
     {

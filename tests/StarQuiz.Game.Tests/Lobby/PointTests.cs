@@ -122,10 +122,12 @@ public class PointTests
         gm.quizSetList.Add(new StarQuiz.Game.Content.QuizSet { quizSetTextKey = "QuizSet_1" });
 
         // Two wins in the same second share a key: the second replaces the first.
-        CoreManager.Instance.WritePointData("QuizSet_0", 30);
-        CoreManager.Instance.WritePointData("QuizSet_0", 60);
         var db = GameServices.realtimeDatabase!;
         string today = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        // The writes are not awaited, so the test lets the first land before the second.
+        CoreManager.Instance.WritePointData("QuizSet_0", 30);
+        Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":30")));
+        CoreManager.Instance.WritePointData("QuizSet_0", 60);
         Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":60")));
         Assert.Single(DataSnapshot.Parse("", await db.GetJsonAsync(today + "/QuizSet_0")).Children);
         await db.PutJsonAsync("20250303/QuizSet_0/101010-" + id, "5");
