@@ -68,6 +68,7 @@ public partial class LoginFrame : Behaviour
             o.statusLine?.SetStatus(Text("text_loading"));
         }
 
+        Lobby.WindowOption.deactivateAccount = static () => VmLoginManager.Instance.DeactivateAccount();
         GameAudio.ApplyMuteFlags(gm.userInfo.bMuteBGM, gm.userInfo.bMuteSFX);
         GameAudio.FadePlaylists(1f, 0.5f);
         StartCoroutine(StartAfterDelay());
