@@ -30,6 +30,7 @@ public partial class LoginFrame
     private long _bytesDoneBefore;
     private int _filesDone;
     private int _filesTotal;
+    private bool _loginShot;
 
     public void StartPatch()
     {
@@ -259,5 +260,11 @@ public partial class LoginFrame
         long total = _bytesDoneBefore + current + remaining * average;
         if (_filesDone >= _filesTotal) total = _bytesDoneBefore;
         line.SetProgress(done, Math.Max(total, done), _filesDone, _filesTotal);
+        // The login screen's picture shows the patch under way.
+        if (!_loginShot && total > 0 && done * 3 >= total)
+        {
+            _loginShot = true;
+            Engine.Rendering.Screenshots.Request(Core.CoreManager.SceneLogin);
+        }
     }
 }

@@ -261,6 +261,8 @@ public partial class LoginFrame : Behaviour
     {
         loginDispatched = true;
         _objects?.statusLine?.Hide();
+        // Maintenance or a forced update: only their popup stays, with nothing to sign in to behind it.
+        if (!CoreManager.Instance.isPlayalbe) return;
         var login = SocialLoginManager.Instance;
         var data = login.CurrentLoginData;
         if (data.LoginType != LoginData.LoginTypeNone)

@@ -111,7 +111,7 @@ public sealed class SocialLoginFrame : CommonWindow
     {
         UiSound.Play(UiSound.WordBubble);
         var windows = CommonWindowManager.Instance;
-        windows.AddPopup("", UiText.Get("guest_login_ask"), () => StartLogin(LoginData.LoginTypeGuest), UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no"));
+        windows.AddPopup("", UiText.Get("guest_login_ask"), () => StartLogin(LoginData.LoginTypeGuest), UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no"), "GuestAsk");
     }
 
     public void StartLogin(int loginType)

@@ -151,6 +151,7 @@ public partial class SocialLoginManager
         {
             Debug.Log("SL: Got Error: Unavailable no sign-in adapter");
             Fail();
+            CommonWindowManager.Instance.AddPopup("", UiText.Get("text_login_failed"), null, UiText.Get("btn_confirm"), shotName: "SignInFailPopup");
             return;
         }
         _signInCancel?.Dispose();

@@ -124,7 +124,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             }
             // A saved sign-in that the service refuses: the reason, then the sign-in screen to go on from.
             SocialLoginManager.Instance.CurrentLoginData.ResetLogin(LoginData.LoginTypeNone, "");
-            CommonWindowManager.Instance.AddPopup("", WithCode("fail_social_login", code), SocialLoginFrame.Show, UiText.Get("btn_confirm"));
+            CommonWindowManager.Instance.AddPopup("", WithCode("fail_social_login", code), SocialLoginFrame.Show, UiText.Get("btn_confirm"), shotName: "SignInFailPopup");
         }, true);
         GameAnalytics.LogEvent("login", "loginType", loginType.ToString(CultureInfo.InvariantCulture));
         GameAnalytics.LogEvent("social_login_" + loginType.ToString(CultureInfo.InvariantCulture));
@@ -176,7 +176,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             windows.AddPopup("", UiText.Get("popup_text_need_login"), LoginFrame.Quit, UiText.Get("btn_confirm"));
             return;
         }
-        windows.AddPopup("", UiText.Get("text_login_failed"), SocialLoginFrame.Show, UiText.Get("btn_confirm"));
+        windows.AddPopup("", UiText.Get("text_login_failed"), SocialLoginFrame.Show, UiText.Get("btn_confirm"), shotName: "SignInFailPopup");
     }
 
     // ---- answers ----

@@ -98,7 +98,7 @@ public sealed class WindowChangeAccount : CommonWindow
 
     public void AskChangeLoginType(int newLoginType)
     {
-        CommonWindowManager.Instance.AddPopup("", UiText.Get("ask_change_account"), () => ChangeLoginType(newLoginType), UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no"));
+        CommonWindowManager.Instance.AddPopup("", UiText.Get("ask_change_account"), () => ChangeLoginType(newLoginType), UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no"), "ChangeAccountAsk");
     }
 
     public void ChangeLoginType(int newLoginType)
@@ -131,7 +131,7 @@ public sealed class WindowChangeAccount : CommonWindow
                 string message = code == 409
                     ? UiText.Get("fail_change_account_exist_account")
                     : VmLoginManager.WithCode("fail_change_account", code);
-                windows.AddPopup("", message, null, UiText.Get("btn_confirm"));
+                windows.AddPopup("", message, null, UiText.Get("btn_confirm"), shotName: "ChangeAccountFailed");
             }, true);
         });
     }

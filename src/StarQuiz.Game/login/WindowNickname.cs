@@ -127,7 +127,7 @@ public sealed class WindowNickname : CommonWindow
     {
         if (!IsValidNickname(nickname))
         {
-            CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_nickname_wrong"), null, UiText.Get("btn_confirm"));
+            CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_nickname_wrong"), null, UiText.Get("btn_confirm"), shotName: "NicknameWrong");
             return;
         }
         var confirm = CommonWindowManager.Instance.ShowWindowNicknameConfirm() as WindowNicknameConfirm;

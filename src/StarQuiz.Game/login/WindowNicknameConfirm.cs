@@ -112,7 +112,7 @@ public sealed class WindowNicknameConfirm : CommonWindow
         {
             string message = UiText.Get("popup_nickname_msg_error");
             if (code == 400) message += "<br>[" + ReasonText(text) + "]";
-            CommonWindowManager.Instance.AddPopup("", message, null, UiText.Get("btn_confirm"));
+            CommonWindowManager.Instance.AddPopup("", message, null, UiText.Get("btn_confirm"), shotName: "NicknameRefused");
         }
         if (gameObject.isAlive) CloseWindow(false);
     }

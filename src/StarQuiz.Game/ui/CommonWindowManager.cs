@@ -88,7 +88,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
 
     // ---- popups ----
 
-    public void AddPopup(string title, string message, Action? actionYes = null, string buttonYesTitle = "", Action? actionNo = null, string buttonNoTitle = "")
+    public void AddPopup(string title, string message, Action? actionYes = null, string buttonYesTitle = "", Action? actionNo = null, string buttonNoTitle = "", string shotName = "")
     {
         _windowPopupDataList.Enqueue(new WindowPopupData
         {
@@ -98,6 +98,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
             ButtonYesTitle = buttonYesTitle ?? "",
             NoAction = actionNo,
             ButtonNoTitle = buttonNoTitle ?? "",
+            ShotName = shotName ?? "",
         });
         ShowNextWindowPopup();
     }

@@ -23,6 +23,8 @@ public class StartupChecksTests
         Assert.False(CoreManager.Instance.isPlayalbe);
         j.ui.Step(30);
         Assert.Equal(UiText.Get("btn_confirm"), UiTheme.LabelOf(j.Popup()!.buttonYes).text);
+        j.WaitFor(() => false, 1.5);
+        Assert.Null(j.Window<SocialLoginFrame>());
         j.Click(j.Popup()!.buttonYes);
         Assert.True(j.game.device.quitRequested);
         Assert.Equal(0, j.faults.log.Count(l => l.path.Contains("/member/", StringComparison.Ordinal)));
