@@ -88,7 +88,7 @@ public sealed class RankingTests
         Assert.Empty(fresh["ranking"]!.AsArray());
         var last = await fan.OkAsync($"api/v1/rank/quiz-packs/seasons/{season}", get: true);
         Assert.Equal(30, (long)last["ranking"]![0]!["point"]!);
-        Assert.Empty((await fan.OkAsync("api/v1/rank/quiz-packs/seasons/0", get: true))["ranking"]!.AsArray());
+        Assert.Equal(HttpStatusCode.NotFound, (await fan.GetAsync("api/v1/rank/quiz-packs/seasons/0")).Status);   // seasons start at 1
         var contributors = await fan.OkAsync($"api/v1/rank/quiz-packs/{ContentFixture.PackB}/seasons/this/member/top100-and-self", get: true);
         Assert.Empty(contributors["top100"]!.AsArray());
         Assert.Equal(0, (int)contributors["member"]!["rank"]!);

@@ -59,7 +59,7 @@ public static class CommonUtility
     public static string LoadString(string filepath) => File.Exists(filepath) ? File.ReadAllText(filepath, Utf8) : "";
 
     /// <summary>Writes the text in the length-prefixed form, atomically like <see cref="SaveString"/>.</summary>
-    /// <summary>Writes the bytes whole: a temporary file renamed over the old one.</summary>
+    /// <summary>Writes the bytes whole: a temporary sibling renamed over the file, so a crash leaves the old one.</summary>
     public static bool SaveBytes(string filepath, byte[] bytes) => WriteAtomic(filepath, bytes);
 
     public static bool SaveLengthPrefixed(string filepath, string text) => WriteAtomic(filepath, EncodeLengthPrefixed(text ?? ""));

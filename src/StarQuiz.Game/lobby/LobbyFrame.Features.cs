@@ -38,12 +38,7 @@ public partial class LobbyFrame
         else ShowComingSoon();
     }
 
-    /// <summary>The option popup comes with the options feature.</summary>
-    public void OpenOptions()
-    {
-        UiSound.Play(UiSound.WordBubble);
-        ShowComingSoon();
-    }
+    public void OpenOptions() => WindowOption.showOptionPopup(true);
 
     public void OpenHallOfFame()
     {

@@ -165,6 +165,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
+        StartRankingAndNotices();
         arrived = true;
     }
 

@@ -103,6 +103,8 @@ public partial class LoginFrame : Behaviour
             fb_app = GameServices.database;
             core.IsFirebaseInitialized = true;
             Debug.Log("Firebase messaging: registered for the registration token and received messages");
+            // The image notice is fetched beside the start-up, on the core so that it outlives this screen.
+            core.StartCoroutine(Lobby.NoticeImage.Download());
         }
         else
         {

@@ -119,6 +119,7 @@ public static class GameAnalytics
                 string body = "{\"events\":[" + string.Join(",", batch) + "]}";
                 using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
                 request.Headers.UserAgent.ParseAdd(CoreManager.UserAgent);
+                request.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
                 using var response = await transport.SendAsync(request, PostTimeout).ConfigureAwait(false);
                 sent = response.IsSuccessStatusCode;
             }

@@ -9,12 +9,12 @@ namespace StarQuiz.Game.Tests.Journey;
 
 public class SignInTests
 {
-    private static StandInGoogle UseGoogle(StartupJourney j, string email)
+    /// <summary>The game's own Google adapter signs in through the service's stand-in; this browser answers its page.</summary>
+    private static Login.SignInBrowser UseGoogle(StartupJourney j, string email, bool decline = false)
     {
-        var google = new StandInGoogle(j.service.baseAddress, email);
-        GameServices.googleSignIn = google;
-        GameServices.cloudAuth = new StandInCloudAuth(j.service.baseAddress);
-        return google;
+        var browser = new Login.SignInBrowser(email, "star-password-1", "Star Tester", decline: decline);
+        browser.PlayOn(j.game.device);
+        return browser;
     }
 
     private static SocialLoginFrame SignInScreen(StartupJourney j)
@@ -57,14 +57,16 @@ public class SignInTests
             var google = UseGoogle(again, "star@example.com");
             again.Start();
             again.Wait("the nickname window", () => again.Window<WindowNickname>() != null);
-            Assert.Equal(0, google.interactiveCalls);
+            Assert.Equal(0, google.pages);
             Assert.Equal((LoginData.LoginTypeGoogle, cloudUser), (SocialLoginManager.Instance.CurrentLoginData.LoginType, SocialLoginManager.Instance.CurrentLoginData.LoginId));
             Assert.Equal(0, again.faults.log.Count(l => l.path.EndsWith("/social/register", StringComparison.Ordinal)));
         }
 
         using (var lapsed = StartupJourney.Create(service, savedFrom: saved))
         {
-            UseGoogle(lapsed, "star@example.com").silentWorks = false;
+            // The adapter's kept credential is gone: the silent sign-in cannot pass.
+            File.Delete(lapsed.SavePath(GameApp.GoogleRefreshTokenFile));
+            UseGoogle(lapsed, "star@example.com");
             lapsed.Start();
             SignInScreen(lapsed);
             Assert.Equal(LoginData.LoginTypeNone, SocialLoginManager.Instance.CurrentLoginData.LoginType);
@@ -77,8 +79,7 @@ public class SignInTests
     {
         await using var service = await LiveService.StartAsync();
         using var j = StartupJourney.Create(service);
-        var google = UseGoogle(j, "late@example.com");
-        google.hold = true;
+        // No browser answers: the game waits until the player cancels.
         j.Start();
         j.Click(SignInScreen(j).btnGoogle!);
         j.Wait("the wait window", () => j.Window<WindowSignInWait>() != null);
@@ -86,10 +87,9 @@ public class SignInTests
         j.Click(j.Window<WindowSignInWait>()!.buttonCancel);
         j.Wait("the wait to end", () => j.Window<WindowSignInWait>() == null && !SocialLoginManager.Instance.isGoogleSignInProcessing);
 
-        google.hold = false;
-        google.refuse = true;
+        var google = UseGoogle(j, "late@example.com", decline: true);
         j.Click(j.Window<SocialLoginFrame>()!.btnGoogle!);
-        j.Wait("the refusal", () => google.interactiveCalls == 2 && !SocialLoginManager.Instance.isGoogleSignInProcessing);
+        j.Wait("the refusal", () => google.pages == 1 && !SocialLoginManager.Instance.isGoogleSignInProcessing);
         j.ui.Step(10);
         Assert.NotNull(j.Window<SocialLoginFrame>());
         Assert.Equal(0, j.faults.log.Count(l => l.path.Contains("/member/", StringComparison.Ordinal)));
@@ -209,7 +209,7 @@ public class SignInTests
         Assert.Equal(LoginData.LoginTypeNone, SocialLoginManager.Instance.CurrentLoginData.LoginType);
         Assert.True(File.Exists(j.SavePath(SocialLoginManager.GuestIdFile)));
 
-        google.email = "fresh@example.com";
+        UseGoogle(j, "fresh@example.com");
         j.Click(j.Window<WindowChangeAccount>()!.btnGoogle);
         j.Click(j.WaitPopup("ask_change_account").buttonYes);
         j.Click(j.WaitPopup("success_change_account").buttonYes);

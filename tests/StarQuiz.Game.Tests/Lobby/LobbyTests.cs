@@ -144,7 +144,7 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Ranking", "Quests", "Options", "HallOfFame", "RemoveAds" })
+        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -152,6 +152,19 @@ public class LobbyTests
             Assert.Equal("Coming soon!", toast._textMessage!.text);
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
+    }
+
+    [Theory]
+    [InlineData("Ranking", WindowRanking.TemplateName)]
+    [InlineData("Options", WindowOption.TemplateName)]
+    public async Task The_ranking_and_option_buttons_open_their_windows(string button, string window)
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click(button);
+        f.game.Step(15);
+        var open = CommonWindowManager.Instance.openedWindows;
+        Assert.Contains(open, w => w.GetComponent<StarQuiz.Game.UI.CommonWindow>()?.WindowName == window);
     }
 
     [Fact]

@@ -60,11 +60,13 @@ public class AnalyticsTests
         using var client = new HttpClient { BaseAddress = service.baseAddress };
         using var request = new HttpRequestMessage(HttpMethod.Get, "/api/v1/operator/analytics?day=" + DateTime.UtcNow.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture));
         request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", LiveService.OperatorToken);
+        request.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var answer = await client.SendAsync(request);
         var events = JsonDocument.Parse(await answer.Content.ReadAsStringAsync()).RootElement.GetProperty("events");
         Assert.Equal(GameAnalytics.BatchSize, events.GetArrayLength());
         Assert.Equal("login_guest_register", events[0].GetProperty("name").GetString());
 
+        client.DefaultRequestHeaders.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var stranger = await client.GetAsync("/api/v1/operator/analytics");
         Assert.True(stranger.StatusCode is System.Net.HttpStatusCode.Unauthorized or System.Net.HttpStatusCode.Forbidden, stranger.StatusCode.ToString());
     }
