@@ -71,6 +71,13 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         {
             isLoggingIn = false;
             if (ok && LoginSuccessProcess(text)) return;
+            if (code == 404)
+            {
+                // The service no longer knows this guest (its member was deleted): forget the id, so the guest
+                // button registers a new one instead of failing for ever.
+                GameManager.Instance.GuestIDFromServer = "";
+                SocialLoginManager.Instance.DeleteGuestIDFile();
+            }
             LoginFailed(text, code);
         }, true);
         GameAnalytics.LogEvent("login_guest_login_attribution", null, "AttributionGuestLogin");

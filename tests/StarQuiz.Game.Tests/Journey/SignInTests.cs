@@ -127,6 +127,22 @@ public class SignInTests
         j.Wait("the nickname window", () => j.Window<WindowNickname>() != null);
     }
 
+    [Fact]
+    public async Task A_guest_id_the_service_no_longer_knows_is_forgotten_and_the_guest_button_starts_afresh()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var j = StartupJourney.Create(service);
+        SocialLoginManager.Instance.SaveGuestIDFromServerData("{\"guestId\":\"gone-member\"}");
+        j.Start();
+        var failed = j.WaitPopup("text_login_failed");
+        Assert.False(File.Exists(j.SavePath(SocialLoginManager.GuestIdFile)));
+
+        j.Click(failed.buttonYes);
+        j.Click(SignInScreen(j).btnGuest!);
+        j.Click(j.WaitPopup("guest_login_ask").buttonYes);
+        j.Wait("the nickname window", () => j.Window<WindowNickname>() != null);
+    }
+
     [Theory]
     [InlineData("별빛별빛별빛별빛별빛별빛별빛별빛", true)]
     [InlineData("별빛별빛별빛별빛별빛별빛별빛별빛별", false)]
