@@ -134,8 +134,10 @@ public sealed class WindowNickname : CommonWindow
         confirm?.InitWindow(nickname, this);
     }
 
-    /// <summary>Nothing is behind the nickname window: the back key does not close it.</summary>
+    /// <summary>Nothing is behind the nickname window: the back key asks whether to quit instead of closing it.</summary>
     public override void ClickBackButton(bool callByBackKey)
     {
+        var frame = GameObject.FindObjectOfType<LoginFrame>();
+        if (frame != null) frame.ShowQuitPopup();
     }
 }
