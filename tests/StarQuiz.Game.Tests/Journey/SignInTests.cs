@@ -127,6 +127,26 @@ public class SignInTests
         j.Wait("the nickname window", () => j.Window<WindowNickname>() != null);
     }
 
+    [Theory]
+    [InlineData("/api/v1/member/guest/login", TransportFault.GarbageBody, "text_login_failed", false)]
+    [InlineData("/api/v1/member/guest/register", TransportFault.GarbageBody, "text_login_failed", false)]
+    [InlineData("/api/v1/member/guest/register", TransportFault.Timeout, "popup_text_no_server_response", true)]
+    [InlineData("/api/v1/member/guest/login", TransportFault.Reset, "popup_text_no_server_response", true)]
+    public async Task A_broken_login_answer_ends_in_the_sign_in_popup_and_no_answer_in_the_connection_popup(string path, TransportFault fault, string popup, bool quits)
+    {
+        await using var service = await LiveService.StartAsync();
+        using var j = StartupJourney.Create(service);
+        j.faults.FailPath(path, fault);
+        j.Start();
+        j.Click(SignInScreen(j).btnGuest!);
+        j.Click(j.WaitPopup("guest_login_ask").buttonYes);
+        j.Click(j.WaitPopup(popup).buttonYes);
+        j.ui.Step(30);
+        Assert.Equal(quits, j.game.device.quitRequested);
+        if (!quits) Assert.NotNull(j.Window<SocialLoginFrame>());
+        Assert.False(j.LobbyLoaded);
+    }
+
     [Fact]
     public async Task A_guest_id_the_service_no_longer_knows_is_forgotten_and_the_guest_button_starts_afresh()
     {
