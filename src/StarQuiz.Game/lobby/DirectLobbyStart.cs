@@ -67,6 +67,26 @@ public sealed class DirectLobbyStart : Behaviour
             else break;
         }
         if (!_signedIn) Debug.LogWarning("lobby started directly without a member session");
+        else if (gm.keyLength == 0)
+        {
+            // The login scene fetches the service's public key; rounds ask for a game key only once it is known.
+            bool keyAnswered = false;
+            core.RequestWebcall(CoreManager.web_public_key, "", (ok, text, _) =>
+            {
+                keyAnswered = true;
+                if (!ok) return;
+                try
+                {
+                    var key = JsonSerializer.Deserialize<PublicKeyChecker>(text, JsonDefaults.Options);
+                    if (key == null) return;
+                    gm.keyLength = key.length;
+                    gm.keyMod = key.mod;
+                    gm.keyExp = key.exp;
+                }
+                catch (JsonException) { }
+            }, false);
+            while (!keyAnswered) yield return null;
+        }
         done = true;
     }
 }

@@ -80,9 +80,8 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             }
             LoginFailed(text, code);
         }, true);
-        GameAnalytics.LogEvent("login_guest_login_attribution", null, "AttributionGuestLogin");
         GameAnalytics.LogEvent("login", "guestID", id);
-        GameAnalytics.LogEvent("login_guest_login");
+        GameAnalytics.Log("login_guest_login");
     }
 
     public void TryGuestRegister()
@@ -99,8 +98,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             }
             LoginFailed(text, code);
         }, true);
-        GameAnalytics.LogEvent("login_guest_register_attribution", null, "AttributionGuestRegister");
-        GameAnalytics.LogEvent("login_guest_register");
+        GameAnalytics.Log("login_guest_register");
     }
 
     // ---- social ----

@@ -28,6 +28,14 @@ public static class GameAnalytics
     private static DateTime _lastPost = DateTime.MinValue;
     public static readonly TimeSpan PostEvery = TimeSpan.FromSeconds(10);
 
+    /// <summary>
+    /// The connection the batches go over: a transport of their own by default, so background posts never take a
+    /// place in the game's request order (a retry, a fault a test planned for the next call).
+    /// </summary>
+    public static Engine.Net.IHttpTransport? transport { get; set; }
+
+    private static readonly Lazy<Engine.Net.HttpTransport> OwnTransport = new(() => new Engine.Net.HttpTransport());
+
     /// <summary>Lines written to the save folder since start (tests read it).</summary>
     public static int written { get; private set; }
 
@@ -52,6 +60,14 @@ public static class GameAnalytics
         if (GameHost.hasCurrent) Debug.Log("analytics " + name);
         if (post) Flush();
     }
+
+    /// <summary>An event whose attribution token, if the build has one, is the value "Attribution_&lt;event&gt;".</summary>
+    public static void Log(string eventName, bool attribution = true) =>
+        LogEvent(eventName, null, attribution ? AttributionPrefix + eventName : null);
+
+    public static void Log(string eventName, string parameter, string value) => LogEvent(eventName, parameter, value);
+
+    public const string AttributionPrefix = "Attribution_";
 
     public static void LogEvent(string name, string parameter, string value, string? attribution = null) =>
         LogEvent(name, new Dictionary<string, string> { [parameter] = value }, attribution);
@@ -113,7 +129,7 @@ public static class GameAnalytics
         bool sent = false;
         try
         {
-            var transport = GameServices.transport;
+            var transport = GameAnalytics.transport ?? (GameServices.transport == null ? null : OwnTransport.Value);
             if (transport != null && Uri.TryCreate(CoreManager.baseURL + EventsPath, UriKind.Absolute, out var uri))
             {
                 string body = "{\"events\":[" + string.Join(",", batch) + "]}";
@@ -144,6 +160,7 @@ public static class GameAnalytics
             _posting = false;
             written = 0;
             _lastPost = DateTime.MinValue;
+            transport = null;
         }
     }
 

@@ -67,6 +67,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
         services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
         services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
@@ -105,6 +106,7 @@ internal static class ServiceHost
         RankedEndpoints.Map(app);
         DataEndpoints.Map(app);
         SignInEndpoints.Map(app);
+        Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);

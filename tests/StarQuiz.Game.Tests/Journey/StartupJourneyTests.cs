@@ -29,7 +29,7 @@ public class StartupJourneyTests
             Assert.True(File.Exists(first.SavePath("/Saved/quiz_ko/quiz0.csv")), "the ranked pack was not downloaded");
             Assert.Equal(File.ReadAllText(Path.Combine(Content.ShippedContent.Root, "revision.txt")), File.ReadAllText(first.SavePath("/Saved/revision.txt")));
             Assert.Empty(Directory.GetFiles(first.SavePath("/Saved/"), "*.tmp", SearchOption.AllDirectories));
-            Assert.Contains(File.ReadAllLines(first.SavePath(GameAnalytics.FileName)), l => l.Contains("\"login_guest_register_attribution\"") && l.Contains("\"token\":\"gr4m9x\""));
+            Assert.Contains(File.ReadAllLines(first.SavePath(GameAnalytics.FileName)), l => l.Contains("\"login_guest_register\"") && l.Contains("\"token\":\"gr4m9x\""));
             Assert.Empty(first.game.Errors());
             saved = first.game.dataDir + "-copy";
             CopyTree(first.game.dataDir, saved);

@@ -4,7 +4,7 @@ using StarQuiz.Game.Platform;
 using StarQuiz.Game.Tests.Core;
 using StarQuiz.Game.Tests.Net;
 
-namespace StarQuiz.Game.Tests.Platform;
+namespace StarQuiz.Game.Tests.Net;
 
 public class AnalyticsTests
 {
@@ -50,6 +50,7 @@ public class AnalyticsTests
         using var game = new TestGame();
         var faults = service.Connect(game);
         GameAnalytics.Reset();
+        GameAnalytics.transport = faults;
         faults.FailNext(StarQuiz.Engine.Net.TransportFault.ServerError);
         GameAnalytics.LogEvent("login_guest_register");
         Assert.True(SpinUntil(() => faults.log.Count == 1 && GameAnalytics.pendingCount == 1));
