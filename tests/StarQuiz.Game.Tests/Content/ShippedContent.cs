@@ -11,6 +11,10 @@ internal static class ShippedContent
 
     public static string RepoRoot => Path.GetDirectoryName(Root)!;
 
+    /// <summary>The operator token of the shipped configuration, which the embedded service uses.</summary>
+    public static string OperatorToken =>
+        System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Root, "starquiz.config.json"))).RootElement.GetProperty("OperatorToken").GetString()!;
+
     public static List<Dictionary<string, object>> Resource(string name) =>
         CSVReader.ReadResourceText(File.ReadAllText(Path.Combine(Root, name + ".csv")));
 

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using StarQuiz.Engine.Net;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
@@ -37,6 +38,76 @@ internal sealed class LiveService : IAsyncDisposable
         CoreManager.RefreshUrls(GameManager.isLiveClient);
         return faulty;
     }
+
+    /// <summary>Writes a value of the realtime database as the operator (remote configuration).</summary>
+    public async Task OperatorPutAsync(string path, string json)
+    {
+        using var client = new HttpClient { BaseAddress = baseAddress };
+        using var request = new HttpRequestMessage(HttpMethod.Put, path.Trim('/') + ".json") { Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json") };
+        request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        using var response = await client.SendAsync(request);
+        response.EnsureSuccessStatusCode();
+    }
+
+    public static string OperatorToken => ShippedContent.OperatorToken;
+
+    /// <summary>Registers a guest and logs it in over the game's transport, so the session cookie is the game's; returns the id.</summary>
+    public static async Task<string> GuestLoginAsync()
+    {
+        var transport = GameServices.transport!;
+        using var register = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_register) { Content = new ByteArrayContent([]) };
+        using var registered = await transport.SendAsync(register, TimeSpan.FromSeconds(10));
+        string body = await registered.Content.ReadAsStringAsync();
+        string id = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("guestId").GetString()!;
+        using var login = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_login)
+        {
+            Content = new StringContent("{\"guestId\":\"" + id + "\"}", System.Text.Encoding.UTF8, "application/json"),
+        };
+        using var answer = await transport.SendAsync(login, TimeSpan.FromSeconds(10));
+        answer.EnsureSuccessStatusCode();
+        return id;
+    }
+
+    /// <summary>Registers and logs in a guest over the game's own transport (so the session lands in its cookie jar), with a nickname.</summary>
+    public async Task<string> SignInGuestAsync(string nickname)
+    {
+        string registered = await PostAsync("/api/v1/member/guest/register", "");
+        string guestId = JsonDocument.Parse(registered).RootElement.GetProperty("guestId").GetString()!;
+        await PostAsync("/api/v1/member/guest/login", JsonSerializer.Serialize(new { guestId }));
+        await PostAsync("/api/v1/member/nickname", JsonSerializer.Serialize(new { nickname }));
+        return guestId;
+    }
+
+    /// <summary>An earning of the signed-in player, as the game would ask for it.</summary>
+    public Task<string> EarnAsync(int points, int eventType) =>
+        PostAsync("/api/v1/points/earn", JsonSerializer.Serialize(new { point = points, eventType }));
+
+    private async Task<string> PostAsync(string path, string json)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(baseAddress, path));
+        request.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
+        request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
+        using var response = await GameServices.transport!.SendAsync(request, TimeSpan.FromSeconds(10));
+        string body = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException(path + " answered " + (int)response.StatusCode + ": " + body);
+        return body;
+    }
+
+    /// <summary>An operator's call (the shipped operator token) outside any player's session.</summary>
+    public async Task<string> OperatorPostAsync(string path, object body)
+    {
+        using var http = new HttpClient { BaseAddress = baseAddress };
+        http.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", OperatorToken);
+        http.DefaultRequestHeaders.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
+        using var response = await http.PostAsync(path, new StringContent(JsonSerializer.Serialize(body), System.Text.Encoding.UTF8, "application/json"));
+        string text = await response.Content.ReadAsStringAsync();
+        if (!response.IsSuccessStatusCode) throw new HttpRequestException(path + " answered " + (int)response.StatusCode + ": " + text);
+        return text;
+    }
+
+    /// <summary>Gives a member points through the operator's adjustment.</summary>
+    public Task<string> GivePointsAsync(string memberId, int points) =>
+        OperatorPostAsync("/api/v1/operator/members/" + Uri.EscapeDataString(memberId) + "/points", new { point = points, eventType = 10000, note = "test" });
 
     public async ValueTask DisposeAsync()
     {

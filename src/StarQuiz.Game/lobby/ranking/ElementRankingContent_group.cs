@@ -1,0 +1,218 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
+using StarQuiz.Game.Play;
+using StarQuiz.Game.UI;
+using StarQuiz.Game.UI.Widgets;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// One idol group's row: its place, name and season points, its top fan, the contributors button and the vote
+/// button that gathers points while held and sends them in one vote when let go.
+/// </summary>
+public sealed class ElementRankingContent_group : ElementRankingContent
+{
+    public const float GroupHeight = 184;
+    private static readonly JsonSerializerOptions Indented = new(JsonDefaults.Options) { WriteIndented = true };
+
+    public GroupRankItemData rankingData = new();
+    public Text? _textNickname_winner;
+    public Text? _textPoint_caption;
+    public Text? _textPoint_winner;
+    public Button? _btnVote;
+    public RepeatButton? _btnRepeatVote;
+    public Button? _btnContributorsRanking;
+    public Text? _textBtn_ContributorRank;
+    public RectTransform? _transformShowFloatingPointUp;
+    public int actualVotePoint;
+    /// <summary>Points added to a vote per step of the held button.</summary>
+    public const int VoteStepPoints = 10;
+
+    /// <summary>Votes that were sent and have not been answered yet; the balance on screen waits for them.</summary>
+    public int pendingVotes { get; private set; }
+
+    public static ElementRankingContent_group CreateGroup(Transform parent)
+    {
+        var row = MakeCard(parent, "ElementRankingContent_group", GroupHeight, out var card);
+        var element = row.gameObject.AddComponent<ElementRankingContent_group>();
+        element.BuildBase(card, GroupHeight);
+        element.BuildGroupParts(card);
+        return element;
+    }
+
+    private void BuildGroupParts(RectTransform card)
+    {
+        _textNickname!.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 18), new Vector2(330, 52));
+        _textNickname.fontSize = UiFontSize.Body + 2;
+        _textPoint!.alignment = TextAnchor.MiddleLeft;
+        _textPoint.rectTransform.Place(new Vector2(0, 0), new Vector2(200, 70), new Vector2(230, 40));
+        _textPoint_caption = UiTheme.MakeText(card, "PointCaption", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
+        _textPoint_caption.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 70), new Vector2(92, 40));
+
+        // The whole lower band opens the contributors: a thumb-sized target along the fan line.
+        var band = UiTheme.MakeImage(card, "ButtonContributors", UiArt.rounded, Color.white);
+        band.rectTransform.Place(new Vector2(0, 1), new Vector2(96, -8), new Vector2(370, 80));
+        _btnContributorsRanking = band.gameObject.AddComponent<Button>();
+        _btnContributorsRanking.targetGraphic = band;
+        var crown = UiTheme.MakeImage(band.rectTransform, "Crown", RankingArt.crown, Color.white);
+        crown.raycastTarget = false;
+        crown.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, -2), new Vector2(36, 30));
+        _textNickname_winner = UiTheme.MakeText(band.rectTransform, "NicknameWinner", "", UiFontSize.Caption, UiPalette.Text, TextAnchor.MiddleLeft, true);
+        _textNickname_winner.supportRichText = false;
+        _textNickname_winner.resizeTextForBestFit = true;
+        _textNickname_winner.resizeTextMinSize = UiFontSize.Caption - 4;
+        _textNickname_winner.bestFitMaxLines = 1;
+        _textNickname_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 4), new Vector2(150, 36));
+        _textPoint_winner = UiTheme.MakeText(band.rectTransform, "PointWinner", "", UiFontSize.Caption, UiPalette.Points, TextAnchor.MiddleLeft);
+        _textPoint_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 40), new Vector2(150, 34));
+        _textBtn_ContributorRank = UiTheme.MakeText(band.rectTransform, "Label", "", UiFontSize.Caption, UiPalette.O, TextAnchor.MiddleRight, true);
+        _textBtn_ContributorRank.resizeTextForBestFit = true;
+        _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption - 4;
+        _textBtn_ContributorRank.bestFitMaxLines = 1;
+        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 60));
+
+        var vote = UiTheme.MakeButton(card, "ButtonRepeatVote", "", UiButtonStyle.Points, new Vector2(156, 132));
+        vote.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(156, 132));
+        var label = UiTheme.LabelOf(vote);
+        label.text = UiText.Get("btn_vote");
+        label.rectTransform.Stretch(10, 62, 10, UiArt.ButtonDepth + 6);
+        var heart = UiTheme.MakeImage(vote.rectTransform, "Heart", RankingArt.heart, Color.white);
+        heart.raycastTarget = false;
+        heart.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(48, 44));
+        _btnRepeatVote = vote.gameObject.AddComponent<RepeatButton>();
+        _btnRepeatVote._button = vote;
+
+        _transformShowFloatingPointUp = UIFactory.Create("FloatingAnchor", vote.rectTransform);
+        _transformShowFloatingPointUp.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(120, 48));
+    }
+
+    public void InitRanking(GroupRankItemData data, bool isMe)
+    {
+        rankingData = data;
+        InitRanking(new RankItemData(0, RankText.PackName(data.rankData.packId), data.rankData.point, data.rankData.rank), isMe);
+        if (_textPoint_caption != null) _textPoint_caption.text = UiText.Get("text_rank_point");
+        if (_textNickname_winner != null)
+            _textNickname_winner.text = string.IsNullOrEmpty(data.contributorData.nickname) ? "-" : data.contributorData.nickname;
+        if (_textPoint_winner != null)
+            _textPoint_winner.text = data.contributorData.point <= 0 ? "-" : data.contributorData.point.ToString("N0", CultureInfo.InvariantCulture);
+        if (_textBtn_ContributorRank != null) _textBtn_ContributorRank.text = UiText.Get("btn_contributor_rank") + " ›";
+        if (_btnContributorsRanking != null)
+        {
+            _btnContributorsRanking.onClick.RemoveAllListeners();
+            _btnContributorsRanking.onClick.AddListener(() =>
+            {
+                UiSound.Play(UiSound.WordBubble);
+                CommonWindowManager.Instance.ShowRanking_sub(rankingData.rankData.packId);
+            });
+        }
+        if (_btnRepeatVote != null)
+        {
+            _btnRepeatVote.onPressedAction = () => StartCoroutine(VoteStep());
+            _btnRepeatVote.onPressEndAction = () => StartCoroutine(SendVote());
+        }
+    }
+
+    private IEnumerator VoteStep()
+    {
+        yield return null;
+        int remaining = GameManager.Instance.userInfo.point - actualVotePoint;
+        if (remaining <= 0)
+        {
+            _btnRepeatVote?.SetPointerUp();
+            yield break;
+        }
+        UiSound.Play(UiSound.WordBubble);
+        int step = Math.Min(remaining, VoteStepPoints);
+        ShowFloating(step);
+        actualVotePoint += step;
+    }
+
+    private void ShowFloating(int step)
+    {
+        if (_transformShowFloatingPointUp == null) return;
+        var t = UiTheme.MakeText(_transformShowFloatingPointUp, "FloatingPointUp", "", UiFontSize.Body, UiPalette.Points, TextAnchor.MiddleCenter, true);
+        t.outline = true;
+        t.outlineColor = Color.white;
+        t.outlineWidth = 3;
+        t.rectTransform.Fill();
+        var floating = t.gameObject.AddComponent<FloatingPointUp>();
+        floating._textAddPoint = t;
+        floating.InitFloating(step);
+    }
+
+    private IEnumerator SendVote()
+    {
+        yield return null;
+        UiSound.Play(UiSound.WordBubble);
+        int points = actualVotePoint;
+        if (points <= 0)
+        {
+            Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote_nopoint"), points));
+            yield break;
+        }
+        actualVotePoint = 0;
+        var record = new ConsumPointObj { packId = rankingData.rankData.packId, point = points, eventType = PointEventType.SUB_VOTE_IDOL };
+        string json = JsonSerializer.Serialize(record, Indented);
+        if (CommonWindowManager.Instance.GetRankingWindow() is WindowRanking window)
+            window.SetLastVotedGroupInfo(rankingData.rankData.packId, rankingData.rankData.rank);
+        UIManager.Instance.ShowNetworkLoading(true);
+        pendingVotes++;
+        // The balance on screen changes only with the service's answer: a refused vote leaves it as it was.
+        CoreManager.Instance.RequestWebcall(CoreManager.web_consumePoint, json, (ok, ack, code) => OnVoteAnswer(points, ok, ack, code), true);
+    }
+
+    private void OnVoteAnswer(int points, bool success, string ack, long code)
+    {
+        pendingVotes--;
+        Debug.Log("consumePointCallBack:: ack = " + ack);
+        UIManager.Instance.ShowNetworkLoading(false);
+        var gm = GameManager.Instance;
+        if (success && TryParse(ack, out var answer))
+        {
+            gm.userInfo.point = answer.point;
+            gm.SaveMyData();
+            Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote"), points));
+            VoteAccepted?.Invoke(points);
+        }
+        else if (code == 409)
+        {
+            Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote_nopoint"), Math.Max(0, gm.userInfo.point)));
+        }
+        else
+        {
+            Toast(UiText.Get("text_toast_message_vote_fail"));
+        }
+        var bus = EventManager.Instance;
+        bus.QueueEvent(bus.GetEvent<EventUpdateRankingList>());
+        bus.QueueEvent(bus.GetEvent<EventUpdatePoint>());
+    }
+
+    /// <summary>Runs with the points of every vote the service accepted (the daily vote mission counts them).</summary>
+    public static event Action<int>? VoteAccepted;
+
+    private static bool TryParse(string json, out ConsumPointObj answer)
+    {
+        answer = new ConsumPointObj();
+        try
+        {
+            answer = JsonSerializer.Deserialize<ConsumPointObj>(json, JsonDefaults.Options) ?? answer;
+            return true;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
+    private static void Toast(string text)
+    {
+        if (CommonWindowManager.HasInstance) CommonWindowManager.Instance.ShowCommonToast(text);
+    }
+}

@@ -1,0 +1,144 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// What the ranking window and the contributor window share: the scrolling list of rows, the player's own row
+/// pinned under it, and the request rule (a 202 answer is asked again up to three times; anything but 200 shows
+/// the ranking error popup, whose button closes the window).
+/// </summary>
+public abstract class RankingWindowBase : CommonWindow
+{
+    public const int MaxRankingTries = 3;
+    public const int ShownAnswerLength = 160;
+    protected static readonly WaitForSeconds WaitTenth = new(0.1f);
+
+    public RectTransform? _transformContentElements;
+    public ElementRankingContent? _myRanking;
+    public UserPointRankData userPointRank = new();
+    public int _requestRankingTryCount;
+    protected ScrollRect? _scroll;
+
+    public ScrollRect? scroll => _scroll;
+    public int rowCount => _transformContentElements?.childCount ?? 0;
+
+    protected void BuildList(RectTransform p, float top, float bottom)
+    {
+        var list = UiTheme.MakeScrollList(p, "List", out var scroll, spacing: 12, padding: 4);
+        _scroll = scroll;
+        _transformContentElements = list;
+        var view = scroll.rectTransform;
+        view.anchorMin = Vector2.Zero;
+        view.anchorMax = Vector2.One;
+        view.pivot = new Vector2(0.5f, 0);
+        view.offsetMin = new Vector2(28, top);
+        view.offsetMax = new Vector2(-28, -bottom);
+    }
+
+    protected void BuildMyRow(RectTransform p, float bottom)
+    {
+        var holder = UIFactory.Create("MyRankingHolder", p);
+        holder.anchorMin = new Vector2(0, 1);
+        holder.anchorMax = new Vector2(1, 1);
+        holder.pivot = new Vector2(0.5f, 1);
+        holder.offsetMin = new Vector2(28, -bottom - ElementRankingContent.Height);
+        holder.offsetMax = new Vector2(-28, -bottom);
+        _myRanking = ElementRankingContent.Create(holder);
+        var rt = (RectTransform)_myRanking.transform;
+        rt.Fill();
+        _myRanking.gameObject.SetActive(false);
+    }
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        _myRanking?.gameObject.SetActive(false);
+        RemoveAllRows();
+    }
+
+    protected void RemoveAllRows()
+    {
+        var content = _transformContentElements;
+        if (content == null) return;
+        for (int i = content.childCount - 1; i >= 0; i--)
+        {
+            var child = content.GetChild(i);
+            child.SetParent(null);
+            GameObject.Destroy(child.gameObject);
+        }
+    }
+
+    /// <summary>Asks for a ranking after 0.1 s; <paramref name="onOk"/> gets the body of a 200 answer.</summary>
+    protected void RequestRanking(string url, string logName, Action<string> onOk) => StartCoroutine(RequestAfterDelay(url, logName, onOk));
+
+    private IEnumerator RequestAfterDelay(string url, string logName, Action<string> onOk)
+    {
+        yield return WaitTenth;
+        CoreManager.Instance.RequestWebcall(url, "", (ok, ack, code) => OnRankingAnswer(url, logName, onOk, ok, ack, code), false);
+    }
+
+    private void OnRankingAnswer(string url, string logName, Action<string> onOk, bool ok, string ack, long code)
+    {
+        if (!gameObject.isAlive) return;
+        Debug.Log(logName + ":: ack = " + ack + ", responseCode=" + code + " try=" + _requestRankingTryCount);
+        if (code == 202)
+        {
+            _requestRankingTryCount++;
+            if (_requestRankingTryCount < MaxRankingTries) StartCoroutine(RequestAfterDelay(url, logName, onOk));
+            else ShowRankError(ack);
+            return;
+        }
+        if (!ok || code != 200)
+        {
+            ShowRankError(ack);
+            return;
+        }
+        _requestRankingTryCount = 0;
+        try
+        {
+            onOk(ack);
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError(logName + ": unreadable answer: " + e.Message);
+            ShowRankError(ack);
+        }
+    }
+
+    protected void ShowRankError(string ack)
+    {
+        UIManager.Instance.ShowNetworkLoading(false);
+        string shown = ack.Length > ShownAnswerLength ? ack[..ShownAnswerLength] + "…" : ack;
+        CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_rank_error") + "<br>[" + RankText.Untagged(shown) + "]",
+            () => CloseWindow(false), UiText.Get("btn_confirm"));
+    }
+
+    protected static T Parse<T>(string json) where T : new() =>
+        JsonSerializer.Deserialize<T>(json, JsonDefaults.Options) ?? new T();
+
+    /// <summary>Player rows from a top-100 answer, most points first, and the player's own row pinned below.</summary>
+    protected void BuildPlayerRows(UserPointRankData data, float rowHeight)
+    {
+        RemoveAllRows();
+        var rows = data.top100 ?? new List<UserRankItemData>();
+        rows.RemoveAll(static r => r == null);
+        RankText.SortByPoints(rows, static r => r.point);
+        foreach (var r in rows)
+        {
+            var row = ElementRankingContent.Create(_transformContentElements!, rowHeight);
+            row.InitRanking(new RankItemData(r.packId, r.nickname ?? "", r.point, r.rank), false);
+        }
+        var member = data.member;
+        if (_myRanking != null && member != null && member.rank > 0)
+        {
+            _myRanking.gameObject.SetActive(true);
+            _myRanking.InitRanking(new RankItemData(member.packId, member.nickname ?? "", member.point, member.rank), true);
+        }
+    }
+}

@@ -1,0 +1,279 @@
+using System.Globalization;
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+using StarQuiz.Game.UI.Widgets;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// The ranking window: the weekly idol-group ranking with votes, and the player point ranking, as two tabs over
+/// one list. A vote refreshes the list, and a group it lifted gets a popup.
+/// </summary>
+public sealed class WindowRanking : RankingWindowBase
+{
+    public const string TemplateName = "WindowRanking";
+    private static readonly Vector2 Size = new(680, 1180);
+
+    public Text? _textPoint;
+    public Text? _textTabIdolRank_Select;
+    public Text? _textTabIdolRank_Normal;
+    public Text? _textTabUserRank_Select;
+    public Text? _textTabUserRank_Normal;
+    public Text? _textInfo;
+    public Text? _textPeriod;
+    public Button? _btnOption;
+    public int lastVotedIdolId = -1;
+    public int lastVotedIdolPrevRank;
+    public rankingType curRankType;
+    public List<TabButton> listTabs = new();
+    public GroupRankSeasonData groupRankData = new();
+    public GroupContributorRankData? groupWinnerData = new();
+
+    private bool _initialised;
+    private readonly EventDelegate<EventUpdateRankingList> _onRankingChanged;
+    private readonly EventDelegate<EventUpdatePoint> _onPointChanged;
+
+    /// <summary>Opens the lobby's option popup; the options button is hidden while none is set.</summary>
+    public static Action? openOptions { get; set; }
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    public WindowRanking()
+    {
+        _onRankingChanged = _ => OnRankingChanged();
+        _onPointChanged = _ => UpdatePoint();
+    }
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowRanking>();
+        w.BuildLayout();
+        return w;
+    }
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(Size, null, true);
+
+        var tabs = UiTheme.MakeImage(p, "Tabs", UiArt.pill, UiPalette.Field);
+        tabs.rectTransform.Place(new Vector2(0, 0), new Vector2(32, 28), new Vector2(520, 92));
+        listTabs.Add(MakeTab(tabs.rectTransform, "TabIdol", 0, out _textTabIdolRank_Select, out _textTabIdolRank_Normal));
+        listTabs.Add(MakeTab(tabs.rectTransform, "TabUser", 1, out _textTabUserRank_Select, out _textTabUserRank_Normal));
+
+        _textInfo = UiTheme.MakeText(p, "Info", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
+        _textInfo.resizeTextForBestFit = true;
+        _textInfo.resizeTextMinSize = UiFontSize.Caption - 2;
+        _textInfo.bestFitMaxLines = 2;
+        _textInfo.rectTransform.Place(new Vector2(0, 0), new Vector2(36, 136), new Vector2(380, 64));
+
+        var chip = UiTheme.MakeImage(p, "PointChip", UiArt.pill, UiPalette.Points);
+        chip.raycastTarget = false;
+        chip.rectTransform.Place(new Vector2(1, 0), new Vector2(-32, 140), new Vector2(210, 56));
+        var heart = UiTheme.MakeImage(chip.rectTransform, "Heart", RankingArt.heart, Color.white);
+        heart.raycastTarget = false;
+        heart.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(34, 31));
+        _textPoint = UiTheme.MakeText(chip.rectTransform, "Point", "0", UiFontSize.Body, Color.white, TextAnchor.MiddleRight, true);
+        _textPoint.rectTransform.Stretch(56, 0, 20, 0);
+
+        _btnOption = UiTheme.MakeIconButton(p, "ButtonOption", RankingArt.gear, UiPalette.Field, UiPalette.TextSecondary, 72);
+        ((RectTransform)_btnOption.transform).Place(new Vector2(1, 0), new Vector2(-110, 22), new Vector2(72, 72));
+
+        BuildList(p, top: 212, bottom: 210);
+        BuildMyRow(p, bottom: 94);
+
+        _textPeriod = UiTheme.MakeText(p, "Period", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
+        _textPeriod.resizeTextForBestFit = true;
+        _textPeriod.resizeTextMinSize = UiFontSize.Caption - 2;
+        _textPeriod.bestFitMaxLines = 2;
+        _textPeriod.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(Size.X - 64, 64));
+    }
+
+    private static TabButton MakeTab(RectTransform tabs, string name, int index, out Text? selectedText, out Text? normalText)
+    {
+        var root = UIFactory.Create(name, tabs).Place(new Vector2(index, 0.5f), new Vector2(index == 0 ? 6 : -6, 0), new Vector2(254, 80));
+        var tab = root.gameObject.AddComponent<TabButton>();
+        var selected = UiTheme.MakeImage(root, "Selected", UiArt.pill, Color.white);
+        selected.raycastTarget = false;
+        selected.rectTransform.Fill();
+        selectedText = UiTheme.MakeText(selected.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.O, TextAnchor.MiddleCenter, true);
+        selectedText.rectTransform.Fill(8);
+        selectedText.resizeTextForBestFit = true;
+        selectedText.resizeTextMinSize = UiFontSize.Caption - 4;
+        selectedText.bestFitMaxLines = 1;
+        var normal = UiTheme.MakeImage(root, "Normal", UiArt.pill, Color.clear);
+        normal.rectTransform.Fill();
+        var button = normal.gameObject.AddComponent<Button>();
+        button.targetGraphic = normal;
+        normalText = UiTheme.MakeText(normal.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.TextSecondary, TextAnchor.MiddleCenter, true);
+        normalText.rectTransform.Fill(8);
+        normalText.resizeTextForBestFit = true;
+        normalText.resizeTextMinSize = UiFontSize.Caption - 4;
+        normalText.bestFitMaxLines = 1;
+        tab.obj_Selected = selected.gameObject;
+        tab.t_selected = selectedText;
+        tab.obj_Normal = normal.gameObject;
+        tab.t_normal = normalText;
+        return tab;
+    }
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        if (_initialised) return;
+        _initialised = true;
+        groupRankData = new GroupRankSeasonData();
+        groupWinnerData = new GroupContributorRankData();
+        for (int i = 0; i < listTabs.Count; i++)
+        {
+            var type = (rankingType)i;
+            var button = listTabs[i].obj_Normal!.GetComponent<Button>()!;
+            button.onClick.RemoveAllListeners();
+            button.onClick.AddListener(() =>
+            {
+                UiSound.Play(UiSound.WordBubble);
+                SelectRankType(type, false);
+            });
+        }
+        if (_btnOption != null)
+        {
+            _btnOption.gameObject.SetActive(openOptions != null);
+            _btnOption.onClick.RemoveAllListeners();
+            _btnOption.onClick.AddListener(() => openOptions?.Invoke());
+        }
+        SetBoth(_textTabIdolRank_Select, _textTabIdolRank_Normal, UiText.Get("tab_weekly_idol_rank"));
+        SetBoth(_textTabUserRank_Select, _textTabUserRank_Normal, UiText.Get("tab_personal_point_rank"));
+        if (_textPeriod != null) _textPeriod.text = UiText.Get("popup_rank_guide");
+        SelectRankType(rankingType.idol, true);
+        UpdatePoint();
+        var bus = EventManager.Instance;
+        bus.AddListener(_onRankingChanged);
+        bus.AddListener(_onPointChanged);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (EventManager.HasInstance)
+        {
+            EventManager.Instance.RemoveListener(_onRankingChanged);
+            EventManager.Instance.RemoveListener(_onPointChanged);
+        }
+        base.OnDestroy();
+    }
+
+    private static void SetBoth(Text? a, Text? b, string text)
+    {
+        if (a != null) a.text = text;
+        if (b != null) b.text = text;
+    }
+
+    public void UpdatePoint()
+    {
+        if (_textPoint != null) _textPoint.text = Math.Max(0, GameManager.Instance.userInfo.point).ToString("N0", CultureInfo.InvariantCulture);
+    }
+
+    public void SelectRankType(rankingType rankType, bool bInit)
+    {
+        for (int i = 0; i < listTabs.Count; i++) listTabs[i].SetStatus(i == (int)rankType);
+        if (rankType == curRankType && !bInit) return;
+        curRankType = rankType;
+        RemoveAllRows();
+        _myRanking?.gameObject.SetActive(false);
+        UIManager.Instance.ShowNetworkLoading(true);
+        if (rankType == rankingType.idol)
+        {
+            if (_textInfo != null) _textInfo.text = UiText.Get("text_desc_weekly_idol_rank");
+            RequestGroupRanking();
+        }
+        else
+        {
+            if (_textInfo != null) _textInfo.text = UiText.Get("text_desc_personal_point_rank");
+            RequestRanking(CoreManager.web_userPointRank_thisSeason, "web_userPointRank_thisSeason", OnUserPointRanking);
+        }
+    }
+
+    private void RequestGroupRanking() => RequestRanking(CoreManager.web_groupRank_thisSeason, "web_groupRank_thisSeason", OnGroupRanking);
+
+    private void OnGroupRanking(string ack)
+    {
+        groupRankData = Parse<GroupRankSeasonData>(ack);
+        UIManager.Instance.ShowNetworkLoading(false);
+        RequestRanking(CoreManager.web_userVoteWinner_thisSaeson, "web_userVoteWinner_thisSaeson", OnTopContributors);
+    }
+
+    private void OnTopContributors(string ack)
+    {
+        groupWinnerData = Parse<GroupContributorRankData>(ack);
+        BuildGroupRows();
+        UIManager.Instance.ShowNetworkLoading(false);
+    }
+
+    private void OnUserPointRanking(string ack)
+    {
+        userPointRank = Parse<UserPointRankData>(ack);
+        UIManager.Instance.ShowNetworkLoading(false);
+        BuildPlayerRows(userPointRank, ElementRankingContent.Height);
+    }
+
+    private void BuildGroupRows()
+    {
+        RemoveAllRows();
+        var items = new List<GroupRankItemData>();
+        var ranking = groupRankData.ranking ?? new List<rankingItemData>();
+        var winners = groupWinnerData?.top1s;
+        foreach (var pack in GameManager.Instance.quizSetList)
+        {
+            var item = new GroupRankItemData();
+            var entry = ranking.Find(r => r != null && r.packId == pack.quizSetID);
+            item.rankData = entry == null
+                ? new rankingItemData { packId = pack.quizSetID, rank = -1, point = 0 }
+                : new rankingItemData { packId = entry.packId, rank = entry.rank, point = entry.point };
+            if (winners == null) item.contributorData.point = -1;
+            else
+            {
+                var fan = winners.Find(w => w != null && w.packId == pack.quizSetID);
+                if (fan != null)
+                {
+                    item.contributorData.nickname = fan.nickname ?? "";
+                    item.contributorData.point = fan.point;
+                }
+            }
+            items.Add(item);
+        }
+        RankText.SortByPoints(items, static i => i.rankData.point);
+        foreach (var item in items)
+        {
+            var row = ElementRankingContent_group.CreateGroup(_transformContentElements!);
+            row.InitRanking(item, false);
+        }
+        foreach (var item in items)
+        {
+            if (item.rankData.packId != lastVotedIdolId || !CheckIfRankRised(item.rankData.packId, item.rankData.rank)) continue;
+            string text = string.Format(CultureInfo.InvariantCulture, UiText.Get("text_rank_changed"),
+                RankText.PackName(item.rankData.packId), Math.Max(0, lastVotedIdolPrevRank - item.rankData.rank), getRankText(item.rankData.rank));
+            CommonWindowManager.Instance.AddPopup("", text, null, UiText.Get("btn_confirm"));
+        }
+    }
+
+    public void SetLastVotedGroupInfo(int idolId, int prevRank)
+    {
+        lastVotedIdolId = idolId;
+        lastVotedIdolPrevRank = prevRank;
+    }
+
+    /// <summary>True when the group is the one last voted for and now stands higher than at the vote.</summary>
+    public bool CheckIfRankRised(int idolId, int curRank) =>
+        idolId == lastVotedIdolId && curRank < lastVotedIdolPrevRank;
+
+    public string getRankText(int rank) => RankText.getRankText(rank);
+
+    private void OnRankingChanged()
+    {
+        UpdatePoint();
+        if (curRankType == rankingType.idol) RequestGroupRanking();
+    }
+}

@@ -1,0 +1,150 @@
+using StarQuiz.Engine;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Net;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.Tests.Core;
+using StarQuiz.Game.Tests.Net;
+
+namespace StarQuiz.Game.Tests.Lobby;
+
+public class PointTests
+{
+    private static EventPointManager StartPoints(TestGame game)
+    {
+        var points = EventPointManager.Instance;
+        Assert.True(game.StepUntilAnswered(() => points.hasCaps), "the caps never arrived");
+        return points;
+    }
+
+    [Fact]
+    public async Task Earnings_are_checked_against_the_services_caps_and_the_answer_balance_reaches_the_record()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        var faults = service.Connect(game);
+        var points = StartPoints(game);
+        Assert.Equal(30, points.GetMaxPointValue(PointEventType.ADD_QUIZ_WIN));
+        Assert.Equal(-1, points.GetMaxPointValue(PointEventType.SUB_VOTE_IDOL));
+        await LiveService.GuestLoginAsync();
+        int updates = 0;
+        EventManager.Instance.AddListener<EventUpdatePoint>(_ => updates++);
+
+        var core = CoreManager.Instance;
+        int sentBefore = faults.log.Count;
+        bool called = false;
+        core.RequestEarnPoint(-1, PointEventType.ADD_QUIZ_WIN, (_, _, _) => called = true, true);
+        core.RequestEarnPoint(31, PointEventType.ADD_QUIZ_WIN, (_, _, _) => called = true, true);
+        game.Step(5);
+        Assert.False(called);
+        Assert.Equal(sentBefore, faults.log.Count);
+        Assert.Contains(game.log, l => l.Contains("RequestEarnPoint - Event Invalid value (31) [Max: 30]"));
+
+        bool done = false;
+        core.RequestEarnPoint(0, PointEventType.ADD_ATTEND_BASIC, (ok, ack, code) => { core.CommonEarnPointCallback(ok, ack, code); done = true; }, true);
+        Assert.True(game.StepUntilAnswered(() => done));
+        done = false;
+        core.RequestEarnPoint(30, PointEventType.ADD_QUEST_DAILY, (ok, ack, code) => { core.CommonEarnPointCallback(ok, ack, code); done = true; }, true);
+        Assert.True(game.StepUntilAnswered(() => done));
+        game.Step(2);
+
+        Assert.Equal(30, GameManager.Instance.userInfo.point);
+        Assert.Contains("\"point\":30", File.ReadAllText(game.SavePath(GameManager.UserInfoFile)));
+        Assert.Equal(2, updates);
+    }
+
+    [Fact]
+    public async Task A_failed_earning_keeps_the_balance_and_still_redraws_the_labels()
+    {
+        using var game = new TestGame();
+        GameManager.Instance.userInfo.point = 12;
+        int updates = 0;
+        EventManager.Instance.AddListener<EventUpdatePoint>(_ => updates++);
+        CoreManager.Instance.CommonEarnPointCallback(false, "injected server error", 500);
+        CoreManager.Instance.CommonEarnPointCallback(true, "{not json", 200);
+        game.Step(2);
+        Assert.Equal(12, GameManager.Instance.userInfo.point);
+        Assert.Equal(2, updates);
+        await Task.CompletedTask;
+    }
+
+    [Fact]
+    public async Task A_running_double_point_event_doubles_every_cap()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        service.Connect(game);
+        // The test clock's local time is 2025-03-10 03:00 UTC.
+        await service.OperatorPutAsync("remoteConfig/doubleEvent", "{\"isOpen\":\"True\",\"startDate\":20250310000000,\"endDate\":20250311000000}");
+        var points = StartPoints(game);
+        Assert.True(game.StepUntilAnswered(() => points.isPointDoubleEvent));
+        Assert.Equal(60, points.GetMaxPointValue(PointEventType.ADD_QUIZ_WIN));
+    }
+
+    [Theory]
+    [InlineData("{\"isOpen\":true,\"startDate\":20250310000000,\"endDate\":20250311000000}", "2025-03-10 00:00:00", true)]
+    [InlineData("{\"isOpen\":true,\"startDate\":20250310000000,\"endDate\":20250311000000}", "2025-03-11 00:00:00", false)]
+    [InlineData("{\"isOpen\":true,\"startDate\":20250310000000,\"endDate\":20250311000000}", "2025-03-09 23:59:59", false)]
+    [InlineData("{\"isOpen\":\"false\",\"startDate\":20250310000000,\"endDate\":20250311000000}", "2025-03-10 12:00:00", false)]
+    [InlineData("{\"isOpen\":\"yes\",\"startDate\":20250310000000,\"endDate\":20250311000000}", "2025-03-10 12:00:00", false)]
+    [InlineData("{\"isOpen\":true,\"startDate\":\"soon\",\"endDate\":20250311000000}", "2025-03-10 12:00:00", false)]
+    [InlineData("{\"isOpen\":true,\"startDate\":\"20250310000000\",\"endDate\":\"20250311000000\"}", "2025-03-10 12:00:00", true)]
+    public void The_double_point_event_runs_from_its_start_instant_to_just_before_its_end(string node, string now, bool on)
+    {
+        using var game = new TestGame();
+        var snapshot = DataSnapshot.Parse("doubleEvent", node);
+        Assert.Equal(on, EventPointManager.EvaluateDoubleEvent(snapshot, DateTime.Parse(now, System.Globalization.CultureInfo.InvariantCulture), out _, out _));
+    }
+
+    [Theory]
+    [InlineData("2025-03-16", "2025-03-03", "2025-03-09")] // a Sunday: the week before last week's Sunday
+    [InlineData("2025-03-17", "2025-03-10", "2025-03-16")] // a Monday: the previous Monday to yesterday
+    [InlineData("2025-03-12", "2025-03-03", "2025-03-09")]
+    public void Last_week_runs_from_monday_to_sunday_before_the_current_week(string today, string monday, string sunday)
+    {
+        var (m, s) = CoreManager.LastWeek(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(monday, m.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+        Assert.Equal(sunday, s.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Fact]
+    public async Task Won_points_are_logged_per_day_and_pack_and_last_week_sums_them_with_zero_for_quiet_packs()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        service.Connect(game);
+        string id = await LiveService.GuestLoginAsync();
+        GameManager.Instance.GuestIDFromServer = id;
+        var gm = GameManager.Instance;
+        gm.quizSetList.Add(new StarQuiz.Game.Content.QuizSet { quizSetTextKey = "QuizSet_0" });
+        gm.quizSetList.Add(new StarQuiz.Game.Content.QuizSet { quizSetTextKey = "QuizSet_1" });
+
+        // Two wins in the same second share a key: the second replaces the first.
+        var db = GameServices.realtimeDatabase!;
+        string today = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        // The writes are not awaited, so the test lets the first land before the second.
+        CoreManager.Instance.WritePointData("QuizSet_0", 30);
+        Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":30")));
+        CoreManager.Instance.WritePointData("QuizSet_0", 60);
+        Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":60")));
+        Assert.Single(DataSnapshot.Parse("", await db.GetJsonAsync(today + "/QuizSet_0")).Children);
+        await db.PutJsonAsync("20250303/QuizSet_0/101010-" + id, "5");
+        await db.PutJsonAsync("20250309/QuizSet_0/101010-" + id, "7");
+
+        // Read in the week after the writes above: today is Monday 2025-03-10, last week 03-03..03-09.
+        bool done = false;
+        CoreManager.onLastWeekTotals = () => done = true;
+        try
+        {
+            CoreManager.Instance.StartCoroutine(CoreManager.Instance.ReadPointData_LastWeek());
+            Assert.True(game.StepUntilAnswered(() => done));
+        }
+        finally
+        {
+            CoreManager.onLastWeekTotals = null;
+        }
+        Assert.Equal(7, gm.listPointDB_LastWeek.Count);
+        Assert.Equal(12, gm.dictPointDB_LastWeek["QuizSet_0"]);
+        Assert.Equal(0, gm.dictPointDB_LastWeek["QuizSet_1"]);
+    }
+}
