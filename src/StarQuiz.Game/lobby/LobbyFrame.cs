@@ -82,6 +82,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
     // Ranking ticker and ranked-round ribbon: slots that the ranking and ranked features fill.
     public RectTransform? rankTickerRoot;
+    public LobbyRankTicker? rankTicker;
     public RectTransform? rankRibbonRoot;
     public Text? t_rank_winner_title;
     public Text? t_rank_winner_groupname;
@@ -162,6 +163,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         _requestRankingTryCount = 0;
         isRankReady = false;
         EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
+        rankTicker?.RequestIdolGroupRanking(0.1f);
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
