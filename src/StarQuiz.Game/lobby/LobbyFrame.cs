@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using StarQuiz.Engine;
+using System.Numerics;
 using StarQuiz.Engine.Input;
+using StarQuiz.Engine.Tweening;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
@@ -167,7 +169,22 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
+        StartCoroutine(NoticesThenDailyReward());
         arrived = true;
+    }
+
+    /// <summary>The operator notices shown on arrival, one after another; the notices feature installs it.</summary>
+    public static Func<LobbyFrame, IEnumerator>? noticeRoutine;
+
+    // On arrival: the service's notices, then the daily connection reward when the cloud record allows it.
+    private IEnumerator NoticesThenDailyReward()
+    {
+        if (noticeRoutine != null) yield return noticeRoutine(this);
+        var windows = CommonWindowManager.Instance;
+        // A record still loading would read as never rewarded.
+        while (FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.isLoading) yield return null;
+        if (windows.windowConnectReward != null && FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.IsCanGetDailyReward())
+            windows.ShowConnectReward();
     }
 
     private static void OnLobbyEnter(EvntLobbyEnter e) { }
@@ -211,16 +228,19 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
     // ---- counters ----
 
-    public void UpdatePoint()
-    {
-        string text = Math.Max(0, userInfo.point).ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < pointTexts.Count; i++) pointTexts[i].text = text;
-    }
+    public void UpdatePoint() => ShowCount(pointTexts, Math.Max(0, userInfo.point), "0");
 
-    public void UpdateCoin()
+    public void UpdateCoin() => ShowCount(coinTexts, userInfo.coin, "N0");
+
+    // Counters with a roller roll to the new value; the first value of a visit is shown at once.
+    private void ShowCount(List<Text> texts, int value, string format)
     {
-        string text = userInfo.coin.ToString("N0", CultureInfo.InvariantCulture);
-        for (int i = 0; i < coinTexts.Count; i++) coinTexts[i].text = text;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var roller = texts[i].gameObject.GetComponent<RollingNumber>();
+            if (roller != null) roller.Show(value, instant: !arrived);
+            else texts[i].text = value.ToString(format, CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Nickname, level and the experience bar of the top bar.</summary>
@@ -397,8 +417,29 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         SetText(popupText, text);
         popupOneBtnObj?.SetActive(oneButton);
         popupTwoBtnObj?.SetActive(!oneButton);
+        bool wasOpen = IsPopupOpen;
         popupObj?.SetActive(true);
+        if (!wasOpen) PlayPopupOpen();
         UiSound.Play(UiSound.Popup);
+    }
+
+    /// <summary>The box's panel, scaled in like every window.</summary>
+    public RectTransform? popupPanel;
+    public CanvasGroup? popupFade;
+
+    private void PlayPopupOpen()
+    {
+        if (popupPanel != null)
+        {
+            popupPanel.localScale = new Vector2(CommonWindow.OpenScale, CommonWindow.OpenScale);
+            popupPanel.DOScale(1f, CommonWindow.OpenSeconds).SetEase(Ease.OutBack).SetUpdate(true).SetLink(popupPanel.gameObject);
+        }
+        if (popupFade != null)
+        {
+            var fade = popupFade;
+            fade.alpha = 0;
+            Tweens.To(() => fade.alpha, a => fade.alpha = a, 1f, CommonWindow.OpenSeconds).SetEase(Ease.OutQuad).SetUpdate(true).SetLink(fade.gameObject);
+        }
     }
 
     public void OnPopupOk() => ClosePopup(popupOk);

@@ -51,6 +51,11 @@ public static partial class LobbyScene
         podium.rectTransform.Place(TopCenter, new Vector2(0, 616), new Vector2(440, 158));
         podium.raycastTarget = false;
 
+        var swipe = UIFactory.Create<SwipeArea>("SwipeArea", page);
+        swipe.rectTransform.Place(TopCenter, new Vector2(0, 360), new Vector2(720, 420));
+        swipe.onSwipeLeft = frame.nextCharacter;
+        swipe.onSwipeRight = frame.prevCharacter;
+
         var holder = UIKit.Create("CharacterRoot", page);
         holder.Place(TopCenter, new Vector2(0, 296), new Vector2(420, 520));
         frame.characterRoot = holder;

@@ -158,6 +158,7 @@ public static partial class LobbyScene
         var value = UiTheme.MakeText(back.rectTransform, "Value", "0", UiFontSize.Body, textColor, TextAnchor.MiddleRight, true);
         value.rectTransform.Stretch(60, 0, 20, 2);
         Fit(value, UiFontSize.Caption);
+        value.gameObject.AddComponent(new RollingNumber { text = value, format = name == "Points" ? "0" : "N0" });
         return (back, value);
     }
 
