@@ -38,11 +38,10 @@ public partial class LobbyFrame
         else ShowComingSoon();
     }
 
-    /// <summary>The option popup comes with the options feature.</summary>
     public void OpenOptions()
     {
-        UiSound.Play(UiSound.WordBubble);
-        ShowComingSoon();
+        if (windows.windowOption != null) WindowOption.showOptionPopup(true);
+        else ShowComingSoon();
     }
 
     public void OpenHallOfFame()

@@ -84,7 +84,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
     // Ranking ticker and ranked-round ribbon: slots that the ranking and ranked features fill.
     public RectTransform? rankTickerRoot;
-    public LobbyRankTicker? rankTicker;
     public RectTransform? rankRibbonRoot;
     public Text? t_rank_winner_title;
     public Text? t_rank_winner_groupname;
@@ -165,26 +164,11 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         _requestRankingTryCount = 0;
         isRankReady = false;
         EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
-        rankTicker?.RequestIdolGroupRanking(0.1f);
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
-        StartCoroutine(NoticesThenDailyReward());
+        StartRankingAndNotices();
         arrived = true;
-    }
-
-    /// <summary>The operator notices shown on arrival, one after another; the notices feature installs it.</summary>
-    public static Func<LobbyFrame, IEnumerator>? noticeRoutine;
-
-    // On arrival: the service's notices, then the daily connection reward when the cloud record allows it.
-    private IEnumerator NoticesThenDailyReward()
-    {
-        if (noticeRoutine != null) yield return noticeRoutine(this);
-        var windows = CommonWindowManager.Instance;
-        // A record still loading would read as never rewarded.
-        while (FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.isLoading) yield return null;
-        if (windows.windowConnectReward != null && FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.IsCanGetDailyReward())
-            windows.ShowConnectReward();
     }
 
     private static void OnLobbyEnter(EvntLobbyEnter e) { }
@@ -369,6 +353,12 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
             competitionPage?.SetActive(false);
             waitPage?.SetActive(false);
             if (index == PageCharacter) UpdateCharacterPage(true);
+            // The main page's arrows step from the current character, not from one browsed on the character page.
+            else if (index == PageGame && curCharData != null)
+            {
+                viewCharData = curCharData;
+                viewIndex = curCharData.characterNo;
+            }
             return;
         }
         // The ranked boards are their own feature; until it is installed its button says it is coming.

@@ -164,24 +164,18 @@ public static partial class LobbyScene
 
     private static void BuildTicker(RectTransform root, LobbyFrame frame)
     {
-        var ticker = LobbyRankTicker.Create(root, TickerY);
-        frame.rankTicker = ticker;
-        frame.rankTickerRoot = (RectTransform)ticker.transform;
-        frame.t_rank_winner_title = ticker.t_rank_winner_title;
-        frame.t_rank_winner_groupname = ticker.t_rank_winner_groupname;
-        frame.t_rank_current_title = ticker.t_rank_current_title;
-        frame.t_rank_current_info_1 = ticker.t_rank_current_info_1;
-        frame.t_rank_current_info_2 = ticker.t_rank_current_info_2;
+        // The slot of the ranking strip: hidden until the ranking feature builds its strip here on arrival.
+        var slot = UIKit.Create("RankTickerSlot", root);
+        slot.Place(TopCenter, new Vector2(0, TickerY), new Vector2(680, 52));
+        var back = UiTheme.MakeImage(slot, "Back", UiArt.pill, new Color(0.05f, 0.03f, 0.18f, 0.55f));
+        back.rectTransform.Fill();
+        back.raycastTarget = false;
+        frame.rankTickerRoot = slot;
+        slot.gameObject.SetActive(false);
     }
 
-    /// <summary>The windows the lobby's buttons open, where their features provide them.</summary>
-    private static void InstallWindows()
-    {
-        var windows = CommonWindowManager.Instance;
-        windows.windowQuizPackList ??= WindowQuizpackSelect.Template;
-        windows.windowRanking ??= WindowRanking.Template;
-        windows.windowRankingSub ??= WindowRanking_sub.Template;
-    }
+    /// <summary>The windows the lobby's own buttons open.</summary>
+    private static void InstallWindows() => CommonWindowManager.Instance.windowQuizPackList ??= WindowQuizpackSelect.Template;
 
     internal static void Fit(Text t, float min, int lines = 1)
     {

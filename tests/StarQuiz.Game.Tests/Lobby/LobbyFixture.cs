@@ -90,7 +90,20 @@ internal sealed class LobbyFixture : IAsyncDisposable
     {
         if (!game.StepUntilAnswered(() => LobbyFrame.HasInstance && frame.arrived && frame.statisticsAnswered && !frame.characterRequestPending))
             throw new TimeoutException("the lobby did not settle");
+        CloseNotices();
         ui.Step();
+    }
+
+    /// <summary>Closes the operator notices the service shows on arrival, as a player would.</summary>
+    public void CloseNotices()
+    {
+        var notices = frame.notices;
+        if (notices == null) return;
+        if (!game.StepUntilAnswered(() =>
+        {
+            if (notices.popup != null && notices.popup.isAlive) notices.closeNoticePopup();
+            return notices.onAllClosed == null;
+        })) throw new TimeoutException("the notices did not close");
     }
 
     /// <summary>Steps until the lobby's own requests have answered.</summary>

@@ -170,12 +170,12 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task Buttons_of_features_still_to_come_show_the_coming_toast_and_the_ranking_button_opens_its_window()
+    public async Task Buttons_of_features_still_to_come_show_the_coming_toast_and_the_ranking_and_option_buttons_open_their_windows()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "Options", "HallOfFame", "RemoveAds" })
+        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -184,6 +184,10 @@ public class LobbyTests
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
 
+        f.ui.Click("Options");
+        Assert.Single(CommonWindowManager.Instance.openedWindows);
+        CommonWindowManager.Instance.ClickBackButton(false);
+        f.game.Step(5);
         f.ui.Click("Ranking");
         Assert.NotNull(CommonWindowManager.Instance.GetRankingWindow());
     }
