@@ -27,6 +27,7 @@ public partial class LobbyFrame
     public static readonly Color DotCurrent = new(0.682353f, 1.0f, 0.145098f);
     public static readonly Color DotOther = new(0.8f, 0.8f, 0.8f);
     private static readonly Color StripOther = new(0.55f, 0.58f, 0.66f, 1f);
+    private static readonly Color LockedTint = new(0.42f, 0.4f, 0.55f, 1f);
     private static readonly JsonSerializerOptions RequestJson = new() { WriteIndented = true };
 
     /// <summary>Makes a figure from a template name ("…_main" or "…_profile") under a parent; the scene supplies it.</summary>
@@ -297,6 +298,9 @@ public partial class LobbyFrame
         }
 
         bool locked = userInfo.level < data.unlockLv;
+        // A rank not reached yet stands in shadow behind its lock.
+        var figureSkel = cpMainCharacter?.GetComponentInChildren<SkeletonAnimation>(true);
+        if (figureSkel != null && figureSkel.valid) figureSkel.skeleton.color = locked ? LockedTint : Color.white;
         selectBtn?.SetActive(!locked && data.characterNo != userInfo.currentCharacterNo);
         lockBadge?.SetActive(locked);
         if (requireText != null)
@@ -371,6 +375,8 @@ public partial class LobbyFrame
                 skinBgSelectedObj[i]?.SetActive(false);
                 skinBgObj[i]?.SetActive(true);
             }
+            // An empty slot fades back so the row reads as the end of the skins.
+            if (skinBgObj[i]?.GetComponent<Image>() is { } bg) bg.color = p < data.skinDatas.Count ? Color.white : new Color(1, 1, 1, 0.35f);
         }
     }
 

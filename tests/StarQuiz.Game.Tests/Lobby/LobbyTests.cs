@@ -193,6 +193,18 @@ public class LobbyTests
     }
 
     [Fact]
+    public async Task Main_quiz_mode_refuses_the_ranked_board_page_and_keeps_the_page_shown()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        var lobby = f.EnterLobby();
+        f.record.bShowMainQuiz = true;
+        lobby.ChangePageSelection(LobbyFrame.PageCompetition);
+        Assert.Equal(LobbyFrame.NotReadyText, lobby.popupText!.text);
+        Assert.True(lobby.gamePage!.activeSelf);
+        Assert.Equal(LobbyFrame.PageGame, lobby.currentPage);
+    }
+
+    [Fact]
     public async Task The_back_key_asks_to_quit_unless_a_window_takes_it()
     {
         await using var f = await LobbyFixture.StartAsync();
