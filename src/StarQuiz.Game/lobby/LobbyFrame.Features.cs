@@ -53,12 +53,6 @@ public partial class LobbyFrame
     /// <summary>Pages 3 and 4: the ranked-round board and the hall of fame, once their pages are installed.</summary>
     private void OpenRankBoard(int index)
     {
-        if (competitionPage == null && hallOfFame == null)
-        {
-            ShowComingSoon();
-            return;
-        }
-        gamePage?.SetActive(false);
         competitionPage?.SetActive(index == PageCompetition);
         hallOfFame?.SetActive(index == PageHallOfFame);
     }

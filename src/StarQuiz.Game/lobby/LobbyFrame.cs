@@ -309,6 +309,12 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
     public void OnClickRankStart()
     {
         if (bStarted) return;
+        // Without its scene a ranked round would take the lobby away and leave nothing in its place.
+        if (!SceneRegistry.IsKnown(CoreManager.SceneRankPlay))
+        {
+            ShowComingSoon();
+            return;
+        }
         bStarted = true;
         CoreManager.Instance.RequestRankPlayGame();
     }
@@ -342,6 +348,12 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
             ShowPopupOk(NotReadyText, null);
             return;
         }
+        // The ranked boards are their own feature; until it installs its pages their button says it is coming.
+        if ((index == PageCompetition || index == PageHallOfFame) && competitionPage == null && hallOfFame == null)
+        {
+            ShowComingSoon();
+            return;
+        }
         currentPage = index;
         gamePage?.SetActive(index == PageGame);
         characterPage?.SetActive(index == PageCharacter);
@@ -361,7 +373,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
             }
             return;
         }
-        // The ranked boards are their own feature; until it is installed its button says it is coming.
         OpenRankBoard(index);
     }
 

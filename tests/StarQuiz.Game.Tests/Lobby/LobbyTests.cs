@@ -175,12 +175,13 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds" })
+        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds", "RankStartButton" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
             Assert.True(toast.gameObject.activeSelf, name);
             Assert.Equal("Coming soon!", toast._textMessage!.text);
+            Assert.True(f.frame.gamePage!.activeSelf, name);
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
 
