@@ -78,6 +78,10 @@ public partial class LobbyFrame
 
     private readonly List<Image> _stripRings = new();
     private readonly List<SkeletonAnimation> _stripFigures = new();
+    private readonly List<GameObject> _stripLocks = new();
+
+    /// <summary>The badge put on strip cells of ranks not reached yet; the scene supplies it.</summary>
+    public Sprite? lockSpriteForStrip;
 
     /// <summary>True while a character or skin request waits for the service; presses in between are ignored.</summary>
     public bool characterRequestPending { get; private set; }
@@ -213,6 +217,15 @@ public partial class LobbyFrame
             prt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 104));
             var ring = portrait.GetComponent<Image>();
             if (ring != null) _stripRings.Add(ring);
+            if (lockSpriteForStrip != null)
+            {
+                var badge = UIFactory.Create<Image>("Lock", cell);
+                badge.sprite = lockSpriteForStrip;
+                badge.color = Color.white;
+                badge.raycastTarget = false;
+                badge.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 2), new Vector2(36, 36));
+                _stripLocks.Add(badge.gameObject);
+            }
             var skel = portrait.GetComponentInChildren<SkeletonAnimation>();
             if (skel != null)
             {
@@ -245,6 +258,7 @@ public partial class LobbyFrame
             _stripRings[i].rectTransform.localScale = current ? new Vector2(1.12f, 1.12f) : Vector2.One;
         }
         for (int i = 0; i < _stripFigures.Count; i++) _stripFigures[i].skeleton.color = i == n - 1 ? Color.white : StripOther;
+        for (int i = 0; i < _stripLocks.Count && i < characters.Count; i++) _stripLocks[i].SetActive(userInfo.level < characters[i].unlockLv);
     }
 
     protected override void LateUpdate()

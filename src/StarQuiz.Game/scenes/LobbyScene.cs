@@ -36,6 +36,7 @@ public static partial class LobbyScene
         var frameObject = new GameObject("LobbyFrame");
         var frame = frameObject.AddComponent<LobbyFrame>();
         frame.figureFactory = static (name, parent) => CharacterTemplates.Create(name, parent);
+        frame.lockSpriteForStrip = LobbyArt.LockBadge();
 
         InstallWindows();
         var canvas = UIKit.CreateCanvas("LobbyCanvas", 10);
