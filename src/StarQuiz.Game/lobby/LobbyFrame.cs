@@ -208,6 +208,14 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
             gm.currentQuizIndex = 0;
         }
         SetText(quizPackName, list.Count == 0 ? "" : gm.GetQuizPackName(gm.currentQuizIndex));
+        if (arrived && quizPackName != null) Pop(quizPackName.transform, 1f);
+    }
+
+    /// <summary>A short pop of a changed element: it grows a little past <paramref name="scale"/> and settles.</summary>
+    internal static void Pop(Transform t, float scale)
+    {
+        t.localScale = new Vector2(scale * 0.86f, scale * 0.86f);
+        t.DOScale(scale, 0.25f).SetEase(Ease.OutBack).SetLink(t.gameObject);
     }
 
     // ---- counters ----
@@ -337,155 +345,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
     {
         Debug.Log("analytics " + name);
         recordEvent?.Invoke(name);
-    }
-
-    // ---- pages ----
-
-    public void ChangePageSelection(int index)
-    {
-        if (index == PageCompetition && userInfo.bShowMainQuiz)
-        {
-            ShowPopupOk(NotReadyText, null);
-            return;
-        }
-        // The ranked boards are their own feature; until it installs its pages their button says it is coming.
-        if ((index == PageCompetition || index == PageHallOfFame) && competitionPage == null && hallOfFame == null)
-        {
-            ShowComingSoon();
-            return;
-        }
-        currentPage = index;
-        gamePage?.SetActive(index == PageGame);
-        characterPage?.SetActive(index == PageCharacter);
-        quizPackPage?.SetActive(index == PageQuizPack);
-        passPage?.SetActive(index == PagePass);
-        if (index != PageCompetition && index != PageHallOfFame)
-        {
-            hallOfFame?.SetActive(false);
-            competitionPage?.SetActive(false);
-            waitPage?.SetActive(false);
-            if (index == PageCharacter) UpdateCharacterPage(true);
-            // The main page's arrows step from the current character, not from one browsed on the character page.
-            else if (index == PageGame && curCharData != null)
-            {
-                viewCharData = curCharData;
-                viewIndex = curCharData.characterNo;
-            }
-            return;
-        }
-        OpenRankBoard(index);
-    }
-
-    public void setShowBottomMenus(bool show)
-    {
-        if (userInfo.bShowMainQuiz) return;
-        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(show);
-        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(show);
-    }
-
-    public void UpdateBottomMenu()
-    {
-        bool main = userInfo.bShowMainQuiz;
-        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(!main);
-        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(main);
-    }
-
-    public void oncloseDummyrankUI()
-    {
-        objDummy_Ranking_ko?.SetActive(false);
-        objDummy_Ranking_en?.SetActive(false);
-    }
-
-    // ---- message box ----
-
-    public bool IsPopupOpen => popupObj != null && popupObj.activeSelf;
-
-    public void ShowPopupOk(string text, Action? ok)
-    {
-        OpenPopup(text, ok, null, null, oneButton: true);
-    }
-
-    public void ShowPopupYesNo(string text, Action? yes, Action? no)
-    {
-        OpenPopup(text, null, yes, no, oneButton: false);
-    }
-
-    private void OpenPopup(string text, Action? ok, Action? yes, Action? no, bool oneButton)
-    {
-        popupOk = ok;
-        popupYes = yes;
-        popupNo = no;
-        SetText(popupText, text);
-        popupOneBtnObj?.SetActive(oneButton);
-        popupTwoBtnObj?.SetActive(!oneButton);
-        bool wasOpen = IsPopupOpen;
-        popupObj?.SetActive(true);
-        if (!wasOpen) PlayPopupOpen();
-        UiSound.Play(UiSound.Popup);
-    }
-
-    /// <summary>The box's panel, scaled in like every window.</summary>
-    public RectTransform? popupPanel;
-    public CanvasGroup? popupFade;
-
-    private void PlayPopupOpen()
-    {
-        if (popupPanel != null)
-        {
-            popupPanel.localScale = new Vector2(CommonWindow.OpenScale, CommonWindow.OpenScale);
-            popupPanel.DOScale(1f, CommonWindow.OpenSeconds).SetEase(Ease.OutBack).SetUpdate(true).SetLink(popupPanel.gameObject);
-        }
-        if (popupFade != null)
-        {
-            var fade = popupFade;
-            fade.alpha = 0;
-            Tweens.To(() => fade.alpha, a => fade.alpha = a, 1f, CommonWindow.OpenSeconds).SetEase(Ease.OutQuad).SetUpdate(true).SetLink(fade.gameObject);
-        }
-    }
-
-    public void OnPopupOk() => ClosePopup(popupOk);
-
-    public void OnPopupYes() => ClosePopup(popupYes);
-
-    public void OnPopupNo() => ClosePopup(popupNo);
-
-    private void ClosePopup(Action? action)
-    {
-        popupObj?.SetActive(false);
-        popupOk = popupYes = popupNo = null;
-        action?.Invoke();
-        UiSound.Play("PopupClose");
-    }
-
-    /// <summary>The failure rule of the lobby's web calls: the two connection texts quit on OK, any other text only closes.</summary>
-    public void HandleWebCallFail(string ack)
-    {
-        // A call that got no answer at all reports an empty text; that is the service not answering.
-        if (string.IsNullOrEmpty(ack)) ack = CoreManager.NoAnswerText;
-        if (ack == CoreManager.LoginRequiredText || ack == CoreManager.NoAnswerText) ShowPopupOk(ack, QuitApp);
-        else ShowPopupOk(ack, null);
-    }
-
-    private static void QuitApp() => GameServices.environment?.device.Quit();
-
-    // ---- back key ----
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (UIManager.HasInstance && LoadingCover.IsOpen()) return;
-        // An open window takes the back key for itself; asking to quit as well would stack two answers on one press.
-        if (CommonWindowManager.HasInstance && HasOpenWindow()) return;
-        if (IsPopupOpen) return;
-        ShowPopupYesNo(Str(QuitNoticeKey), QuitApp, null);
-    }
-
-    private static bool HasOpenWindow()
-    {
-        var open = CommonWindowManager.Instance.openedWindows;
-        for (int i = 0; i < open.Count; i++)
-            if (open[i].isAlive && open[i].activeInHierarchy) return true;
-        return false;
     }
 
     // ---- helpers ----
