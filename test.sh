@@ -1,6 +1,22 @@
 #!/usr/bin/env bash
-# Runs every test. On a Debian machine as root it first installs what NuGet does not bring.
+# Runs every test. On a Debian machine as root it first installs what NuGet does not bring. The service tests
+# run twice: on SQLite with the rest, then on a throwaway PostgreSQL when one can be started.
 set -euo pipefail
 cd "$(dirname "$0")"
 ./scripts/ensure-deps.sh
+source ./scripts/test-postgres.sh
+if start_test_postgres; then
+  trap stop_test_postgres EXIT
+else
+  unset STARQUIZ_TEST_PG
+fi
 dotnet test StarQuiz.sln -c Release --nologo "$@"
+if [ -n "${STARQUIZ_TEST_PG:-}" ]; then
+  echo "Service tests on PostgreSQL"
+  STARQUIZ_TEST_STORE=postgres dotnet test tests/StarQuiz.Server.Tests -c Release --nologo --no-build --filter "Store!=sqlite"
+elif [ "${CI:-}" = true ]; then
+  echo "PostgreSQL is missing: CI must run the service tests on it too" >&2
+  exit 1
+else
+  echo "SKIPPED: the service tests on PostgreSQL (no PostgreSQL here; install the postgresql package)" >&2
+fi

@@ -1,61 +1,207 @@
+using System.Data.Common;
 using System.Diagnostics;
 using System.Net;
 using System.Text;
 using System.Text.Json.Nodes;
+using Microsoft.Data.Sqlite;
+using Npgsql;
 using StarQuiz.Server;
+using StarQuiz.Server.Domain;
 
 namespace StarQuiz.ServerBench;
 
 /// <summary>
-/// Throughput and latency of the ledger writes against a trivial endpoint of the same service.
-/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=10] [clients=32]
+/// Throughput and latency of the service side by side on its stores: a trivial GET, earn, consume and each
+/// season ranking with many members, on SQLite and on PostgreSQL with one and two instances (synchronous
+/// commit on, then off). Then the SQLite write-ahead log's largest size under a saturating write load.
+/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60]
+/// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
 /// </summary>
 public static class Program
 {
     private const string OperatorToken = "bench-operator";
+    private const string Trivial = "trivial GET /health";
 
     public static async Task<int> Main(string[] args)
     {
-        int seconds = args.Length > 0 ? int.Parse(args[0]) : 10;
+        int seconds = args.Length > 0 ? int.Parse(args[0]) : 5;
         int clients = args.Length > 1 ? int.Parse(args[1]) : 32;
+        int members = args.Length > 2 ? int.Parse(args[2]) : 100_000;
+        int walSeconds = args.Length > 3 ? int.Parse(args[3]) : 60;
+        string? pg = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_PG");
+        Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, {members} members in the season");
+
+        var columns = new List<(string Name, Dictionary<string, Result> Results)>();
+        columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
+        if (pg != null)
+        {
+            columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
+            columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
+            var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
+            columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
+        }
+        else Console.WriteLine("STARQUIZ_BENCH_PG not set: PostgreSQL columns skipped");
+
+        Console.WriteLine();
+        var phases = columns[0].Results.Keys.ToList();
+        Console.Write($"{"phase",-26}");
+        foreach (var (name, _) in columns) Console.Write($"{name + " req/s",16}{"p50",7}{"p99",7}{"%triv",7}");
+        Console.WriteLine();
+        foreach (string phase in phases)
+        {
+            Console.Write($"{phase,-26}");
+            foreach (var (_, results) in columns)
+            {
+                var r = results[phase];
+                Console.Write($"{r.Rate,16:0}{r.P50,7:0.0}{r.P99,7:0.0}{100 * r.Rate / results[Trivial].Rate,6:0}%");
+                if (r.Errors > 0) Console.Write($" ({r.Errors} errors)");
+            }
+            Console.WriteLine();
+        }
+        Console.WriteLine("(p50 and p99 in ms; %triv = throughput against the trivial GET of the same column)");
+        Console.WriteLine("Goals: earn >= 50% of trivial on PG x2, >= 30% on SQLite; rankings >= 50%; p99 < 20 ms everywhere.");
+
+        if (walSeconds > 0) await WalAsync(walSeconds, clients);
+        return 0;
+    }
+
+    private static async Task<Dictionary<string, Result>> RunSetupAsync(string store, string? pg, int instances, int seconds, int clients, int members)
+    {
         string root = Path.Combine(Path.GetTempPath(), "sq-bench-" + Guid.NewGuid().ToString("N"));
+        string content = Content(root);
+        string data = Path.Combine(root, "data");
+        string? schema = null;
+        var overrides = new Dictionary<string, string?> { ["Store"] = store };
+        if (pg != null)
+        {
+            schema = "bench_" + Guid.NewGuid().ToString("N");
+            Exec(new NpgsqlConnection(pg), $"CREATE SCHEMA {schema}");
+            overrides["PostgresConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 100 }.ConnectionString;
+        }
+        var servers = new List<EmbeddedServer>();
+        try
+        {
+            for (int i = 0; i < instances; i++)
+                servers.Add(await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data, Overrides = overrides }));
+            var sw = Stopwatch.StartNew();
+            Seed(pg != null ? new NpgsqlConnection((string)overrides["PostgresConnectionString"]!)
+                : new SqliteConnection("Data Source=" + Path.Combine(data, "starquiz.db")), members);
+            Console.WriteLine($"{store} x{instances}{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: " +
+                              $"{members} members seeded in {sw.Elapsed.TotalSeconds:0.0} s");
+            var players = new List<Player>();
+            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(servers[i % servers.Count].BaseAddress));
+            var results = new Dictionary<string, Result>();
+            async Task Phase(string name, Func<Player, Task<HttpStatusCode>> call)
+            {
+                var r = results[name] = await RunAsync(players, seconds, call);
+                Console.WriteLine($"  {name,-24}{r.Rate,9:0} req/s  p50 {r.P50:0.0} ms  p99 {r.P99:0.0} ms  errors {r.Errors}");
+            }
+            await Phase(Trivial, p => p.SendAsync(HttpMethod.Get, "health", null));
+            await Phase("earn", p => p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}"));
+            await Phase("consume (vote)", p => p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}"));
+            await Phase("rank: members", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null));
+            await Phase("rank: contributors", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/0/seasons/this/member/top100-and-self", null));
+            await Phase("rank: top-1 per pack", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null));
+            await Phase("rank: packs", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/seasons/this", null));
+            foreach (var p in players) p.Dispose();
+            return results;
+        }
+        finally
+        {
+            foreach (var server in servers) await server.DisposeAsync();
+            if (schema != null) Exec(new NpgsqlConnection(pg), $"DROP SCHEMA {schema} CASCADE");
+            try { Directory.Delete(root, true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Members with earnings and votes in the running season, written straight into the store.</summary>
+    private static void Seed(DbConnection connection, int members)
+    {
+        int season = new GameCalendar(TimeProvider.System, "2024-01-01", "2024-01-01", 3).CurrentSeason;
+        const string numbers = "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {0}) ";
+        string head = string.Format(System.Globalization.CultureInfo.InvariantCulture, numbers, members);
+        using (connection)
+        {
+            connection.Open();
+            using var tx = connection.BeginTransaction();
+            foreach (string text in new[]
+            {
+                head + "INSERT INTO members(id, nickname, nickname_key, level, exp, coin, character_id, skin_id, created_at) " +
+                       "SELECT 'seed' || i, 'n' || i, 'n' || i, 1, 0, 0, 1, 0, 0 FROM n",
+                head + $"INSERT INTO earned_season(season, member_id, points) SELECT {season}, 'seed' || i, (i * 7919) % 100000 + 1 FROM n",
+                head + $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {season}, 0, 'seed' || i, (i % 20000) * 2503 % 50000 + 1, i FROM n",
+            })
+            {
+                using var cmd = connection.CreateCommand();
+                cmd.Transaction = tx;
+                cmd.CommandText = text;
+                cmd.CommandTimeout = 300;
+                cmd.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+    }
+
+    private static void Exec(DbConnection connection, string text)
+    {
+        using (connection)
+        {
+            connection.Open();
+            using var cmd = connection.CreateCommand();
+            cmd.CommandText = text;
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    /// <summary>Earnings and votes as fast as the clients can send them, with the log's size sampled throughout.</summary>
+    private static async Task WalAsync(int seconds, int clients)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "sq-bench-" + Guid.NewGuid().ToString("N"));
+        string content = Content(root);
+        string data = Path.Combine(root, "data");
+        string wal = Path.Combine(data, "starquiz.db-wal");
+        long largest = 0, last = 0;
+        Result load;
+        await using (var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data }))
+        {
+            var players = new List<Player>();
+            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(server.BaseAddress));
+            using var stop = new CancellationTokenSource();
+            var sampler = Task.Run(async () =>
+            {
+                while (!stop.IsCancellationRequested)
+                {
+                    try { largest = Math.Max(largest, last = new FileInfo(wal).Length); } catch (IOException) { }
+                    await Task.Delay(50);
+                }
+            });
+            int turn = 0;
+            load = await RunAsync(players, seconds, p => Interlocked.Increment(ref turn) % 2 == 0
+                ? p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}")
+                : p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}"));
+            stop.Cancel();
+            await sampler;
+            foreach (var p in players) p.Dispose();
+        }
+        long afterStop = File.Exists(wal) ? new FileInfo(wal).Length : 0;
+        long db = new FileInfo(Path.Combine(data, "starquiz.db")).Length;
+        Console.WriteLine();
+        Console.WriteLine($"SQLite log under {seconds} s of earn + consume: {load.Count} writes ({load.Rate:0}/s, p99 {load.P99:0.0} ms), " +
+                          $"log largest {largest / 1048576.0:0.0} MB, at the end {last / 1048576.0:0.0} MB, after stop {afterStop / 1048576.0:0.0} MB " +
+                          $"(database {db / 1048576.0:0.0} MB; goal: log < 64 MB)");
+        try { Directory.Delete(root, true); } catch (IOException) { }
+    }
+
+    private static string Content(string root)
+    {
         string content = Path.Combine(root, "content");
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "starquiz.config.json"),
             "{\"OAuthClientId\":\"bench\",\"PublicKeyAccessWord\":\"bench123\",\"OperatorToken\":\"" + OperatorToken + "\"," +
             "\"LobbyAdCountPerDay\":2000000000}");
         File.WriteAllText(Path.Combine(content, "quizSet.csv"), "id,text,ko,en,quiz,type\n0,pack_a,에이,A,a,normal\n1,pack_b,비,B,b,normal\n");
-
-        await using (var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = Path.Combine(root, "data") }))
-        {
-            Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, SQLite WAL in {root}");
-            var players = new List<Player>();
-            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(server.BaseAddress));
-
-            var health = await RunAsync(players, seconds, p => p.SendAsync(HttpMethod.Get, "health", null));
-            var earn = await RunAsync(players, seconds, p => p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}"));
-            var consume = await RunAsync(players, seconds, p => p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":0,\"point\":1,\"eventType\":500}"));
-            int turn = 0;
-            var mixed = await RunAsync(players, seconds, p => Interlocked.Increment(ref turn) % 2 == 0
-                ? p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}")
-                : p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}"));
-
-            Console.WriteLine();
-            Console.WriteLine($"{"phase",-22}{"requests",10}{"req/s",10}{"p50 ms",9}{"p99 ms",9}{"errors",8}");
-            Print("trivial GET /health", health);
-            Print("earn", earn);
-            Print("consume (vote)", consume);
-            Print("earn + consume", mixed);
-            Console.WriteLine();
-            Console.WriteLine($"earn throughput = {100.0 * earn.Rate / health.Rate:0.0}% of trivial (goal >= 50%), earn p99 = {earn.P99:0.00} ms (goal < 20 ms)");
-            foreach (var p in players) p.Dispose();
-        }
-        try { Directory.Delete(root, true); } catch (IOException) { }
-        return 0;
+        return content;
     }
-
-    private static void Print(string name, Result r) =>
-        Console.WriteLine($"{name,-22}{r.Count,10}{r.Rate,10:0}{r.P50,9:0.00}{r.P99,9:0.00}{r.Errors,8}");
 
     private static async Task<Result> RunAsync(List<Player> players, int seconds, Func<Player, Task<HttpStatusCode>> call)
     {

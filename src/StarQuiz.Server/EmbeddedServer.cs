@@ -32,6 +32,7 @@ public sealed class EmbeddedServer : IAsyncDisposable
             Urls = "http://127.0.0.1:" + options.Port.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Clock = options.Clock,
             Overrides = options.Overrides,
+            LogSink = options.LogSink,
             Embedded = true,
         };
         var app = ServiceHost.Build(settings, Array.Empty<string>());

@@ -20,4 +20,7 @@ public sealed class EmbeddedServerOptions
 
     /// <summary>Extra configuration values (Name → value) laid over the file.</summary>
     internal IDictionary<string, string?>? Overrides { get; set; }
+
+    /// <summary>Also receives the service's log from the Information level up; tests read it.</summary>
+    internal ILoggerProvider? LogSink { get; set; }
 }

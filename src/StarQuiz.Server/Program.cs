@@ -36,7 +36,17 @@ public static class Program
             ConfigPath = configPath,
             Urls = rest.Contains("--urls") ? null : "http://127.0.0.1:5080",
         };
-        var app = ServiceHost.Build(settings, rest.ToArray());
+        Microsoft.AspNetCore.Builder.WebApplication app;
+        try
+        {
+            app = ServiceHost.Build(settings, rest.ToArray());
+        }
+        catch (InvalidOperationException e)
+        {
+            // A refused start (a data folder open to others, a bad store setting) says why and stops.
+            Console.Error.WriteLine("StarQuiz service not started: " + e.Message);
+            return 2;
+        }
         app.Run();
         return 0;
     }

@@ -6,6 +6,7 @@ using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
 
+[Trait("Store", "sqlite")]
 public sealed class LedgerStorageTests
 {
     private static SqliteConnection Open(string dataDir)
@@ -57,7 +58,7 @@ public sealed class LedgerStorageTests
     public async Task A_write_that_fails_after_appending_leaves_the_committed_balance()
     {
         string dir = Path.Combine(Path.GetTempPath(), "sq-store-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
             using (var store = new SqliteGameStore(Path.Combine(dir, "starquiz.db")))
@@ -90,7 +91,7 @@ public sealed class LedgerStorageTests
     public async Task A_period_counts_earnings_up_to_its_limit(int limit, int accepted)
     {
         string dir = Path.Combine(Path.GetTempPath(), "sq-store-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        Directory.CreateDirectory(dir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         try
         {
             using var store = new SqliteGameStore(Path.Combine(dir, "starquiz.db"));
@@ -112,7 +113,7 @@ public sealed class LedgerStorageTests
     {
         string content = ContentFixture.Create();
         string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var clock = new ManualClock(ServiceRig.Start);
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using (var connection = Open(data))

@@ -5,6 +5,7 @@ using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
 
+[Trait("Store", "sqlite")]
 public sealed class SchemaTests
 {
     [Fact]
@@ -12,7 +13,7 @@ public sealed class SchemaTests
     {
         string content = ContentFixture.Create();
         string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(data);
+        Directory.CreateDirectory(data, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
         var clock = new ManualClock(ServiceRig.Start);
         long now = clock.GetUtcNow().ToUnixTimeMilliseconds();
         using (var connection = new SqliteConnection("Data Source=" + Path.Combine(data, "starquiz.db") + ";Pooling=False"))

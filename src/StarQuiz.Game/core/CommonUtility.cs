@@ -59,6 +59,9 @@ public static class CommonUtility
     public static string LoadString(string filepath) => File.Exists(filepath) ? File.ReadAllText(filepath, Utf8) : "";
 
     /// <summary>Writes the text in the length-prefixed form, atomically like <see cref="SaveString"/>.</summary>
+    /// <summary>Writes the bytes whole: a temporary sibling renamed over the file, so a crash leaves the old one.</summary>
+    public static bool SaveBytes(string filepath, byte[] bytes) => WriteAtomic(filepath, bytes);
+
     public static bool SaveLengthPrefixed(string filepath, string text) => WriteAtomic(filepath, EncodeLengthPrefixed(text ?? ""));
 
     /// <summary>The text of a length-prefixed file; null when it is missing, truncated or corrupt.</summary>

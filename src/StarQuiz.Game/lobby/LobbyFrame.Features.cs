@@ -38,11 +38,7 @@ public partial class LobbyFrame
         else ShowComingSoon();
     }
 
-    public void OpenOptions()
-    {
-        if (windows.windowOption != null) WindowOption.showOptionPopup(true);
-        else ShowComingSoon();
-    }
+    public void OpenOptions() => WindowOption.showOptionPopup(true);
 
     public void OpenHallOfFame()
     {
@@ -53,6 +49,14 @@ public partial class LobbyFrame
     /// <summary>Pages 3 and 4: the ranked-round board and the hall of fame, once their pages are installed.</summary>
     private void OpenRankBoard(int index)
     {
+        if (competitionPage == null && hallOfFame == null)
+        {
+            // Without pages of their own, the boards open as their windows.
+            if (index == PageCompetition) WindowRankBoard.Open();
+            else WindowHallOfFame.Open();
+            return;
+        }
+        gamePage?.SetActive(false);
         competitionPage?.SetActive(index == PageCompetition);
         hallOfFame?.SetActive(index == PageHallOfFame);
     }

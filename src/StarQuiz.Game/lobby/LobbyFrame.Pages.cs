@@ -25,10 +25,10 @@ public partial class LobbyFrame
             ShowPopupOk(NotReadyText, null);
             return;
         }
-        // The ranked boards are their own feature; until it installs its pages their button says it is coming.
+        // Boards without pages of their own open as windows over the page shown, which stays.
         if ((index == PageCompetition || index == PageHallOfFame) && competitionPage == null && hallOfFame == null)
         {
-            ShowComingSoon();
+            OpenRankBoard(index);
             return;
         }
         currentPage = index;

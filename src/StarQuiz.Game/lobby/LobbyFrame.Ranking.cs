@@ -35,7 +35,10 @@ public partial class LobbyFrame
         CoreManager.Instance.StartCoroutine(CoreManager.Instance.ReadPointData_LastWeek());
 
         notices = gameObject.AddComponent<LobbyNotices>();
-        notices.onAllClosed = ShowConnectRewardWhenDue;
+        notices.onAllClosed = () =>
+        {
+            if (WebView.OpenIfDue(ShowConnectRewardWhenDue) == null) ShowConnectRewardWhenDue();
+        };
         notices.showNoticePopup();
     }
 

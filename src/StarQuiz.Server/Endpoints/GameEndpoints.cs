@@ -10,13 +10,17 @@ internal static class GameEndpoints
     {
         var group = app.MapGroup("/api/v1/game");
 
+        // "?mode=rank" asks for a ranked run's key; only such a key is taken for a ranked result.
         group.MapGet("/key", async (HttpContext context, SessionService sessions, GameService game) =>
-            JsonBody.Ok(await game.IssueKeyAsync(sessions.Require(context))));
+        {
+            var (me, session) = sessions.RequireSession(context);
+            return JsonBody.Ok(await game.IssueKeyAsync(me, session, context.Request.Query["mode"].ToString() == GameService.RankedKeyMode));
+        });
 
         group.MapPost("/single/result", async (HttpContext context, SessionService sessions, GameService game) =>
         {
-            string me = sessions.Require(context);
-            return JsonBody.Ok(await game.SingleResultAsync(me, await JsonBody.ReadAsync<QuizResult>(context.Request)));
+            var (me, session) = sessions.RequireSession(context);
+            return JsonBody.Ok(await game.SingleResultAsync(me, session, await JsonBody.ReadAsync<QuizResult>(context.Request)));
         });
 
         group.MapPost("/appearance", async (HttpContext context, SessionService sessions, MemberService members) =>

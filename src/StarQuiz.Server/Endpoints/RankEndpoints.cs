@@ -25,7 +25,7 @@ internal static class RankEndpoints
         group.MapGet("/member/earned/seasons/{season}/top100-and-self", (string season, HttpContext context, SessionService sessions, RankingService ranking) =>
         {
             string me = sessions.Require(context);
-            return JsonBody.Ok(ranking.Earners(ranking.Season(season), me));
+            return Results.Bytes(ranking.Earners(ranking.Season(season), me), JsonBody.ContentType);
         });
 
         group.MapGet("/quiz-packs/{packId}/seasons/{season}/member/top100-and-self",
@@ -34,7 +34,7 @@ internal static class RankEndpoints
                 string me = sessions.Require(context);
                 if (!int.TryParse(packId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pack))
                     throw ApiException.NotFound(Texts.UnknownPack);
-                return JsonBody.Ok(ranking.Contributors(pack, ranking.Season(season), me));
+                return Results.Bytes(ranking.Contributors(pack, ranking.Season(season), me), JsonBody.ContentType);
             });
     }
 }

@@ -25,8 +25,8 @@ internal static class RankedEndpoints
 
         group.MapPost("/result", async (HttpContext context, SessionService sessions, GameService game) =>
         {
-            string me = sessions.Require(context);
-            return JsonBody.Ok(await game.RankedResultAsync(me, await JsonBody.ReadAsync<RankQuizResult>(context.Request)));
+            var (me, session) = sessions.RequireSession(context);
+            return JsonBody.Ok(await game.RankedResultAsync(me, session, await JsonBody.ReadAsync<RankQuizResult>(context.Request)));
         });
     }
 }

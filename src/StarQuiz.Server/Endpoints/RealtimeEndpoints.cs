@@ -13,7 +13,8 @@ internal static class RealtimeEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapMethods("/{**path}", new[] { "GET", "PUT", "PATCH", "DELETE" }, Handle);
+        // Only ".json" paths: any other path is left to the API routes, which answer a wrong method 405.
+        app.MapMethods("/{**path:realtime}", new[] { "GET", "PUT", "PATCH", "DELETE" }, Handle);
     }
 
     private static async Task<IResult> Handle(HttpContext context, SessionService sessions, OperatorGuard guard, RealtimeService db)
@@ -55,4 +56,11 @@ internal static class RealtimeEndpoints
     }
 
     private static IResult Json(JsonNode? node) => Results.Text(node?.ToJsonString(JsonBody.Options) ?? "null", "application/json; charset=utf-8");
+}
+
+/// <summary>Matches realtime database paths: those ending in ".json".</summary>
+internal sealed class RealtimeRouteConstraint : IRouteConstraint
+{
+    public bool Match(HttpContext? httpContext, IRouter? route, string routeKey, RouteValueDictionary values, RouteDirection routeDirection) =>
+        values.TryGetValue(routeKey, out object? value) && value is string path && path.EndsWith(".json", StringComparison.Ordinal);
 }

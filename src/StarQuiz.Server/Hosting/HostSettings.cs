@@ -10,4 +10,5 @@ internal sealed class HostSettings
     public TimeProvider? Clock { get; init; }
     public IDictionary<string, string?>? Overrides { get; init; }
     public bool Embedded { get; init; }
+    public ILoggerProvider? LogSink { get; init; }
 }

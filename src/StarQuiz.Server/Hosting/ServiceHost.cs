@@ -6,6 +6,7 @@ using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Services;
 using StarQuiz.Server.Storage;
+using StarQuiz.Server.Storage.Postgres;
 using StarQuiz.Server.Storage.Sqlite;
 
 namespace StarQuiz.Server.Hosting;
@@ -20,8 +21,7 @@ internal static class ServiceHost
             throw new DirectoryNotFoundException("content folder not found: " + settings.ContentDir);
         string dataDir = Path.GetFullPath(settings.DataDir);
         string contentDir = Path.GetFullPath(settings.ContentDir);
-        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
-        else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        DataFolder.Prepare(dataDir);
 
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { Args = args, ContentRootPath = contentDir });
         string configPath = settings.ConfigPath ?? Path.Combine(contentDir, ContentFolder.MarkerFile);
@@ -37,7 +37,8 @@ internal static class ServiceHost
 
         builder.Logging.ClearProviders();
         builder.Logging.AddSimpleConsole(o => { o.SingleLine = true; o.TimestampFormat = "HH:mm:ss "; });
-        builder.Logging.SetMinimumLevel(settings.Embedded ? LogLevel.Warning : LogLevel.Information);
+        builder.Logging.SetMinimumLevel(settings.Embedded && settings.LogSink is null ? LogLevel.Warning : LogLevel.Information);
+        if (settings.LogSink != null) builder.Logging.AddProvider(settings.LogSink);
         // Request lines carry query strings (the public-key access word); keep the framework's request logging off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
 
@@ -49,9 +50,12 @@ internal static class ServiceHost
         services.AddSingleton(new GameCalendar(clock, options.SeasonEpoch, options.RoundEpoch, options.RankedRoundDays));
         services.AddSingleton(new QuizCatalog(contentDir));
         services.AddSingleton(new DataFiles(contentDir));
+        services.AddSingleton(new NoticeImages(dataDir));
         services.AddSingleton(new DesignData(contentDir));
         services.AddSingleton(new KeyRing(dataDir));
-        services.AddSingleton<IGameStore>(new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")));
+        // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).
+        services.AddSingleton<IGameStore>(_ => OpenStore(options, dataDir));
+        services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
         services.AddSingleton<SessionService>();
@@ -62,6 +66,8 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
+        services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
@@ -78,12 +84,17 @@ internal static class ServiceHost
         app.UseMiddleware<ErrorMiddleware>();
         app.Use(async (context, next) =>
         {
-            // The client sends version "1"; another value is a client this service does not speak to.
+            var headers = context.Response.Headers;
+            headers.XContentTypeOptions = "nosniff";
+            // Answers are per member and change with every write; only the shipped quiz files may be kept.
+            if (!context.Request.Path.StartsWithSegments("/data")) headers.CacheControl = "no-store";
+            // The client sends version "1"; none or another value is a client this service does not speak to.
             if (context.Request.Path.StartsWithSegments("/api") &&
-                context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) && version != "1")
+                (!context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) || version != "1"))
                 throw ApiException.BadRequest("unsupported client version");
             await next(context);
         });
+        app.UseRateLimiter();
 
         CommonEndpoints.Map(app);
         MemberEndpoints.Map(app);
@@ -95,6 +106,44 @@ internal static class ServiceHost
         SignInEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
+        MapWrongMethods(app);
         return app;
     }
+
+    /// <summary>
+    /// An API path asked with a method it does not take answers 405 with Allow. Routing alone answers 404
+    /// there: the realtime database's catch-all takes GET, PUT, PATCH and DELETE on any path.
+    /// </summary>
+    private static void MapWrongMethods(WebApplication app)
+    {
+        var allowed = new Dictionary<string, SortedSet<string>>(StringComparer.Ordinal);
+        foreach (var source in ((IEndpointRouteBuilder)app).DataSources.ToList())
+            foreach (var endpoint in source.Endpoints.OfType<RouteEndpoint>())
+            {
+                string? pattern = endpoint.RoutePattern.RawText;
+                var methods = endpoint.Metadata.GetMetadata<Microsoft.AspNetCore.Routing.HttpMethodMetadata>()?.HttpMethods;
+                if (pattern is null || methods is null || !pattern.StartsWith("/api", StringComparison.Ordinal)) continue;
+                if (!allowed.TryGetValue(pattern, out var set)) allowed[pattern] = set = new SortedSet<string>(StringComparer.Ordinal);
+                set.UnionWith(methods);
+            }
+        string[] all = { "GET", "POST", "PUT", "PATCH", "DELETE" };
+        foreach (var (pattern, methods) in allowed)
+        {
+            string allow = string.Join(", ", methods);
+            string[] others = all.Where(m => !methods.Contains(m)).ToArray();
+            if (others.Length == 0) continue;
+            app.MapMethods(pattern, others, (HttpContext context) =>
+            {
+                context.Response.Headers.Allow = allow;
+                return Results.Text("method not allowed", statusCode: StatusCodes.Status405MethodNotAllowed);
+            });
+        }
+    }
+
+    private static IGameStore OpenStore(ServiceOptions options, string dataDir) => options.Store.Trim().ToLowerInvariant() switch
+    {
+        "" or "sqlite" => new SqliteGameStore(Path.Combine(dataDir, "starquiz.db")),
+        "postgres" or "postgresql" => new PgGameStore(options.PostgresConnectionString),
+        _ => throw new InvalidOperationException($"unknown Store '{options.Store}' (sqlite or postgres)"),
+    };
 }

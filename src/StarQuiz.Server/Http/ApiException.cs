@@ -11,5 +11,6 @@ internal sealed class ApiException : Exception
     public static ApiException Forbidden(string reason) => new(StatusCodes.Status403Forbidden, reason);
     public static ApiException NotFound(string reason) => new(StatusCodes.Status404NotFound, reason);
     public static ApiException Conflict(string reason) => new(StatusCodes.Status409Conflict, reason);
+    public static ApiException TooLarge(string reason) => new(StatusCodes.Status413PayloadTooLarge, reason);
     public static ApiException NeedLogin() => new(StatusCodes.Status401Unauthorized, Texts.NeedLogin);
 }

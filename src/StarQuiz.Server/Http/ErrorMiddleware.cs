@@ -30,7 +30,9 @@ internal sealed class ErrorMiddleware
         }
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
-            _log.LogError(e, "Request {Method} {Path} failed", context.Request.Method, context.Request.Path);
+            // The route, not the path: paths carry member ids, which log a guest in.
+            string route = (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(no route)";
+            _log.LogError(e, "Request {Method} {Route} failed", context.Request.Method, route);
             await WriteAsync(context, StatusCodes.Status500InternalServerError, "server error").ConfigureAwait(false);
         }
     }

@@ -73,5 +73,7 @@ internal static class JsonBody
         return buffer.ToArray();
     }
 
+    public const string ContentType = "application/json; charset=utf-8";
+
     public static IResult Ok<T>(T value) => Results.Json(value, Options);
 }

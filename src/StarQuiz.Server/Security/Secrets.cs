@@ -19,3 +19,9 @@ internal static class Secrets
         return CryptographicOperations.FixedTimeEquals(Encoding.UTF8.GetBytes(a), Encoding.UTF8.GetBytes(b));
     }
 }
+
+/// <summary>What logs say instead of a member id: ids log a guest in, so a log names a one-way pseudonym.</summary>
+internal static class LogName
+{
+    public static string Member(string memberId) => "m-" + Secrets.Sha256("log:" + memberId).Substring(0, 12).ToLowerInvariant();
+}

@@ -15,8 +15,15 @@ internal sealed class DoubleEvent
 {
     public const string Path = "remoteConfig/doubleEvent";
 
+    // Other instances writing the same store do not tell this one: there the node is read again after a while.
+    private const long SharedRefreshMs = 2000;
+
+    private readonly bool _shared;
     private JsonObject? _node;
     private volatile bool _loaded;
+    private long _loadedAt;
+
+    public DoubleEvent(IGameStore store) => _shared = store.Shared;
 
     /// <summary>Called inside a database write of the given path.</summary>
     public void Touched(string path)
@@ -27,9 +34,10 @@ internal sealed class DoubleEvent
 
     public bool IsOpen(IStoreSession session, DateTimeOffset now)
     {
-        if (!_loaded)
+        if (!_loaded || (_shared && Environment.TickCount64 - Volatile.Read(ref _loadedAt) > SharedRefreshMs))
         {
             _node = session.Realtime.Get(Path) as JsonObject;
+            Volatile.Write(ref _loadedAt, Environment.TickCount64);
             _loaded = true;
         }
         if (_node is not JsonObject node) return false;

@@ -107,7 +107,7 @@ internal sealed class MemberService
             return 0;
         }).ConfigureAwait(false);
         _sessions.Forget(memberId);
-        _log.LogInformation("Member {Member} deactivated", memberId);
+        _log.LogInformation("Member {Member} deactivated", LogName.Member(memberId));
     }
 
     public Task<UserInfoFormServer> SetNicknameAsync(string memberId, string? nickname)

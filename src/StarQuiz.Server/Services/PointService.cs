@@ -2,6 +2,7 @@ using StarQuiz.Server.Content;
 using StarQuiz.Server.Domain;
 using StarQuiz.Server.Hosting;
 using StarQuiz.Server.Http;
+using StarQuiz.Server.Security;
 using StarQuiz.Server.Storage;
 
 namespace StarQuiz.Server.Services;
@@ -37,6 +38,8 @@ internal sealed class PointService
         if (point < 0) throw ApiException.BadRequest(Texts.BadAmount);
         // Even the doubled cap refuses this; no need to queue it for the writer.
         if (point > 2L * cap) throw ApiException.BadRequest(Texts.OverCap);
+        // Nothing earned: answered with the balance, and it uses up none of the day's earnings.
+        if (point == 0) return Task.FromResult(_store.Read(s => s.Ledger.Balance(memberId)));
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
@@ -44,7 +47,7 @@ internal sealed class PointService
             if (point > allowed) throw ApiException.BadRequest(Texts.OverCap);
             CheckEarnable(s, memberId, (PointEventType)eventType, now);
             long balance = s.Ledger.Append(memberId, eventType, (int)point, null, now.ToUnixTimeMilliseconds(), null);
-            if (point > 0) s.Ledger.AddEarned(_calendar.SeasonAt(now), memberId, (int)point);
+            s.Ledger.AddEarned(_calendar.SeasonAt(now), memberId, (int)point);
             return balance;
         });
     }
@@ -104,7 +107,7 @@ internal sealed class PointService
             if (s.Members.Find(memberId) == null) throw ApiException.NotFound(Texts.UnknownMember);
             if (sign < 0 && s.Ledger.Balance(memberId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);
             long balance = s.Ledger.Append(memberId, eventType, sign * (int)point, null, _calendar.UtcNow.ToUnixTimeMilliseconds(), Trim(note));
-            _log.LogInformation("Operator adjusted {Member} by {Points} ({EventType})", memberId, sign * point, eventType);
+            _log.LogInformation("Operator adjusted {Member} by {Points} ({EventType})", LogName.Member(memberId), sign * point, eventType);
             return balance;
         });
     }

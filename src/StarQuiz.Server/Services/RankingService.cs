@@ -8,7 +8,8 @@ namespace StarQuiz.Server.Services;
 
 /// <summary>
 /// Season rankings (packs by points received, members by points earned, contributors of a pack) and the
-/// ranked-round boards. Computed from indexed tables on each request, so they are never stale and never 202.
+/// ranked-round boards. The member and contributor rankings come from snapshots, with the caller's own row
+/// looked up by key and placed in the snapshot; pack totals (a handful of rows) and boards are read live.
 /// </summary>
 internal sealed class RankingService
 {
@@ -17,12 +18,14 @@ internal sealed class RankingService
     private readonly IGameStore _store;
     private readonly GameCalendar _calendar;
     private readonly QuizCatalog _catalog;
+    private readonly RankingSnapshots _snapshots;
 
-    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog)
+    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots)
     {
         _store = store;
         _calendar = calendar;
         _catalog = catalog;
+        _snapshots = snapshots;
     }
 
     /// <summary>"this" or a season number no later than the running one.</summary>
@@ -32,7 +35,7 @@ internal sealed class RankingService
         if (text == "this") return current;
         if (!int.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int season))
             throw ApiException.BadRequest("invalid season");
-        if (season > current) throw ApiException.NotFound("no such season");
+        if (season < 1 || season > current) throw ApiException.NotFound("no such season");
         return season;
     }
 
@@ -53,29 +56,52 @@ internal sealed class RankingService
     public GroupContributorRankData TopContributorPerPack(int season)
     {
         var answer = new GroupContributorRankData { season = season };
-        foreach (var row in _store.Read(s => s.Votes.TopContributorPerPack(season)))
-            answer.top1s.Add(Item(row, row.PackId));
+        var snapshot = _snapshots.Get("top1:" + season, s => new RankSnapshot { Top = s.Votes.TopContributorPerPack(season).ToList() });
+        foreach (var row in snapshot.Top) answer.top1s.Add(Item(row, row.PackId));
         return answer;
     }
 
-    public UserPointRankData Earners(int season, string memberId) => _store.Read(s =>
+    /// <summary>The member ranking's answer (a UserPointRankData) as JSON.</summary>
+    public byte[] Earners(int season, string memberId)
     {
-        var answer = new UserPointRankData { season = season, packId = 0 };
-        foreach (var row in s.Ledger.TopEarners(season, TopCount)) answer.top100.Add(Item(row, 0));
-        answer.member = Self(s, s.Ledger.EarnerRow(season, memberId), memberId, 0);
-        return answer;
-    });
+        var snapshot = _snapshots.Get("earned:" + season, s => new RankSnapshot
+        {
+            Top = s.Ledger.TopEarners(season, TopCount).ToList(),
+            Points = s.Ledger.EarnedPointList(season).ToArray(),
+        });
+        var self = _store.Read(s => Self(s, snapshot, s.Ledger.EarnedPoints(season, memberId), memberId, 0));
+        return Answer(season, 0, self, snapshot.TopJson(0));
+    }
 
-    public UserPointRankData Contributors(int packId, int season, string memberId)
+    /// <summary>A pack's contributor ranking's answer (a UserPointRankData) as JSON.</summary>
+    public byte[] Contributors(int packId, int season, string memberId)
     {
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
-        return _store.Read(s =>
+        var snapshot = _snapshots.Get("contributors:" + season + ":" + packId, s => new RankSnapshot
         {
-            var answer = new UserPointRankData { season = season, packId = packId };
-            foreach (var row in s.Votes.TopContributors(season, packId, TopCount)) answer.top100.Add(Item(row, packId));
-            answer.member = Self(s, s.Votes.ContributorRow(season, packId, memberId), memberId, packId);
-            return answer;
+            Top = s.Votes.TopContributors(season, packId, TopCount).ToList(),
+            Points = s.Votes.ContributionPointList(season, packId).ToArray(),
         });
+        var self = _store.Read(s => Self(s, snapshot, s.Votes.ContributionPoints(season, packId, memberId), memberId, packId));
+        return Answer(season, packId, self, snapshot.TopJson(packId));
+    }
+
+    // Field for field what serialising a UserPointRankData writes, with the snapshot's list spliced in as made.
+    private static byte[] Answer(int season, int packId, UserRankItemData member, byte[] top)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(top.Length + 256);
+        using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Encoder = JsonBody.Options.Encoder }))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("season", season);
+            writer.WriteNumber("packId", packId);
+            writer.WritePropertyName("member");
+            System.Text.Json.JsonSerializer.Serialize(writer, member, JsonBody.Options);
+            writer.WritePropertyName("top100");
+            writer.WriteRawValue(top, skipInputValidation: true);
+            writer.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     /// <summary>A ranked round's board, overall or of the caller's team; round 0 is the running round.</summary>
@@ -96,6 +122,7 @@ internal sealed class RankingService
                 round = round,
                 startAt = GameCalendar.Stamp(_calendar.RoundStart(round)),
                 endAt = GameCalendar.Stamp(_calendar.RoundEnd(round)),
+                serverTime = GameCalendar.Stamp(_calendar.UtcNow),
             };
             long updated = s.Runs.BoardUpdatedAt(round);
             if (updated > 0) answer.updateAt = GameCalendar.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(updated));
@@ -124,6 +151,12 @@ internal sealed class RankingService
     private static UserRankItemData Item(RankRow row, int packId) =>
         new() { packId = packId, nickname = row.Nickname, point = row.Points, rank = row.Rank };
 
-    private static UserRankItemData Self(IStoreSession s, RankRow? row, string memberId, int packId) =>
-        row != null ? Item(row, packId) : new UserRankItemData { packId = packId, nickname = s.Members.Find(memberId)?.Nickname ?? "", point = 0, rank = 0 };
+    // The caller's own total is read now; its place is where that total falls in the snapshot.
+    private static UserRankItemData Self(IStoreSession s, RankSnapshot snapshot, long points, string memberId, int packId) => new()
+    {
+        packId = packId,
+        nickname = s.Members.Find(memberId)?.Nickname ?? "",
+        point = points > 0 ? points : 0,
+        rank = points > 0 ? snapshot.PlaceOf(points) : 0,
+    };
 }

@@ -18,13 +18,22 @@ internal sealed class RealtimeService
     public const int OperatorLimit = 1024 * 1024;
     public const int MaxLoggedPoints = 100_000;
 
+    /// <summary>The period counter of a member's point-log writes (no point event has a negative type).</summary>
+    public const int PointLogCounter = -1;
+
     private readonly IGameStore _store;
     private readonly DoubleEvent _doubleEvent;
+    private readonly GameCalendar _calendar;
+    private readonly int _quota;
+    private readonly int _pointLogPerDay;
 
-    public RealtimeService(IGameStore store, DoubleEvent doubleEvent)
+    public RealtimeService(IGameStore store, DoubleEvent doubleEvent, GameCalendar calendar, Hosting.ServiceOptions options)
     {
         _store = store;
         _doubleEvent = doubleEvent;
+        _calendar = calendar;
+        _quota = options.RealtimeMemberQuota;
+        _pointLogPerDay = options.PointLogWritesPerDay;
     }
 
     public enum Access { Read, Write }
@@ -38,10 +47,20 @@ internal sealed class RealtimeService
     public Task<JsonNode?> PutAsync(string[] keys, JsonNode? value, string? memberId, bool isOperator)
     {
         Authorize(keys, Access.Write, memberId, isOperator);
-        if (!isOperator && IsPointLog(keys)) keys = PointLogKeys(keys, value, memberId!);
+        bool pointLog = !isOperator && IsPointLog(keys);
+        if (pointLog) keys = PointLogKeys(keys, value, memberId!);
         CheckKeys(value, keys.Length);
         string path = Join(keys);
-        return _store.WriteAsync(s => { s.Realtime.Set(path, value); _doubleEvent.Touched(path); return value; });
+        return _store.WriteAsync(s =>
+        {
+            if (pointLog && !s.Ledger.TryCountInPeriod(memberId!, PointLogCounter,
+                    GameCalendar.UtcDayStart(_calendar.UtcNow).ToUnixTimeMilliseconds(), _pointLogPerDay))
+                throw ApiException.TooLarge("point log quota reached");
+            s.Realtime.Set(path, value);
+            _doubleEvent.Touched(path);
+            CheckQuota(s, keys, isOperator);
+            return value;
+        });
     }
 
     public Task<JsonNode?> PatchAsync(string[] keys, JsonNode? value, string? memberId, bool isOperator)
@@ -59,6 +78,7 @@ internal sealed class RealtimeService
                 s.Realtime.Set(childPath, child?.DeepClone());
                 _doubleEvent.Touched(childPath);
             }
+            CheckQuota(s, keys, isOperator);
             return value;
         });
     }
@@ -72,6 +92,13 @@ internal sealed class RealtimeService
     }
 
     public static int BodyLimit(bool isOperator) => isOperator ? OperatorLimit : MemberLimit;
+
+    /// <summary>After a member's write under users/&lt;id&gt;: beyond the quota the write is refused (and rolled back).</summary>
+    private void CheckQuota(IStoreSession s, string[] keys, bool isOperator)
+    {
+        if (isOperator || keys.Length < 2 || keys[0] != "users") return;
+        if (s.Realtime.Size("users/" + keys[1]) > _quota) throw ApiException.TooLarge("quota exceeded");
+    }
 
     private static void Authorize(string[] keys, Access access, string? memberId, bool isOperator)
     {

@@ -14,11 +14,14 @@ internal sealed class SessionService
 {
     public const string CookieName = "SQSESSION";
     private static readonly TimeSpan CacheFor = TimeSpan.FromMinutes(1);
+    // Another instance may end a member's sessions: a shared store is asked again sooner.
+    private static readonly TimeSpan SharedCacheFor = TimeSpan.FromSeconds(5);
 
     private readonly IGameStore _store;
     private readonly TimeProvider _clock;
     private readonly TimeSpan _lifetime;
-    private readonly ConcurrentDictionary<string, (string MemberId, DateTimeOffset Until)> _cache = new(StringComparer.Ordinal);
+    private readonly TimeSpan _cacheFor;
+    private readonly ConcurrentDictionary<string, (string MemberId, string Hash, DateTimeOffset Until)> _cache = new(StringComparer.Ordinal);
     private long _forgets;
 
     public SessionService(IGameStore store, TimeProvider clock, ServiceOptions options)
@@ -26,6 +29,7 @@ internal sealed class SessionService
         _store = store;
         _clock = clock;
         _lifetime = TimeSpan.FromDays(Math.Max(1, options.SessionDays));
+        _cacheFor = store.Shared ? SharedCacheFor : CacheFor;
     }
 
     /// <summary>Starts a session inside the caller's write and sets its cookie on the answer.</summary>
@@ -45,21 +49,27 @@ internal sealed class SessionService
     }
 
     /// <summary>The member of the request's session, or null.</summary>
-    public string? Find(HttpContext context)
+    public string? Find(HttpContext context) => FindSession(context)?.MemberId;
+
+    /// <summary>The member of the request's session and the session's stored hash, or null.</summary>
+    public (string MemberId, string Hash)? FindSession(HttpContext context)
     {
         if (!context.Request.Cookies.TryGetValue(CookieName, out string? token) || token.Length is 0 or > 128) return null;
         var now = _clock.GetUtcNow();
-        if (_cache.TryGetValue(token, out var hit) && hit.Until > now) return hit.MemberId;
+        if (_cache.TryGetValue(token, out var hit) && hit.Until > now) return (hit.MemberId, hit.Hash);
         long forgets = Volatile.Read(ref _forgets);
         string hash = Secrets.Sha256(token);
         string? member = _store.Read(s => s.Members.SessionMember(hash, now.ToUnixTimeMilliseconds()));
         if (member == null) { _cache.TryRemove(token, out _); return null; }
         if (_cache.Count > 100_000) _cache.Clear();
-        _cache[token] = (member, now + CacheFor);
+        _cache[token] = (member, hash, now + _cacheFor);
         // A member forgotten while this read ran may have been read before their sessions were deleted.
         if (Volatile.Read(ref _forgets) != forgets) _cache.TryRemove(token, out _);
-        return member;
+        return (member, hash);
     }
+
+    /// <summary>The request's session; a request without one is answered 401.</summary>
+    public (string MemberId, string Hash) RequireSession(HttpContext context) => FindSession(context) ?? throw ApiException.NeedLogin();
 
     /// <summary>The member of the request's session; a request without one is answered 401.</summary>
     public string Require(HttpContext context) => Find(context) ?? throw ApiException.NeedLogin();

@@ -1,3 +1,4 @@
 namespace StarQuiz.Server.Storage;
 
-internal sealed record GameKeyRecord(string Key, string MemberId, long IssuedAt, long? UsedAt);
+/// <summary>A game key and the session it was issued to (null for keys issued before keys knew their session).</summary>
+internal sealed record GameKeyRecord(string Key, string MemberId, string? SessionHash, long IssuedAt, long? UsedAt);

@@ -6,6 +6,9 @@ namespace StarQuiz.Server.Storage;
 /// </summary>
 internal interface IGameStore : IDisposable
 {
+    /// <summary>Whether other service instances write to the same data (what this one keeps in memory can go stale).</summary>
+    bool Shared { get; }
+
     T Read<T>(Func<IStoreSession, T> work);
     Task<T> WriteAsync<T>(Func<IStoreSession, T> work);
 }

@@ -3,7 +3,7 @@ namespace StarQuiz.Server.Storage;
 /// <summary>Single-use game keys and the round rewards they allow.</summary>
 internal interface IKeyRepository
 {
-    void Insert(string key, string memberId, long issuedAt);
+    void Insert(string key, string memberId, string sessionHash, long issuedAt);
     GameKeyRecord? Find(string key);
 
     /// <summary>Marks the key used by a finished round; a won normal round carries one win reward.</summary>

@@ -11,4 +11,7 @@ internal interface IRealtimeRepository
     void Set(string path, JsonNode? value);
 
     bool Exists(string path);
+
+    /// <summary>Bytes stored at and below the path (keys and values), for quotas.</summary>
+    long Size(string path);
 }

@@ -10,4 +10,5 @@ internal interface IStoreSession
     IKeyRepository Keys { get; }
     IRealtimeRepository Realtime { get; }
     IIdentityRepository Identities { get; }
+    ISnapshotRepository Snapshots { get; }
 }

@@ -45,6 +45,7 @@ internal sealed class LobbyFixture : IAsyncDisposable
         LoginFrame.LoadDesignData();
         f.game.StartCore();
         if (signIn) f.SignInAsGuest();
+        f.HideTodaysNotices();
         return f;
     }
 
@@ -65,6 +66,14 @@ internal sealed class LobbyFixture : IAsyncDisposable
         guestId = JsonDocument.Parse(registered).RootElement.GetProperty("guestId").GetString()!;
         string login = Call(CoreManager.web_guest_login, JsonSerializer.Serialize(new { guestId }), true, out _);
         MemberRecord.Parse(login)!.ApplyAll(record);
+        GameManager.Instance.SaveMyData();
+    }
+
+    /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
+    private void HideTodaysNotices()
+    {
+        record.hideNoticeDate = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
+        record.ListHiddenNoticeVer = new List<int> { 1, 2 };
         GameManager.Instance.SaveMyData();
     }
 

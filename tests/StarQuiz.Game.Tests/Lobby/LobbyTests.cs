@@ -170,12 +170,12 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task Buttons_of_features_still_to_come_show_the_coming_toast_and_the_ranking_and_option_buttons_open_their_windows()
+    public async Task Buttons_of_features_still_to_come_show_the_coming_toast_and_the_hall_of_fame_opens_over_the_main_page()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds", "RankStartButton" })
+        foreach (var name in new[] { "Quests", "RemoveAds" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -184,13 +184,10 @@ public class LobbyTests
             Assert.True(f.frame.gamePage!.activeSelf, name);
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
-
-        f.ui.Click("Options");
-        Assert.Single(CommonWindowManager.Instance.openedWindows);
-        CommonWindowManager.Instance.ClickBackButton(false);
-        f.game.Step(5);
-        f.ui.Click("Ranking");
-        Assert.NotNull(CommonWindowManager.Instance.GetRankingWindow());
+        // The hall of fame has come: its button opens its window.
+        f.ui.Click("HallOfFame");
+        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
+        Assert.True(f.frame.gamePage!.activeSelf);
     }
 
     [Fact]
@@ -203,6 +200,19 @@ public class LobbyTests
         Assert.Equal(LobbyFrame.NotReadyText, lobby.popupText!.text);
         Assert.True(lobby.gamePage!.activeSelf);
         Assert.Equal(LobbyFrame.PageGame, lobby.currentPage);
+    }
+
+    [Theory]
+    [InlineData("Ranking", WindowRanking.TemplateName)]
+    [InlineData("Options", WindowOption.TemplateName)]
+    public async Task The_ranking_and_option_buttons_open_their_windows(string button, string window)
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click(button);
+        f.game.Step(15);
+        var open = CommonWindowManager.Instance.openedWindows;
+        Assert.Contains(open, w => w.GetComponent<StarQuiz.Game.UI.CommonWindow>()?.WindowName == window);
     }
 
     [Fact]

@@ -21,10 +21,15 @@ internal sealed class LiveService : IAsyncDisposable
     public string dataDir { get; }
     public Uri baseAddress => server.BaseAddress;
 
-    public static async Task<LiveService> StartAsync()
+    /// <summary>Starts the service, optionally on a clock of the test's.</summary>
+    public static async Task<LiveService> StartAsync(TimeProvider? clock = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "sq-live-" + Guid.NewGuid().ToString("N"));
-        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = ShippedContent.Root, DataDir = data });
+        // Rankings built for every request: these tests read a ranking right after the votes that change it.
+        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+        {
+            ContentDir = ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?> { ["RankingRefreshSeconds"] = "0" },
+        });
         return new LiveService(server, data);
     }
 
@@ -56,6 +61,7 @@ internal sealed class LiveService : IAsyncDisposable
     {
         var transport = GameServices.transport!;
         using var register = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_register) { Content = new ByteArrayContent([]) };
+        register.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var registered = await transport.SendAsync(register, TimeSpan.FromSeconds(10));
         string body = await registered.Content.ReadAsStringAsync();
         string id = System.Text.Json.JsonDocument.Parse(body).RootElement.GetProperty("guestId").GetString()!;
@@ -63,6 +69,7 @@ internal sealed class LiveService : IAsyncDisposable
         {
             Content = new StringContent("{\"guestId\":\"" + id + "\"}", System.Text.Encoding.UTF8, "application/json"),
         };
+        login.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var answer = await transport.SendAsync(login, TimeSpan.FromSeconds(10));
         answer.EnsureSuccessStatusCode();
         return id;

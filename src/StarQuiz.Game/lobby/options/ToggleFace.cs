@@ -30,7 +30,7 @@ public sealed class ToggleFace : Behaviour
         });
         toggle.label = UiTheme.MakeText(img.rectTransform, "Label", text, UiFontSize.Caption + 2, UiPalette.TextSecondary, TextAnchor.MiddleCenter, true);
         toggle.label.resizeTextForBestFit = true;
-        toggle.label.resizeTextMinSize = UiFontSize.Caption - 4;
+        toggle.label.resizeTextMinSize = UiFontSize.Caption;
         toggle.label.bestFitMaxLines = 1;
         toggle.label.rectTransform.Fill(6);
         return toggle;

@@ -58,9 +58,9 @@ public sealed partial class WindowOption
             out t_popupOption_btn_deleteAccount, OnClickDeleteAccount, UiButtonStyle.X);
 
         var versions = Row(list, "Versions", 72);
-        t_popupOption_version = UiTheme.MakeText(versions, "Version", "", UiFontSize.Caption - 2, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        t_popupOption_version = UiTheme.MakeText(versions, "Version", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
         t_popupOption_version.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Inner, 34));
-        t_popupOption_latest_version = UiTheme.MakeText(versions, "LatestVersion", "", UiFontSize.Caption - 2, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        t_popupOption_latest_version = UiTheme.MakeText(versions, "LatestVersion", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
         t_popupOption_latest_version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(Inner, 34));
 
         popupCreditObj = BuildCredit(p);
@@ -98,7 +98,7 @@ public sealed partial class WindowOption
         // A nickname or id is shown as it is, never read as markup.
         t.supportRichText = false;
         t.resizeTextForBestFit = true;
-        t.resizeTextMinSize = UiFontSize.Caption - 6;
+        t.resizeTextMinSize = UiFontSize.Caption;
         t.bestFitMaxLines = 1;
         t.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(176, 0), new Vector2(Inner - 176 - rightRoom - 12, 50));
         return t;

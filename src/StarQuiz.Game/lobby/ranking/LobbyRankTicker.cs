@@ -66,12 +66,12 @@ public sealed class LobbyRankTicker : Behaviour
 
     private void Build(RectTransform band)
     {
-        t_rank_winner_title = UiTheme.MakeText(band, "WinnerTitle", "", UiFontSize.Caption - 2, UiPalette.Gold, TextAnchor.MiddleLeft, true);
+        t_rank_winner_title = UiTheme.MakeText(band, "WinnerTitle", "", UiFontSize.Caption, UiPalette.Gold, TextAnchor.MiddleLeft, true);
         t_rank_winner_title.rectTransform.Place(new Vector2(0, 0), new Vector2(28, 8), new Vector2(190, 32));
         t_rank_winner_groupname = UiTheme.MakeText(band, "WinnerGroupName", "", UiFontSize.Caption, Color.white, TextAnchor.MiddleLeft, true);
         t_rank_winner_groupname.supportRichText = false;
         t_rank_winner_groupname.resizeTextForBestFit = true;
-        t_rank_winner_groupname.resizeTextMinSize = UiFontSize.Caption - 4;
+        t_rank_winner_groupname.resizeTextMinSize = UiFontSize.Caption;
         t_rank_winner_groupname.bestFitMaxLines = 1;
         t_rank_winner_groupname.rectTransform.Place(new Vector2(0, 0), new Vector2(28, 40), new Vector2(190, 36));
 
@@ -79,7 +79,7 @@ public sealed class LobbyRankTicker : Behaviour
         divider.raycastTarget = false;
         divider.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(2, Height - 28));
 
-        t_rank_current_title = UiTheme.MakeText(band, "CurrentTitle", "", UiFontSize.Caption - 2, UiPalette.OHighlight, TextAnchor.MiddleLeft, true);
+        t_rank_current_title = UiTheme.MakeText(band, "CurrentTitle", "", UiFontSize.Caption, UiPalette.OHighlight, TextAnchor.MiddleLeft, true);
         t_rank_current_title.rectTransform.Place(new Vector2(0, 0), new Vector2(244, 8), new Vector2(300, 32));
 
         var window = UIFactory.Create<Graphic>("Marquee", band);

@@ -6,7 +6,7 @@ namespace StarQuiz.Server.Storage.Sqlite;
 /// Parameterised commands on one connection and its open transaction. On the writer connection the
 /// commands are kept by their text, so each statement is prepared once for the life of the service.
 /// </summary>
-internal sealed class Sql
+internal sealed class Sql : Relational.ISql
 {
     private readonly SqliteConnection _connection;
     private readonly SqliteTransaction _transaction;
@@ -82,7 +82,7 @@ internal sealed class Sql
         finally { Return(cmd); }
     }
 
-    public List<T> Query<T>(string text, Func<SqliteDataReader, T> map, params (string, object?)[] args)
+    public List<T> Query<T>(string text, Func<System.Data.Common.DbDataReader, T> map, params (string, object?)[] args)
     {
         var cmd = Rent(text, args);
         try
@@ -95,7 +95,7 @@ internal sealed class Sql
         finally { Return(cmd); }
     }
 
-    public T? One<T>(string text, Func<SqliteDataReader, T> map, params (string, object?)[] args) where T : class
+    public T? One<T>(string text, Func<System.Data.Common.DbDataReader, T> map, params (string, object?)[] args) where T : class
     {
         var cmd = Rent(text, args);
         try

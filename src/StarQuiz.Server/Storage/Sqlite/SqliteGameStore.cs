@@ -10,6 +10,14 @@ namespace StarQuiz.Server.Storage.Sqlite;
 internal sealed class SqliteGameStore : IGameStore
 {
     private const int MaxGroup = 256;
+    // The write-ahead log is folded back and cut to nothing once it passes this size; between such moments
+    // a passive checkpoint copies it into the database in the background.
+    public const long WalLimit = 24L * 1024 * 1024;
+    private const long WalCheckEveryMs = 100;
+
+    private readonly string _walPath;
+    private long _nextWalCheck;
+    private int _disposed;
 
     private readonly string _connectionString;
     private readonly SqliteConnection _writer;
@@ -26,6 +34,11 @@ internal sealed class SqliteGameStore : IGameStore
 
     public SqliteGameStore(string databasePath)
     {
+        // SQLite gives its log and index files the database file's mode: create that one private first.
+        Security.DataFolder.PrivateFile(databasePath);
+        _walPath = databasePath + "-wal";
+        foreach (string side in new[] { _walPath, databasePath + "-shm" })
+            if (File.Exists(side)) Security.DataFolder.PrivateFile(side);
         _connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
@@ -42,6 +55,8 @@ internal sealed class SqliteGameStore : IGameStore
         Pragma(_writer, "PRAGMA busy_timeout = 10000");
         // Checkpoints (the only moments that wait for the disk) run beside the writer, not inside its commits.
         Pragma(_writer, "PRAGMA wal_autocheckpoint = 0");
+        // A log that was reset is cut back to this size instead of keeping its largest size on disk.
+        Pragma(_writer, "PRAGMA journal_size_limit = " + (4 * 1024 * 1024));
         SqliteSchema.Migrate(_writer);
         _thread = new Thread(WriterLoop) { IsBackground = true, Name = "StarQuiz store writer" };
         _thread.Start();
@@ -55,6 +70,8 @@ internal sealed class SqliteGameStore : IGameStore
         cmd.CommandText = text;
         cmd.ExecuteNonQuery();
     }
+
+    public bool Shared => false;
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
@@ -81,7 +98,28 @@ internal sealed class SqliteGameStore : IGameStore
     private void WriterLoop()
     {
         var group = new List<WriteItem>(MaxGroup);
-        while (Take(group)) Commit(group);
+        while (Take(group))
+        {
+            Commit(group);
+            BoundLog();
+        }
+    }
+
+    /// <summary>
+    /// Between two groups, folds the whole log back into the database and truncates it once it is past its
+    /// limit. It runs on the writer, so no write can keep it from finishing; readers only delay it.
+    /// </summary>
+    private void BoundLog()
+    {
+        long now = Environment.TickCount64;
+        if (now < _nextWalCheck) return;
+        _nextWalCheck = now + WalCheckEveryMs;
+        long size;
+        try { size = new FileInfo(_walPath).Length; }
+        catch (IOException) { return; }
+        if (size < WalLimit) return;
+        try { Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE)"); }
+        catch (SqliteException) { /* readers held it past the timeout: the next check tries again */ }
     }
 
     /// <summary>Waits for queued requests and takes up to a group of them; false once closed and drained.</summary>
@@ -141,7 +179,7 @@ internal sealed class SqliteGameStore : IGameStore
     {
         using var connection = new SqliteConnection(_connectionString);
         connection.Open();
-        while (!_stopping.Wait(TimeSpan.FromMilliseconds(500)))
+        while (!_stopping.Wait(TimeSpan.FromMilliseconds(200)))
         {
             try { Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)"); }
             catch (SqliteException) { /* busy: the next round catches up */ }
@@ -150,6 +188,7 @@ internal sealed class SqliteGameStore : IGameStore
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0) return;
         lock (_queue)
         {
             _closed = true;

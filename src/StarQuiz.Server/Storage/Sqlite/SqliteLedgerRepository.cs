@@ -1,3 +1,5 @@
+using StarQuiz.Server.Storage.Relational;
+
 namespace StarQuiz.Server.Storage.Sqlite;
 
 /// <summary>
@@ -22,7 +24,7 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
     {
         if (_accounts != null && _accounts.TryGet(memberId, out var known)) return known;
         var row = _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m",
-            r => new AccountRow(r.GetInt64(0), r.GetInt64(1)), ("$m", memberId));
+            r => new AccountRow(r.I64(0), r.I64(1)), ("$m", memberId));
         var account = row == null ? default : new PointAccounts.Account(row.Balance, row.LastEntry);
         _accounts?.Loaded(memberId, account);
         return account;
@@ -54,8 +56,8 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
         " SELECT last_entry, 1 FROM member_points WHERE member_id = $m AND $l > 0" +
         " UNION ALL SELECT l.prev_entry, c.n + 1 FROM chain c JOIN ledger l ON l.id = c.id WHERE l.prev_entry IS NOT NULL AND c.n < $l) " +
         "SELECT l.id, l.member_id, l.event_type, l.amount, l.balance, l.pack_id, l.at, l.note FROM chain c JOIN ledger l ON l.id = c.id ORDER BY l.id DESC",
-        r => new LedgerEntry(r.GetInt64(0), r.GetString(1), r.GetInt32(2), r.GetInt32(3), r.GetInt64(4),
-            r.IsDBNull(5) ? null : r.GetInt32(5), r.GetInt64(6), r.IsDBNull(7) ? null : r.GetString(7)),
+        r => new LedgerEntry(r.I64(0), r.GetString(1), r.I32(2), r.I32(3), r.I64(4),
+            r.NI32(5), r.I64(6), r.NStr(7)),
         ("$m", memberId), ("$l", limit));
 
     public void AddEarned(int season, string memberId, int points) => _sql.Exec(
@@ -67,12 +69,20 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
         "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, RANK() OVER (ORDER BY e.points DESC) " +
         "FROM earned_season e JOIN members m ON m.id = e.member_id " +
         "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC, e.member_id LIMIT $l",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3)), ("$s", season), ("$l", limit));
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$l", limit));
 
     public RankRow? EarnerRow(int season, string memberId) => _sql.One(
         "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, " +
         "(SELECT COUNT(*) + 1 FROM earned_season o JOIN members om ON om.id = o.member_id " +
         " WHERE o.season = e.season AND o.points > e.points AND om.deactivated_at IS NULL) " +
         "FROM earned_season e JOIN members m ON m.id = e.member_id WHERE e.season = $s AND e.member_id = $m AND e.points > 0",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3)), ("$s", season), ("$m", memberId));
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$m", memberId));
+
+    public long EarnedPoints(int season, string memberId) => _sql.Long(
+        "SELECT points FROM earned_season WHERE season = $s AND member_id = $m", ("$s", season), ("$m", memberId));
+
+    public IReadOnlyList<long> EarnedPointList(int season) => _sql.Query(
+        "SELECT e.points FROM earned_season e JOIN members m ON m.id = e.member_id " +
+        "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC",
+        r => r.I64(0), ("$s", season));
 }

@@ -79,6 +79,25 @@ internal static class SqliteSchema
             SELECT member_id, balance, id FROM ledger WHERE id IN (SELECT MAX(id) FROM ledger GROUP BY member_id);
         DROP INDEX ledger_member;
         """,
+        // Game keys know the session they were issued to; rankings are served from stored snapshots, whose
+        // full lists read the season totals in order again.
+        """
+        ALTER TABLE game_keys ADD COLUMN session_hash TEXT;
+        CREATE INDEX earned_season_points ON earned_season(season, points DESC);
+        CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
+        CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at INTEGER NOT NULL, payload TEXT NOT NULL) WITHOUT ROWID;
+        """,
+        // Sign-in accounts get a salted password hash (null until an account made before passwords is claimed),
+        // and refresh tokens are kept by hash in families so a reused one can revoke all its successors.
+        """
+        ALTER TABLE signin_accounts ADD COLUMN password_hash TEXT;
+        CREATE TABLE refresh_families(family_id TEXT PRIMARY KEY, subject TEXT NOT NULL, client_id TEXT NOT NULL,
+            scope TEXT NOT NULL, created_at INTEGER NOT NULL, revoked_at INTEGER) WITHOUT ROWID;
+        CREATE TABLE refresh_tokens(token_hash TEXT PRIMARY KEY, family_id TEXT NOT NULL, issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL, used_at INTEGER) WITHOUT ROWID;
+        CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
+        CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
+        """,
     };
 
     public static int Version => Steps.Length;

@@ -1,16 +1,19 @@
+using StarQuiz.Server.Storage.Relational;
+
 namespace StarQuiz.Server.Storage.Sqlite;
 
 internal sealed class SqliteSession : IStoreSession
 {
     public SqliteSession(Sql sql, PointAccounts? accounts = null)
     {
-        Members = new SqliteMemberRepository(sql);
+        Members = new MemberRepository(sql);
         Ledger = new SqliteLedgerRepository(sql, accounts);
-        Votes = new SqliteVoteRepository(sql);
-        Runs = new SqliteRunRepository(sql);
-        Keys = new SqliteKeyRepository(sql);
-        Realtime = new SqliteRealtimeRepository(sql);
-        Identities = new SqliteIdentityRepository(sql);
+        Votes = new VoteRepository(sql);
+        Runs = new RunRepository(sql);
+        Keys = new KeyRepository(sql);
+        Realtime = new RealtimeRepository(sql);
+        Identities = new IdentityRepository(sql);
+        Snapshots = new SnapshotRepository(sql);
     }
 
     public IMemberRepository Members { get; }
@@ -20,4 +23,5 @@ internal sealed class SqliteSession : IStoreSession
     public IKeyRepository Keys { get; }
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
+    public ISnapshotRepository Snapshots { get; }
 }

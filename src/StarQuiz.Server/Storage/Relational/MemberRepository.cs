@@ -1,28 +1,34 @@
-using Microsoft.Data.Sqlite;
+using System.Data.Common;
 
-namespace StarQuiz.Server.Storage.Sqlite;
+namespace StarQuiz.Server.Storage.Relational;
 
-internal sealed class SqliteMemberRepository : IMemberRepository
+internal sealed class MemberRepository : IMemberRepository
 {
-    private readonly Sql _sql;
+    private readonly ISql _sql;
+    private readonly string _find;
 
-    public SqliteMemberRepository(Sql sql) => _sql = sql;
+    /// <param name="lockRows">Lock a member row read inside a write until the transaction ends, for stores
+    /// with several writers (a read-change-write of coins must not interleave with another).</param>
+    public MemberRepository(ISql sql, bool lockRows = false)
+    {
+        _sql = sql;
+        _find = "SELECT id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, deactivated_at FROM members WHERE id = $id" +
+                (lockRows ? " FOR UPDATE" : "");
+    }
 
-    public Member? Find(string id) => _sql.One(
-        "SELECT id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, deactivated_at FROM members WHERE id = $id",
-        Map, ("$id", id));
+    public Member? Find(string id) => _sql.One(_find, Map, ("$id", id));
 
-    private static Member Map(SqliteDataReader r) => new()
+    private static Member Map(DbDataReader r) => new()
     {
         Id = r.GetString(0),
-        Nickname = r.IsDBNull(1) ? null : r.GetString(1),
-        Level = r.GetInt32(2),
-        Exp = r.GetInt32(3),
-        Coin = r.GetInt32(4),
-        CurrentCharacterId = r.GetInt32(5),
-        CurrentSkinId = r.GetInt32(6),
-        PasswordHash = r.IsDBNull(7) ? null : r.GetString(7),
-        CreatedAt = r.GetInt64(8),
+        Nickname = r.NStr(1),
+        Level = r.I32(2),
+        Exp = r.I32(3),
+        Coin = r.I32(4),
+        CurrentCharacterId = r.I32(5),
+        CurrentSkinId = r.I32(6),
+        PasswordHash = r.NStr(7),
+        CreatedAt = r.I64(8),
         Deactivated = !r.IsDBNull(9),
     };
 
@@ -46,10 +52,10 @@ internal sealed class SqliteMemberRepository : IMemberRepository
     }
 
     public IReadOnlyList<int> Skins(string memberId) =>
-        _sql.Query("SELECT skin_no FROM member_skins WHERE member_id = $m ORDER BY skin_no", r => r.GetInt32(0), ("$m", memberId));
+        _sql.Query("SELECT skin_no FROM member_skins WHERE member_id = $m ORDER BY skin_no", r => r.I32(0), ("$m", memberId));
 
     public void AddSkin(string memberId, int skinNo) =>
-        _sql.Exec("INSERT OR IGNORE INTO member_skins(member_id, skin_no) VALUES ($m, $s)", ("$m", memberId), ("$s", skinNo));
+        _sql.Exec("INSERT INTO member_skins(member_id, skin_no) VALUES ($m, $s) ON CONFLICT DO NOTHING", ("$m", memberId), ("$s", skinNo));
 
     public string? FindBySocial(int loginType, string loginToken) => _sql.Text(
         "SELECT member_id FROM social_links WHERE login_type = $t AND login_token = $k", ("$t", loginType), ("$k", loginToken));

@@ -1,22 +1,22 @@
-namespace StarQuiz.Server.Storage.Sqlite;
+namespace StarQuiz.Server.Storage.Relational;
 
-internal sealed class SqliteVoteRepository : IVoteRepository
+internal sealed class VoteRepository : IVoteRepository
 {
-    private readonly Sql _sql;
+    private readonly ISql _sql;
 
-    public SqliteVoteRepository(Sql sql) => _sql = sql;
+    public VoteRepository(ISql sql) => _sql = sql;
 
     public void AddVote(int season, int packId, string memberId, int points, long at)
     {
         AdjustPack(season, packId, points);
         _sql.Exec("INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES ($s, $p, $m, $v, $at) " +
-                  "ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = points + excluded.points",
+                  "ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points",
             ("$s", season), ("$p", packId), ("$m", memberId), ("$v", points), ("$at", at));
     }
 
     public void AdjustPack(int season, int packId, int points) => _sql.Exec(
         "INSERT INTO pack_season(season, pack_id, points) VALUES ($s, $p, $v) " +
-        "ON CONFLICT(season, pack_id) DO UPDATE SET points = points + excluded.points",
+        "ON CONFLICT(season, pack_id) DO UPDATE SET points = pack_season.points + excluded.points",
         ("$s", season), ("$p", packId), ("$v", points));
 
     public long PackTotal(int season, int packId) =>
@@ -24,7 +24,7 @@ internal sealed class SqliteVoteRepository : IVoteRepository
 
     public IReadOnlyList<(int PackId, long Points)> PackTotals(int season) => _sql.Query(
         "SELECT pack_id, points FROM pack_season WHERE season = $s ORDER BY points DESC, pack_id",
-        r => (r.GetInt32(0), r.GetInt64(1)), ("$s", season));
+        r => (r.I32(0), r.I64(1)), ("$s", season));
 
     private const string ContributorSelect =
         "SELECT c.member_id, COALESCE(m.nickname, ''), c.points, RANK() OVER (ORDER BY c.points DESC) AS rnk, c.pack_id " +
@@ -33,12 +33,12 @@ internal sealed class SqliteVoteRepository : IVoteRepository
 
     public IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit) => _sql.Query(
         ContributorSelect + " ORDER BY c.points DESC, c.first_at LIMIT $l",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4)),
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3), r.I32(4)),
         ("$s", season), ("$p", packId), ("$l", limit));
 
     public RankRow? ContributorRow(int season, int packId, string memberId) => _sql.One(
-        "SELECT * FROM (" + ContributorSelect + ") WHERE member_id = $m",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), r.GetInt32(3), r.GetInt32(4)),
+        "SELECT * FROM (" + ContributorSelect + ") AS ranked WHERE member_id = $m",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3), r.I32(4)),
         ("$s", season), ("$p", packId), ("$m", memberId));
 
     public IReadOnlyList<RankRow> TopContributorPerPack(int season) => _sql.Query(
@@ -46,13 +46,22 @@ internal sealed class SqliteVoteRepository : IVoteRepository
         " SELECT c.member_id, COALESCE(m.nickname, '') AS nickname, c.points, c.pack_id, " +
         "  ROW_NUMBER() OVER (PARTITION BY c.pack_id ORDER BY c.points DESC, c.first_at) AS rn " +
         " FROM contributions c JOIN members m ON m.id = c.member_id " +
-        " WHERE c.season = $s AND c.points > 0 AND m.deactivated_at IS NULL) WHERE rn = 1 ORDER BY pack_id",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), 1, r.GetInt32(3)), ("$s", season));
+        " WHERE c.season = $s AND c.points > 0 AND m.deactivated_at IS NULL) AS ranked WHERE rn = 1 ORDER BY pack_id",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), 1, r.I32(3)), ("$s", season));
+
+    public long ContributionPoints(int season, int packId, string memberId) => _sql.Long(
+        "SELECT points FROM contributions WHERE season = $s AND pack_id = $p AND member_id = $m",
+        ("$s", season), ("$p", packId), ("$m", memberId));
+
+    public IReadOnlyList<long> ContributionPointList(int season, int packId) => _sql.Query(
+        "SELECT c.points FROM contributions c JOIN members m ON m.id = c.member_id " +
+        "WHERE c.season = $s AND c.pack_id = $p AND c.points > 0 AND m.deactivated_at IS NULL ORDER BY c.points DESC",
+        r => r.I64(0), ("$s", season), ("$p", packId));
 
     public int? TeamOf(int season, string memberId)
     {
         var rows = _sql.Query("SELECT pack_id FROM contributions WHERE season = $s AND member_id = $m AND points > 0 " +
-                              "ORDER BY points DESC, pack_id LIMIT 1", r => r.GetInt32(0), ("$s", season), ("$m", memberId));
+                              "ORDER BY points DESC, pack_id LIMIT 1", r => r.I32(0), ("$s", season), ("$m", memberId));
         return rows.Count == 0 ? null : rows[0];
     }
 }

@@ -1,0 +1,68 @@
+using System.Data;
+using Npgsql;
+
+namespace StarQuiz.Server.Storage.Postgres;
+
+/// <summary>
+/// PostgreSQL, for several service instances sharing one database. Each write is one READ COMMITTED
+/// transaction whose read-change-write steps lock the rows they change (the member, their points row), and
+/// whose counters are single upserts; the database's locks stand in for SQLite's single writer. A write that
+/// lost a race the database detects (deadlock, serialisation, a unique key taken meanwhile) runs again.
+/// Reads run in one REPEATABLE READ snapshot.
+/// </summary>
+internal sealed class PgGameStore : IGameStore
+{
+    private const int Attempts = 5;
+
+    private readonly NpgsqlDataSource _source;
+
+    public PgGameStore(string connectionString)
+    {
+        if (string.IsNullOrWhiteSpace(connectionString))
+            throw new InvalidOperationException("Store=postgres needs PostgresConnectionString");
+        _source = NpgsqlDataSource.Create(connectionString);
+        PgSchema.Migrate(_source);
+        // Store calls block their thread for a network round trip; keep enough threads for a busy service.
+        ThreadPool.GetMinThreads(out int workers, out int io);
+        if (workers < 128) ThreadPool.SetMinThreads(128, io);
+    }
+
+    public bool Shared => true;
+
+    public T Read<T>(Func<IStoreSession, T> work)
+    {
+        using var connection = _source.OpenConnection();
+        using var tx = connection.BeginTransaction(IsolationLevel.RepeatableRead);
+        T result = work(new PgSession(new PgSql(connection, tx), write: false));
+        tx.Commit();
+        return result;
+    }
+
+    public Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
+    {
+        try { return Task.FromResult(Write(work)); }
+        catch (Exception e) { return Task.FromException<T>(e); }
+    }
+
+    private T Write<T>(Func<IStoreSession, T> work)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var connection = _source.OpenConnection();
+                using var tx = connection.BeginTransaction(IsolationLevel.ReadCommitted);
+                T result = work(new PgSession(new PgSql(connection, tx), write: true));
+                tx.Commit();
+                return result;
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
+                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            {
+                // Rolled back with the connection; the next attempt sees the winner's commit.
+            }
+        }
+    }
+
+    public void Dispose() => _source.Dispose();
+}

@@ -1,0 +1,89 @@
+using StarQuiz.Server.Storage.Relational;
+
+namespace StarQuiz.Server.Storage.Postgres;
+
+/// <summary>
+/// The ledger as on SQLite (entries linked to the member's previous one, member_points kept by a trigger),
+/// but with many writers: a write locks the member's member_points row before it reads the balance, so two
+/// instances spending the same points wait for each other instead of both seeing the old balance.
+/// </summary>
+internal sealed class PgLedgerRepository : ILedgerRepository
+{
+    private readonly ISql _sql;
+    private readonly bool _write;
+    private readonly Dictionary<string, (long Balance, long LastEntry)> _locked = new(StringComparer.Ordinal);
+
+    public PgLedgerRepository(ISql sql, bool write)
+    {
+        _sql = sql;
+        _write = write;
+    }
+
+    public long Balance(string memberId) => Account(memberId).Balance;
+
+    private (long Balance, long LastEntry) Account(string memberId)
+    {
+        if (_locked.TryGetValue(memberId, out var known)) return known;
+        if (!_write)
+            return _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m",
+                r => new Row(r.I64(0), r.I64(1)), ("$m", memberId)) is { } row ? (row.Balance, row.LastEntry) : (0, 0);
+        // A member's first entry has no row to lock yet: an empty one (balance 0 of no entries) is made first.
+        _sql.Exec("INSERT INTO member_points(member_id, balance, last_entry) VALUES ($m, 0, 0) ON CONFLICT DO NOTHING", ("$m", memberId));
+        var locked = _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m FOR UPDATE",
+            r => new Row(r.I64(0), r.I64(1)), ("$m", memberId))!;
+        return _locked[memberId] = (locked.Balance, locked.LastEntry);
+    }
+
+    private sealed record Row(long Balance, long LastEntry);
+
+    public long Append(string memberId, int eventType, int amount, int? packId, long at, string? note)
+    {
+        var account = Account(memberId);
+        long balance = account.Balance + amount;
+        long entry = _sql.Long("INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry) " +
+                               "VALUES ($m, $t, $a, $b, $p, $at, $n, $prev) RETURNING id",
+            ("$m", memberId), ("$t", eventType), ("$a", amount), ("$b", balance), ("$p", packId), ("$at", at), ("$n", note),
+            ("$prev", account.LastEntry == 0 ? null : account.LastEntry));
+        _locked[memberId] = (balance, entry);
+        return balance;
+    }
+
+    public bool TryCountInPeriod(string memberId, int eventType, long periodStart, int limit) => limit > 0 && _sql.Exec(
+        "INSERT INTO period_counts(member_id, event_type, period, count) VALUES ($m, $t, $p, 1) " +
+        "ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = period_counts.count + 1 WHERE period_counts.count < $limit",
+        ("$m", memberId), ("$t", eventType), ("$p", periodStart), ("$limit", limit)) == 1;
+
+    public IReadOnlyList<LedgerEntry> Entries(string memberId, int limit) => _sql.Query(
+        "WITH RECURSIVE chain(id, n) AS (" +
+        " SELECT last_entry, 1 FROM member_points WHERE member_id = $m AND $l > 0" +
+        " UNION ALL SELECT l.prev_entry, c.n + 1 FROM chain c JOIN ledger l ON l.id = c.id WHERE l.prev_entry IS NOT NULL AND c.n < $l) " +
+        "SELECT l.id, l.member_id, l.event_type, l.amount, l.balance, l.pack_id, l.at, l.note FROM chain c JOIN ledger l ON l.id = c.id ORDER BY l.id DESC",
+        r => new LedgerEntry(r.I64(0), r.GetString(1), r.I32(2), r.I32(3), r.I64(4), r.NI32(5), r.I64(6), r.NStr(7)),
+        ("$m", memberId), ("$l", limit));
+
+    public void AddEarned(int season, string memberId, int points) => _sql.Exec(
+        "INSERT INTO earned_season(season, member_id, points) VALUES ($s, $m, $p) " +
+        "ON CONFLICT(season, member_id) DO UPDATE SET points = earned_season.points + excluded.points",
+        ("$s", season), ("$m", memberId), ("$p", points));
+
+    public IReadOnlyList<RankRow> TopEarners(int season, int limit) => _sql.Query(
+        "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, RANK() OVER (ORDER BY e.points DESC) " +
+        "FROM earned_season e JOIN members m ON m.id = e.member_id " +
+        "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC, e.member_id LIMIT $l",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$l", limit));
+
+    public RankRow? EarnerRow(int season, string memberId) => _sql.One(
+        "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, " +
+        "(SELECT COUNT(*) + 1 FROM earned_season o JOIN members om ON om.id = o.member_id " +
+        " WHERE o.season = e.season AND o.points > e.points AND om.deactivated_at IS NULL) " +
+        "FROM earned_season e JOIN members m ON m.id = e.member_id WHERE e.season = $s AND e.member_id = $m AND e.points > 0",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$m", memberId));
+
+    public long EarnedPoints(int season, string memberId) => _sql.Long(
+        "SELECT points FROM earned_season WHERE season = $s AND member_id = $m", ("$s", season), ("$m", memberId));
+
+    public IReadOnlyList<long> EarnedPointList(int season) => _sql.Query(
+        "SELECT e.points FROM earned_season e JOIN members m ON m.id = e.member_id " +
+        "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC",
+        r => r.I64(0), ("$s", season));
+}

@@ -1,0 +1,28 @@
+using StarQuiz.Server.Storage.Relational;
+using StarQuiz.Server.Storage.Sqlite;
+
+namespace StarQuiz.Server.Storage.Postgres;
+
+internal sealed class PgSession : IStoreSession
+{
+    public PgSession(PgSql sql, bool write)
+    {
+        Members = new MemberRepository(sql, lockRows: write);
+        Ledger = new PgLedgerRepository(sql, write);
+        Votes = new VoteRepository(sql);
+        Runs = new RunRepository(sql);
+        Keys = new KeyRepository(sql, skipLocked: write);
+        Realtime = new RealtimeRepository(sql);
+        Identities = new IdentityRepository(sql);
+        Snapshots = new SnapshotRepository(sql);
+    }
+
+    public IMemberRepository Members { get; }
+    public ILedgerRepository Ledger { get; }
+    public IVoteRepository Votes { get; }
+    public IRunRepository Runs { get; }
+    public IKeyRepository Keys { get; }
+    public IRealtimeRepository Realtime { get; }
+    public IIdentityRepository Identities { get; }
+    public ISnapshotRepository Snapshots { get; }
+}

@@ -1,0 +1,38 @@
+namespace StarQuiz.Server.Storage.Relational;
+
+internal sealed class KeyRepository : IKeyRepository
+{
+    private readonly ISql _sql;
+    private readonly string _take;
+
+    /// <param name="skipLocked">With several writers, a taker passes over rewards that another one has locked,
+    /// so simultaneous earnings take different rounds' rewards instead of queueing for the same one.</param>
+    public KeyRepository(ISql sql, bool skipLocked = false)
+    {
+        _sql = sql;
+        _take = skipLocked ? " FOR UPDATE SKIP LOCKED)" : ")";
+    }
+
+    public void Insert(string key, string memberId, string sessionHash, long issuedAt) => _sql.Exec(
+        "INSERT INTO game_keys(key, member_id, session_hash, issued_at) VALUES ($k, $m, $sh, $at)",
+        ("$k", key), ("$m", memberId), ("$sh", sessionHash), ("$at", issuedAt));
+
+    public GameKeyRecord? Find(string key) => _sql.One(
+        "SELECT key, member_id, session_hash, issued_at, used_at FROM game_keys WHERE key = $k",
+        r => new GameKeyRecord(r.GetString(0), r.GetString(1), r.NStr(2), r.I64(3), r.NI64(4)), ("$k", key));
+
+    public bool MarkUsed(string key, long at, bool winCredit, bool extraCredit) => _sql.Exec(
+        "UPDATE game_keys SET used_at = $at, win_credit = $w, extra_credit = $x WHERE key = $k AND used_at IS NULL",
+        ("$k", key), ("$at", at), ("$w", winCredit ? 1 : 0), ("$x", extraCredit ? 1 : 0)) == 1;
+
+    // The outer condition repeats the inner one: a concurrent taker that locked the row first leaves nothing to take.
+    public bool TakeWinCredit(string memberId, long since) => _sql.Exec(
+        "UPDATE game_keys SET win_credit = 0 WHERE win_credit = 1 AND key = (SELECT key FROM game_keys " +
+        "WHERE member_id = $m AND win_credit = 1 AND used_at >= $since ORDER BY used_at LIMIT 1" + _take,
+        ("$m", memberId), ("$since", since)) == 1;
+
+    public bool TakeExtraCredit(string memberId, long since) => _sql.Exec(
+        "UPDATE game_keys SET extra_credit = 0 WHERE extra_credit = 1 AND key = (SELECT key FROM game_keys " +
+        "WHERE member_id = $m AND extra_credit = 1 AND used_at >= $since ORDER BY used_at LIMIT 1" + _take,
+        ("$m", memberId), ("$since", since)) == 1;
+}
