@@ -224,7 +224,7 @@ public partial class LobbyFrame
                 badge.sprite = lockSpriteForStrip;
                 badge.color = Color.white;
                 badge.raycastTarget = false;
-                badge.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 2), new Vector2(36, 36));
+                badge.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, -24), new Vector2(36, 36));
                 _stripLocks.Add(badge.gameObject);
             }
             var skel = portrait.GetComponentInChildren<SkeletonAnimation>();
