@@ -20,7 +20,10 @@ internal sealed class PgGameStore : IGameStore
     {
         if (string.IsNullOrWhiteSpace(connectionString))
             throw new InvalidOperationException("Store=postgres needs PostgresConnectionString");
-        _source = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, each run skips parsing and planning.
+        if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 64;
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
         PgSchema.Migrate(_source);
         // Store calls block their thread for a network round trip; keep enough threads for a busy service.
         ThreadPool.GetMinThreads(out int workers, out int io);

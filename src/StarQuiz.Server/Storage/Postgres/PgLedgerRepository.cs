@@ -27,9 +27,10 @@ internal sealed class PgLedgerRepository : ILedgerRepository
         if (!_write)
             return _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m",
                 r => new Row(r.I64(0), r.I64(1)), ("$m", memberId)) is { } row ? (row.Balance, row.LastEntry) : (0, 0);
-        // A member's first entry has no row to lock yet: an empty one (balance 0 of no entries) is made first.
-        _sql.Exec("INSERT INTO member_points(member_id, balance, last_entry) VALUES ($m, 0, 0) ON CONFLICT DO NOTHING", ("$m", memberId));
-        var locked = _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m FOR UPDATE",
+        // One statement locks the member's row and reads it; a member's first entry has no row yet, so an
+        // empty one (balance 0 of no entries) is made and locked instead.
+        var locked = _sql.One("INSERT INTO member_points(member_id, balance, last_entry) VALUES ($m, 0, 0) " +
+                              "ON CONFLICT(member_id) DO UPDATE SET member_id = excluded.member_id RETURNING balance, last_entry",
             r => new Row(r.I64(0), r.I64(1)), ("$m", memberId))!;
         return _locked[memberId] = (locked.Balance, locked.LastEntry);
     }

@@ -87,7 +87,10 @@ internal static class PgSchema
         """
         ALTER TABLE game_keys ADD COLUMN session_hash TEXT;
         CREATE INDEX earned_season_points ON earned_season(season, points DESC);
-        CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
+        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
+            points BIGINT NOT NULL, PRIMARY KEY(season, pack_id, part));
+        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
+        DROP TABLE pack_season;
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at BIGINT NOT NULL, payload TEXT NOT NULL);
         """,
     };

@@ -9,7 +9,7 @@ internal sealed class PgSession : IStoreSession
     {
         Members = new MemberRepository(sql, lockRows: write);
         Ledger = new PgLedgerRepository(sql, write);
-        Votes = new VoteRepository(sql);
+        Votes = new VoteRepository(sql, parts: 16);
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);

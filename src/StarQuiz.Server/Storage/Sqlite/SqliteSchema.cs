@@ -80,11 +80,15 @@ internal static class SqliteSchema
         DROP INDEX ledger_member;
         """,
         // Game keys know the session they were issued to; rankings are served from stored snapshots, whose
-        // full lists read the season totals in order again.
+        // full lists read the season totals in order again; a pack's season total is kept in parts, so that
+        // stores with many writers spread simultaneous votes for one pack over several rows.
         """
         ALTER TABLE game_keys ADD COLUMN session_hash TEXT;
         CREATE INDEX earned_season_points ON earned_season(season, points DESC);
-        CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
+        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
+            points INTEGER NOT NULL, PRIMARY KEY(season, pack_id, part)) WITHOUT ROWID;
+        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
+        DROP TABLE pack_season;
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at INTEGER NOT NULL, payload TEXT NOT NULL) WITHOUT ROWID;
         """,
     };
