@@ -150,7 +150,7 @@ public sealed class ClientRecordShapeTests
             config.Remove("Notice");
             Assert.Equal(Shape(JsonNode.Parse("""
                 { "MinRequiredVersion": "", "LatestVersion": { "aos": "" }, "ForceTestServerVersion": { "aos": "" },
-                  "Maintenance": { "Show": "", "TextKo": "", "TextEn": "" } }
+                  "Maintenance": { "Show": "", "TextKo": "", "TextEn": "" }, "NoticeImage": "" }
                 """)), Shape(config));
         }
         Assert.Equal(Shape(JsonNode.Parse("""{ "isOpen": "", "startDate": "", "endDate": "" }""")),

@@ -44,8 +44,19 @@ public sealed class FirebaseUserManager : Singleton<FirebaseUserManager>
     {
         var root = Root();
         string id = SocialLoginManager.Instance.LoadGuestID();
-        if (root == null || string.IsNullOrEmpty(id)) yield break;
+        if (root == null || string.IsNullOrEmpty(id)) return Nothing();
+        // Marked at once, so a save asked for in the same frame already waits for this answer.
         _loading = true;
+        return LoadProcess(root, id);
+    }
+
+    private static IEnumerator Nothing()
+    {
+        yield break;
+    }
+
+    private IEnumerator LoadProcess(DatabaseReference root, string id)
+    {
         yield return null;
 
         Task<DataSnapshot> read;

@@ -72,7 +72,12 @@ public class CommonWindow : Behaviour
         gameObject.SetActive(true);
         InitWindow();
         PlayOpen();
+        if (Screenshots.enabled && gameObject.GetComponent<SettleShot>() == null) gameObject.AddComponent(new SettleShot { shotName = ScreenshotName });
     }
+
+    /// <summary>The picture a window writes when it first settles with screenshots on: its name without "Window".</summary>
+    protected virtual string ScreenshotName =>
+        _commonWindowName.StartsWith("Window", StringComparison.Ordinal) && _commonWindowName.Length > 6 ? _commonWindowName[6..] : _commonWindowName;
 
     public virtual void InitWindow()
     {

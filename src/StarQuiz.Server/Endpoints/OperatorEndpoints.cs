@@ -1,3 +1,4 @@
+using StarQuiz.Server.Content;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
 using StarQuiz.Server.Storage;
@@ -34,6 +35,17 @@ internal static class OperatorEndpoints
             var body = await JsonBody.ReadAsync<Adjustment>(context.Request);
             long balance = await points.AdjustMemberAsync(memberId, body.point, body.eventType, body.note);
             return JsonBody.Ok(new { point = balance, eventType = body.eventType });
+        });
+
+        // The picture of the image notice; the remote configuration's "NoticeImage" names the one the game shows.
+        group.MapPut("/notice-images/{name}", async (string name, HttpContext context, OperatorGuard guard, NoticeImages images) =>
+        {
+            guard.Require(context);
+            if (!NoticeImages.IsImageName(name)) throw ApiException.BadRequest("name");
+            byte[] bytes = await JsonBody.ReadBytesAsync(context.Request, NoticeImages.MaxBytes);
+            if (!NoticeImages.LooksLikeImage(bytes)) throw ApiException.BadRequest("not an image");
+            await images.SaveAsync(name, bytes);
+            return JsonBody.Ok(new { name, bytes = bytes.Length });
         });
 
         group.MapPost("/quiz-packs/{packId:int}/points", async (int packId, HttpContext context, OperatorGuard guard, PointService points) =>

@@ -50,6 +50,7 @@ internal static class ServiceHost
         services.AddSingleton(new GameCalendar(clock, options.SeasonEpoch, options.RoundEpoch, options.RankedRoundDays));
         services.AddSingleton(new QuizCatalog(contentDir));
         services.AddSingleton(new DataFiles(contentDir));
+        services.AddSingleton(new NoticeImages(dataDir));
         services.AddSingleton(new DesignData(contentDir));
         services.AddSingleton(new KeyRing(dataDir));
         // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).

@@ -35,6 +35,7 @@ internal static class RealtimeSeed
             ["TextKo"] = "서버 점검 중입니다. 잠시 후 다시 접속해 주세요.",
             ["TextEn"] = "The server is under maintenance. Please try again later.",
         },
+        ["NoticeImage"] = "",
         ["Notice"] = new JsonObject
         {
             ["notice01"] = Notice(1, "스타퀴즈에 오신 것을 환영합니다!", "O/X 퀴즈로 좋아하는 아이돌 그룹에 투표하세요.",

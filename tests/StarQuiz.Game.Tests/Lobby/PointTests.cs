@@ -27,6 +27,7 @@ public class PointTests
         Assert.Equal(30, points.GetMaxPointValue(PointEventType.ADD_QUIZ_WIN));
         Assert.Equal(-1, points.GetMaxPointValue(PointEventType.SUB_VOTE_IDOL));
         await LiveService.GuestLoginAsync();
+        game.host.MakeCurrent();
         int updates = 0;
         EventManager.Instance.AddListener<EventUpdatePoint>(_ => updates++);
 
@@ -54,7 +55,7 @@ public class PointTests
     }
 
     [Fact]
-    public async Task A_failed_earning_keeps_the_balance_and_still_redraws_the_labels()
+    public void A_failed_earning_keeps_the_balance_and_still_redraws_the_labels()
     {
         using var game = new TestGame();
         GameManager.Instance.userInfo.point = 12;
@@ -65,7 +66,6 @@ public class PointTests
         game.Step(2);
         Assert.Equal(12, GameManager.Instance.userInfo.point);
         Assert.Equal(2, updates);
-        await Task.CompletedTask;
     }
 
     [Fact]
@@ -76,6 +76,7 @@ public class PointTests
         service.Connect(game);
         // The test clock's local time is 2025-03-10 03:00 UTC.
         await service.OperatorPutAsync("remoteConfig/doubleEvent", "{\"isOpen\":\"True\",\"startDate\":20250310000000,\"endDate\":20250311000000}");
+        game.host.MakeCurrent();
         var points = StartPoints(game);
         Assert.True(game.StepUntilAnswered(() => points.isPointDoubleEvent));
         Assert.Equal(60, points.GetMaxPointValue(PointEventType.ADD_QUIZ_WIN));
@@ -114,6 +115,7 @@ public class PointTests
         using var game = new TestGame();
         service.Connect(game);
         string id = await LiveService.GuestLoginAsync();
+        game.host.MakeCurrent();
         GameManager.Instance.GuestIDFromServer = id;
         var gm = GameManager.Instance;
         gm.quizSetList.Add(new StarQuiz.Game.Content.QuizSet { quizSetTextKey = "QuizSet_0" });
@@ -129,7 +131,9 @@ public class PointTests
         Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":60")));
         Assert.Single(DataSnapshot.Parse("", await db.GetJsonAsync(today + "/QuizSet_0")).Children);
         await db.PutJsonAsync("20250303/QuizSet_0/101010-" + id, "5");
+        game.host.MakeCurrent();
         await db.PutJsonAsync("20250309/QuizSet_0/101010-" + id, "7");
+        game.host.MakeCurrent();
 
         // Read in the week after the writes above: today is Monday 2025-03-10, last week 03-03..03-09.
         bool done = false;
@@ -137,7 +141,7 @@ public class PointTests
         try
         {
             CoreManager.Instance.StartCoroutine(CoreManager.Instance.ReadPointData_LastWeek());
-            Assert.True(game.StepUntilAnswered(() => done));
+            Assert.True(game.StepUntilAnswered(() => done), "days read: " + GameManager.Instance.listPointDB_LastWeek.Count + " " + string.Join(" | ", game.Errors()));
         }
         finally
         {

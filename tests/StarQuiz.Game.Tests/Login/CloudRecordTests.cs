@@ -13,6 +13,7 @@ public class CloudRecordTests
     {
         service.Connect(game);
         string id = await LiveService.GuestLoginAsync();
+        game.host.MakeCurrent();
         GameManager.Instance.GuestIDFromServer = id;
         CoreManager.Instance.IsFirebaseInitialized = true;
         return (FirebaseUserManager.Instance, id);
@@ -24,6 +25,7 @@ public class CloudRecordTests
         await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
         var (users, id) = await SignedIn(service, game);
+        game.host.MakeCurrent();
 
         users.FirebaseUserInfo.RemainAdRewardInLobby = 2;
         users.FirebaseUserInfo.GetMissionProgressData(3).Progress = 4;
@@ -31,6 +33,7 @@ public class CloudRecordTests
         Assert.True(game.StepUntilAnswered(() => !users.isSaving));
 
         string stored = await GameServices.realtimeDatabase!.GetJsonAsync("users/" + id);
+        game.host.MakeCurrent();
         var snapshot = DataSnapshot.Parse(id, stored);
         string[] keys = ["LastCheckedDailyRewardDate", "LastCheckedDailyQuestDate", "LastCheckedWeeklyQuestDate", "LastCheckedAdRewardPointLobby", "RemainAdRewardInLobby", "DictMissionProgressData"];
         Assert.Equal(keys.Order(), snapshot.Children.Select(c => c.Key).Order());
@@ -53,12 +56,14 @@ public class CloudRecordTests
         await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
         var (users, id) = await SignedIn(service, game);
+        game.host.MakeCurrent();
         await GameServices.realtimeDatabase!.PutJsonAsync("users/" + id,
             "{\"LastCheckedDailyRewardDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedDailyQuestDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedWeeklyQuestDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedAdRewardPointLobby\":\"2025-03-09T01:00:00Z\",\"RemainAdRewardInLobby\":1,\"DictMissionProgressData\":{\"m_7\":{\"Progress\":9,\"IsRewarded\":true,\"missionIndex\":7}}}");
+        game.host.MakeCurrent();
 
         users.StartCoroutine(users.LoadUserInfoFromFirebase());
         users.SaveUserInfo();
-        Assert.True(game.StepUntilAnswered(() => !users.isLoading && !users.isSaving));
+        Assert.True(game.StepUntilAnswered(() => !users.isLoading && !users.isSaving), $"loading {users.isLoading} saving {users.isSaving} " + string.Join("\n", game.log.TakeLast(10)));
 
         var stored = DataSnapshot.Parse(id, await GameServices.realtimeDatabase!.GetJsonAsync("users/" + id));
         Assert.Equal("1", stored.Child("RemainAdRewardInLobby").StringValue);
@@ -71,6 +76,7 @@ public class CloudRecordTests
         await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
         var (users, id) = await SignedIn(service, game);
+        game.host.MakeCurrent();
         var fresh = users.FirebaseUserInfo;
 
         users.StartCoroutine(users.LoadUserInfoFromFirebase());
@@ -78,6 +84,7 @@ public class CloudRecordTests
         Assert.Same(fresh, users.FirebaseUserInfo);
 
         await GameServices.realtimeDatabase!.PutJsonAsync("users/" + id, "{\"RemainAdRewardInLobby\":\"many\"}");
+        game.host.MakeCurrent();
         users.StartCoroutine(users.LoadUserInfoFromFirebase());
         Assert.True(game.StepUntilAnswered(() => !users.isLoading));
         Assert.Same(fresh, users.FirebaseUserInfo);

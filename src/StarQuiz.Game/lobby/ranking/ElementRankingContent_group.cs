@@ -67,14 +67,14 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         _textNickname_winner = UiTheme.MakeText(band.rectTransform, "NicknameWinner", "", UiFontSize.Caption, UiPalette.Text, TextAnchor.MiddleLeft, true);
         _textNickname_winner.supportRichText = false;
         _textNickname_winner.resizeTextForBestFit = true;
-        _textNickname_winner.resizeTextMinSize = UiFontSize.Caption - 4;
+        _textNickname_winner.resizeTextMinSize = UiFontSize.Caption;
         _textNickname_winner.bestFitMaxLines = 1;
         _textNickname_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 4), new Vector2(150, 36));
         _textPoint_winner = UiTheme.MakeText(band.rectTransform, "PointWinner", "", UiFontSize.Caption, UiPalette.Points, TextAnchor.MiddleLeft);
         _textPoint_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 40), new Vector2(150, 34));
         _textBtn_ContributorRank = UiTheme.MakeText(band.rectTransform, "Label", "", UiFontSize.Caption, UiPalette.O, TextAnchor.MiddleRight, true);
         _textBtn_ContributorRank.resizeTextForBestFit = true;
-        _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption - 4;
+        _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption;
         _textBtn_ContributorRank.bestFitMaxLines = 1;
         _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 60));
 

@@ -49,14 +49,29 @@ public sealed class LobbyRankTicker : Behaviour
         return ticker;
     }
 
+    /// <summary>Builds the strip inside the lobby's slot, which grows to the strip's height and shows.</summary>
+    public static LobbyRankTicker CreateIn(RectTransform slot)
+    {
+        slot.sizeDelta = new Vector2(slot.sizeDelta.X, Height);
+        var back = slot.Find("Back");
+        if (back != null) back.gameObject.SetActive(false);
+        var band = UiTheme.MakeImage(slot, "RankTicker", UiArt.pill, new Color(0.04f, 0.1f, 0.2f, 0.55f));
+        band.raycastTarget = false;
+        band.rectTransform.Fill();
+        var ticker = band.gameObject.AddComponent<LobbyRankTicker>();
+        ticker.Build(band.rectTransform);
+        slot.gameObject.SetActive(true);
+        return ticker;
+    }
+
     private void Build(RectTransform band)
     {
-        t_rank_winner_title = UiTheme.MakeText(band, "WinnerTitle", "", UiFontSize.Caption - 2, UiPalette.Gold, TextAnchor.MiddleLeft, true);
+        t_rank_winner_title = UiTheme.MakeText(band, "WinnerTitle", "", UiFontSize.Caption, UiPalette.Gold, TextAnchor.MiddleLeft, true);
         t_rank_winner_title.rectTransform.Place(new Vector2(0, 0), new Vector2(28, 8), new Vector2(190, 32));
         t_rank_winner_groupname = UiTheme.MakeText(band, "WinnerGroupName", "", UiFontSize.Caption, Color.white, TextAnchor.MiddleLeft, true);
         t_rank_winner_groupname.supportRichText = false;
         t_rank_winner_groupname.resizeTextForBestFit = true;
-        t_rank_winner_groupname.resizeTextMinSize = UiFontSize.Caption - 4;
+        t_rank_winner_groupname.resizeTextMinSize = UiFontSize.Caption;
         t_rank_winner_groupname.bestFitMaxLines = 1;
         t_rank_winner_groupname.rectTransform.Place(new Vector2(0, 0), new Vector2(28, 40), new Vector2(190, 36));
 
@@ -64,7 +79,7 @@ public sealed class LobbyRankTicker : Behaviour
         divider.raycastTarget = false;
         divider.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(2, Height - 28));
 
-        t_rank_current_title = UiTheme.MakeText(band, "CurrentTitle", "", UiFontSize.Caption - 2, UiPalette.OHighlight, TextAnchor.MiddleLeft, true);
+        t_rank_current_title = UiTheme.MakeText(band, "CurrentTitle", "", UiFontSize.Caption, UiPalette.OHighlight, TextAnchor.MiddleLeft, true);
         t_rank_current_title.rectTransform.Place(new Vector2(0, 0), new Vector2(244, 8), new Vector2(300, 32));
 
         var window = UIFactory.Create<Graphic>("Marquee", band);

@@ -67,7 +67,7 @@ public sealed class WindowRanking : RankingWindowBase
 
         _textInfo = UiTheme.MakeText(p, "Info", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
         _textInfo.resizeTextForBestFit = true;
-        _textInfo.resizeTextMinSize = UiFontSize.Caption - 2;
+        _textInfo.resizeTextMinSize = UiFontSize.Caption;
         _textInfo.bestFitMaxLines = 2;
         _textInfo.rectTransform.Place(new Vector2(0, 0), new Vector2(36, 136), new Vector2(380, 64));
 
@@ -88,7 +88,7 @@ public sealed class WindowRanking : RankingWindowBase
 
         _textPeriod = UiTheme.MakeText(p, "Period", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
         _textPeriod.resizeTextForBestFit = true;
-        _textPeriod.resizeTextMinSize = UiFontSize.Caption - 2;
+        _textPeriod.resizeTextMinSize = UiFontSize.Caption;
         _textPeriod.bestFitMaxLines = 2;
         _textPeriod.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(Size.X - 64, 64));
     }
@@ -103,7 +103,7 @@ public sealed class WindowRanking : RankingWindowBase
         selectedText = UiTheme.MakeText(selected.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.O, TextAnchor.MiddleCenter, true);
         selectedText.rectTransform.Fill(8);
         selectedText.resizeTextForBestFit = true;
-        selectedText.resizeTextMinSize = UiFontSize.Caption - 4;
+        selectedText.resizeTextMinSize = UiFontSize.Caption;
         selectedText.bestFitMaxLines = 1;
         var normal = UiTheme.MakeImage(root, "Normal", UiArt.pill, Color.clear);
         normal.rectTransform.Fill();
@@ -112,7 +112,7 @@ public sealed class WindowRanking : RankingWindowBase
         normalText = UiTheme.MakeText(normal.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.TextSecondary, TextAnchor.MiddleCenter, true);
         normalText.rectTransform.Fill(8);
         normalText.resizeTextForBestFit = true;
-        normalText.resizeTextMinSize = UiFontSize.Caption - 4;
+        normalText.resizeTextMinSize = UiFontSize.Caption;
         normalText.bestFitMaxLines = 1;
         tab.obj_Selected = selected.gameObject;
         tab.t_selected = selectedText;

@@ -54,7 +54,7 @@ public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub
 
         _textGuide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
         _textGuide.resizeTextForBestFit = true;
-        _textGuide.resizeTextMinSize = UiFontSize.Caption - 2;
+        _textGuide.resizeTextMinSize = UiFontSize.Caption;
         _textGuide.bestFitMaxLines = 2;
         _textGuide.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(Size.X - 64, 64));
     }

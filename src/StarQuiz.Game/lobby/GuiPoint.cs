@@ -1,0 +1,54 @@
+using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// The lobby's points counter as a button: once a second it asks whether a lobby advertisement reward is left
+/// today and shows the red dot when one is; a press then opens the advertisement reward window. Where that
+/// window is not installed the reward path stays hidden and a press does nothing.
+/// </summary>
+public sealed class GuiPoint : Behaviour
+{
+    public const float CheckSeconds = 1f;
+
+    /// <summary>Whether the cloud user record has a lobby advertisement reward left today (counting only the number left).</summary>
+    public static Func<bool>? lobbyAdRewardLeft;
+
+    public Button? _buttonClickMe;
+    public GameObject? redDot;
+    public bool _isCanGetReward;
+    private float _untilCheck;
+
+    protected override void Start()
+    {
+        _buttonClickMe?.onClick.AddListener(OnClick);
+        Check();
+    }
+
+    protected override void Update()
+    {
+        _untilCheck -= Time.unscaledDeltaTime;
+        if (_untilCheck <= 0) Check();
+    }
+
+    private void Check()
+    {
+        _untilCheck = CheckSeconds;
+        _isCanGetReward = false;
+        if (GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby && RewardWindowInstalled())
+            _isCanGetReward = lobbyAdRewardLeft?.Invoke() ?? false;
+        if (redDot != null && redDot.activeSelf != _isCanGetReward) redDot.SetActive(_isCanGetReward);
+    }
+
+    private static bool RewardWindowInstalled() => CommonWindowManager.HasInstance && CommonWindowManager.Instance.windowClickAdReward != null;
+
+    private void OnClick()
+    {
+        if (!_isCanGetReward) return;
+        UiSound.Play(UiSound.WordBubble);
+        CommonWindowManager.Instance.ShowWindowClickAdReward();
+    }
+}

@@ -1,0 +1,456 @@
+using System.Collections;
+using System.Globalization;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Input;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Content;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Login;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// The controller of the scene "Lobby": the arrival sequence, the main page with the current pack and its
+/// statistics, pack choice, the start buttons, page switching, the lobby's message box, the back key and the
+/// failure rule of its web calls. Characters and skins live in the other files of this class. The scene
+/// builder sets the fields; this code only reads them.
+/// </summary>
+public partial class LobbyFrame : Singleton<LobbyFrame>
+{
+    public const string QuitNoticeKey = "popup_text_quit";
+    public const string NotReadyText = "준비중 입니다.";
+    public const string RankStartKey = "btn_rank_game";
+    public const string CurrentCharacterKey = "text_current_character";
+    public const string QuestKey = "btn_quest";
+    public const string CharacterKey = "btn_character";
+    public const string HallOfFameKey = "btn_hall_of_fame";
+    public const string OptionKey = "btn_option";
+    public const string GuestNameKey = "text_guest";
+    public const int PageGame = 0, PageCharacter = 1, PageQuizPack = 2, PageCompetition = 3, PageHallOfFame = 4, PagePass = 5;
+
+    private static readonly WaitForSeconds WaitRemoveAdCheck = new(0.5f);
+    private static readonly WaitForSeconds WaitCoreTouch = new(0.5f);
+
+    // Main page
+    public Text? t_titleSelect;
+    public Text? t_btnStart;
+    public Button? btn_start;
+    public Button? btn_rankStart;
+    public Text? quizPackName;
+    public Text? quizWinCount;
+    public Text? quizWinRate;
+    public Text? quizCorrectCount;
+    public Text? quizCorrectRate;
+    public List<Text> pointTexts = new();
+    public List<Text> coinTexts = new();
+    public Text? t_nickname;
+    public Text? t_level;
+    public Image? imgExpFill;
+
+    // Buttons wired in code
+    public List<Button> _buttonRanking = new();
+    public Text? t_btnRanking;
+    public Button? _buttonQuizPackList;
+    public Button? _buttonRemoveAd;
+    public Text? t_btnRemoveAds;
+    public Text? t_btnMoreGames;
+    public Button? _buttonQuest;
+    public Button? _buttonOption;
+    public Button? _buttonCharacter;
+    public Button? _buttonHallOfFame;
+    public Button? _buttonCharacterClose;
+
+    // Pages (by index); the ranked boards' pages come with their own windows and may stay empty.
+    public GameObject? gamePage;
+    public GameObject? characterPage;
+    public GameObject? quizPackPage;
+    public GameObject? competitionPage;
+    public GameObject? hallOfFame;
+    public GameObject? passPage;
+    public GameObject? waitPage;
+
+    public List<GameObject> bottomMenus = new();
+    public List<GameObject> bottomMenusNoRanks = new();
+
+    // Message box
+    public GameObject? popupObj;
+    public Text? popupText;
+    public GameObject? popupOneBtnObj;
+    public GameObject? popupTwoBtnObj;
+
+    // Ranking ticker and ranked-round ribbon: slots that the ranking and ranked features fill.
+    public RectTransform? rankTickerRoot;
+    public RectTransform? rankRibbonRoot;
+    public Text? t_rank_winner_title;
+    public Text? t_rank_winner_groupname;
+    public Text? t_rank_current_title;
+    public Text? t_rank_current_info_1;
+    public Text? t_rank_current_info_2;
+    public GameObject? objDummy_Ranking_ko;
+    public GameObject? objDummy_Ranking_en;
+
+    // Run-time state
+    public bool bStarted;
+    public Action? popupOk;
+    public Action? popupYes;
+    public Action? popupNo;
+    public Statistics statisticDatas = new();
+    public bool bRequest;
+    public int currentPage;
+    public int _requestRankingTryCount;
+    public bool isRankReady;
+
+    /// <summary>Runs when the arrival sequence has finished its synchronous part (tests and screenshots wait for it).</summary>
+    public bool arrived { get; private set; }
+    /// <summary>True once the statistics request has answered (either way).</summary>
+    public bool statisticsAnswered { get; private set; }
+
+    private static GameManager gm => GameManager.Instance;
+    private static UserInfo userInfo => GameManager.Instance.userInfo;
+
+    /// <summary>Holds the arrival back while it answers false (a directly opened lobby opening its session first).</summary>
+    public Func<bool>? arrivalGate;
+
+    protected override void Start()
+    {
+        if (arrivalGate == null || arrivalGate()) Arrive();
+        else StartCoroutine(ArriveWhenReady());
+    }
+
+    private IEnumerator ArriveWhenReady()
+    {
+        while (!arrivalGate!()) yield return null;
+        Arrive();
+    }
+
+    /// <summary>The arrival sequence, once per visit.</summary>
+    private void Arrive()
+    {
+        for (int i = 0; i < _buttonRanking.Count; i++) _buttonRanking[i].onClick.AddListener(OnClickRanking);
+        _buttonQuizPackList?.onClick.AddListener(OnClickQuizPackList);
+        _buttonRemoveAd?.onClick.AddListener(ShowPopupRemoveAds);
+        WireFeatureButtons();
+        UpdateRemoveAdButton();
+
+        SetText(t_titleSelect, Str("text_select"));
+        SetText(t_btnRanking, Str("btn_ranking"));
+        SetText(t_btnStart, Str("btn_gamestart"));
+        SetText(t_btnRemoveAds, Str("btn_removead"));
+        SetText(t_btnMoreGames, Str("text_more_games"));
+
+        setShowBottomMenus(false);
+        if (gm.quizRule.Count == 0) LoginFrame.LoadDesignData();
+        gm.RequestUserInfo();
+        GameAudio.PlayPlaylist("Lobby");
+        EventManager.Instance.AddListener<EvntLobbyEnter>(OnLobbyEnter);
+        StartCoroutine(TouchCore());
+
+        LoadQuizData();
+        gm.currentQuizIndex = userInfo.currentQuizpackNo;
+        ShowPackName();
+        UpdateQuizStat();
+        UpdatePoint();
+        UpdatePlayerCard();
+        UpdateCoin();
+
+        InitCharacters();
+        RequestStatistics();
+
+        if (UIManager.HasInstance && LoadingCover.IsOpen()) LoadingCover.Hide();
+        _requestRankingTryCount = 0;
+        isRankReady = false;
+        EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
+        StartCoroutine(RemoveAdCheck());
+        UpdateBottomMenu();
+        ChangePageSelection(PageGame);
+        StartRankingAndNotices();
+        arrived = true;
+    }
+
+    private static void OnLobbyEnter(EvntLobbyEnter e) { }
+
+    private void OnUpdatePoint(EventUpdatePoint e) => UpdatePoint();
+
+    private static IEnumerator TouchCore()
+    {
+        yield return WaitCoreTouch;
+        _ = CoreManager.Instance;
+    }
+
+    private IEnumerator RemoveAdCheck()
+    {
+        while (true)
+        {
+            yield return WaitRemoveAdCheck;
+            UpdateRemoveAdButton();
+        }
+    }
+
+    private void UpdateRemoveAdButton()
+    {
+        if (_buttonRemoveAd == null) return;
+        bool show = !GameManager.IS_NO_AD;
+        if (_buttonRemoveAd.gameObject.activeSelf != show) _buttonRemoveAd.gameObject.SetActive(show);
+    }
+
+    private static List<QuizSet> PacksInUse => userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
+
+    private void ShowPackName()
+    {
+        var list = PacksInUse;
+        if (gm.currentQuizIndex < 0 || gm.currentQuizIndex >= list.Count)
+        {
+            // A stored position the catalogue no longer has starts at the first pack.
+            gm.currentQuizIndex = 0;
+        }
+        SetText(quizPackName, list.Count == 0 ? "" : gm.GetQuizPackName(gm.currentQuizIndex));
+    }
+
+    // ---- counters ----
+
+    public void UpdatePoint()
+    {
+        string text = Math.Max(0, userInfo.point).ToString(CultureInfo.InvariantCulture);
+        for (int i = 0; i < pointTexts.Count; i++) pointTexts[i].text = text;
+    }
+
+    public void UpdateCoin()
+    {
+        string text = userInfo.coin.ToString("N0", CultureInfo.InvariantCulture);
+        for (int i = 0; i < coinTexts.Count; i++) coinTexts[i].text = text;
+    }
+
+    /// <summary>Nickname, level and the experience bar of the top bar.</summary>
+    public void UpdatePlayerCard()
+    {
+        SetText(t_nickname, string.IsNullOrEmpty(userInfo.nickname) ? Str(GuestNameKey) : userInfo.nickname);
+        SetText(t_level, "Lv " + Math.Max(1, userInfo.level).ToString(CultureInfo.InvariantCulture));
+        if (imgExpFill != null) imgExpFill.fillAmount = Math.Clamp(userInfo.GetExpProgress(), 0f, 1f);
+    }
+
+    public void UpdateQuizStat()
+    {
+        var list = gm.quizSetList;
+        int index = gm.currentQuizIndex;
+        if (index < 0 || index >= list.Count) return;
+        var pack = list[index];
+        var c = CultureInfo.InvariantCulture;
+        SetText(quizWinCount, string.Format(c, "{0} {1} {2} {3}", pack.challengeCount, Str("text_game_count"), pack.winCount, Str("text_win_count")));
+        SetText(quizWinRate, Rate(pack.winCount, pack.challengeCount));
+        SetText(quizCorrectCount, string.Format(c, "{0} {1} {2} {3}", Str("text_correct"), pack.totalCorrectCount, Str("text_wrong"), pack.totalTryCount - pack.totalCorrectCount));
+        SetText(quizCorrectRate, Rate(pack.totalCorrectCount, pack.totalTryCount));
+    }
+
+    /// <summary>"(0.0%)" for no tries, else the share with one decimal.</summary>
+    public static string Rate(int part, int whole) =>
+        whole <= 0 ? "(0.0%)" : string.Format(CultureInfo.InvariantCulture, "({0:0.0}%)", (float)part / whole * 100f);
+
+    // ---- pack choice ----
+
+    public void NextQuizPack() => MovePack(1);
+
+    public void PrevQuizPack() => MovePack(-1);
+
+    private void MovePack(int step)
+    {
+        UiSound.Play(UiSound.WordBubble);
+        int count = PacksInUse.Count;
+        if (count == 0) return;
+        int index = gm.currentQuizIndex + step;
+        if (index >= count) index = 0;
+        else if (index < 0) index = count - 1;
+        SelectPack(index);
+    }
+
+    /// <summary>Makes the pack at <paramref name="index"/> current, shows it and saves the choice.</summary>
+    public void SelectPack(int index)
+    {
+        gm.currentQuizIndex = index;
+        ShowPackName();
+        UpdateQuizStat();
+        userInfo.currentQuizpackNo = gm.currentQuizIndex;
+        gm.SaveMyData();
+    }
+
+    /// <summary>The pack with that id: the main list first, then the normal one.</summary>
+    public QuizSet? FindQuizPak(int packId)
+    {
+        for (int i = 0; i < gm.mainQuizSetList.Count; i++)
+            if (gm.mainQuizSetList[i].quizSetID == packId) return gm.mainQuizSetList[i];
+        for (int i = 0; i < gm.quizSetList.Count; i++)
+            if (gm.quizSetList[i].quizSetID == packId) return gm.quizSetList[i];
+        return null;
+    }
+
+    private void OnClickQuizPackList()
+    {
+        UiSound.Play(UiSound.WordBubble);
+        ShowQuizPackList();
+    }
+
+    // ---- start buttons ----
+
+    public void OnClickStart()
+    {
+        UiSound.Play(UiSound.WordBubble);
+        RecordEvent("btn_gamestart");
+        if (bStarted) return;
+        bStarted = true;
+        CoreManager.Instance.RequestPlayGame();
+    }
+
+    public void OnClickRankStart()
+    {
+        if (bStarted) return;
+        bStarted = true;
+        CoreManager.Instance.RequestRankPlayGame();
+    }
+
+    public void OnClickStartWithIndex(int index)
+    {
+        if (bStarted) return;
+        bStarted = true;
+        gm.currentQuizIndex = index;
+        userInfo.currentQuizpackNo = index;
+        gm.SaveMyData();
+        CoreManager.Instance.RequestPlayGame();
+    }
+
+    /// <summary>Where the analytics adapter takes the lobby's named events once one is installed.</summary>
+    public static Action<string>? recordEvent;
+
+    /// <summary>Named events of the lobby: logged, and recorded by the analytics adapter when there is one.</summary>
+    private static void RecordEvent(string name)
+    {
+        Debug.Log("analytics " + name);
+        recordEvent?.Invoke(name);
+    }
+
+    // ---- pages ----
+
+    public void ChangePageSelection(int index)
+    {
+        if (index == PageCompetition && userInfo.bShowMainQuiz)
+        {
+            ShowPopupOk(NotReadyText, null);
+            return;
+        }
+        currentPage = index;
+        gamePage?.SetActive(index == PageGame);
+        characterPage?.SetActive(index == PageCharacter);
+        quizPackPage?.SetActive(index == PageQuizPack);
+        passPage?.SetActive(index == PagePass);
+        if (index != PageCompetition && index != PageHallOfFame)
+        {
+            hallOfFame?.SetActive(false);
+            competitionPage?.SetActive(false);
+            waitPage?.SetActive(false);
+            if (index == PageCharacter) UpdateCharacterPage(true);
+            return;
+        }
+        // The ranked boards are their own feature; until it is installed its button says it is coming.
+        OpenRankBoard(index);
+    }
+
+    public void setShowBottomMenus(bool show)
+    {
+        if (userInfo.bShowMainQuiz) return;
+        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(show);
+        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(show);
+    }
+
+    public void UpdateBottomMenu()
+    {
+        bool main = userInfo.bShowMainQuiz;
+        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(!main);
+        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(main);
+    }
+
+    public void oncloseDummyrankUI()
+    {
+        objDummy_Ranking_ko?.SetActive(false);
+        objDummy_Ranking_en?.SetActive(false);
+    }
+
+    // ---- message box ----
+
+    public bool IsPopupOpen => popupObj != null && popupObj.activeSelf;
+
+    public void ShowPopupOk(string text, Action? ok)
+    {
+        OpenPopup(text, ok, null, null, oneButton: true);
+    }
+
+    public void ShowPopupYesNo(string text, Action? yes, Action? no)
+    {
+        OpenPopup(text, null, yes, no, oneButton: false);
+    }
+
+    private void OpenPopup(string text, Action? ok, Action? yes, Action? no, bool oneButton)
+    {
+        popupOk = ok;
+        popupYes = yes;
+        popupNo = no;
+        SetText(popupText, text);
+        popupOneBtnObj?.SetActive(oneButton);
+        popupTwoBtnObj?.SetActive(!oneButton);
+        popupObj?.SetActive(true);
+        UiSound.Play(UiSound.Popup);
+    }
+
+    public void OnPopupOk() => ClosePopup(popupOk);
+
+    public void OnPopupYes() => ClosePopup(popupYes);
+
+    public void OnPopupNo() => ClosePopup(popupNo);
+
+    private void ClosePopup(Action? action)
+    {
+        popupObj?.SetActive(false);
+        popupOk = popupYes = popupNo = null;
+        action?.Invoke();
+        UiSound.Play("PopupClose");
+    }
+
+    /// <summary>The failure rule of the lobby's web calls: the two connection texts quit on OK, any other text only closes.</summary>
+    public void HandleWebCallFail(string ack)
+    {
+        // A call that got no answer at all reports an empty text; that is the service not answering.
+        if (string.IsNullOrEmpty(ack)) ack = CoreManager.NoAnswerText;
+        if (ack == CoreManager.LoginRequiredText || ack == CoreManager.NoAnswerText) ShowPopupOk(ack, QuitApp);
+        else ShowPopupOk(ack, null);
+    }
+
+    private static void QuitApp() => GameServices.environment?.device.Quit();
+
+    // ---- back key ----
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (UIManager.HasInstance && LoadingCover.IsOpen()) return;
+        // An open window takes the back key for itself; asking to quit as well would stack two answers on one press.
+        if (CommonWindowManager.HasInstance && HasOpenWindow()) return;
+        if (IsPopupOpen) return;
+        ShowPopupYesNo(Str(QuitNoticeKey), QuitApp, null);
+    }
+
+    private static bool HasOpenWindow()
+    {
+        var open = CommonWindowManager.Instance.openedWindows;
+        for (int i = 0; i < open.Count; i++)
+            if (open[i].isAlive && open[i].activeInHierarchy) return true;
+        return false;
+    }
+
+    // ---- helpers ----
+
+    internal static string Str(string key) => GameManager.Instance.GetString(key, GameManager.CommonCategory);
+
+    internal static void SetText(Text? t, string value)
+    {
+        if (t != null && t.text != value) t.text = value;
+    }
+}

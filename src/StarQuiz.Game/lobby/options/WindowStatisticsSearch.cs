@@ -1,0 +1,275 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Content;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// The player's records over a period: two dates picked by year, month and day (Korean calendar days, from the
+/// game's first day to today), and per pack the rounds, wins and answers of that period.
+/// </summary>
+public sealed class WindowStatisticsSearch : CommonWindow
+{
+    public const string TemplateName = "WindowStatisticsSearch";
+    public const int MaxCatetoryCount = 9;
+    public static readonly DateTime FirstDay = new(2021, 10, 28);
+    private static readonly TimeSpan KoreanOffset = TimeSpan.FromHours(9);
+    private static readonly Vector2 Size = new(680, 1180);
+
+    public Text? startDateText, endDateText;
+    public Dropdown? startYear, startMonth, startDay, endYear, endMonth, endDay;
+    public GameObject? searchPage;
+    public int searchStartYearValue, searchStartMonthValue, searchStartDayValue;
+    public int searchEndYearValue, searchEndMonthValue, searchEndDayValue;
+    public readonly Text[] PakName = new Text[MaxCatetoryCount];
+    public readonly Text[] PakWin = new Text[MaxCatetoryCount];
+    public readonly Text[] PakWinRate = new Text[MaxCatetoryCount];
+    public readonly Text[] PakAnswer = new Text[MaxCatetoryCount];
+    public readonly Text[] PakAnswerRate = new Text[MaxCatetoryCount];
+    public Statistics statisticDatas = new();
+    public bool bRequest;
+    public Button? btnSearch;
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    public static WindowStatisticsSearch? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowStatisticsSearch;
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowStatisticsSearch>();
+        w.BuildLayout();
+        return w;
+    }
+
+    /// <summary>Today in Korea, where the service keeps its days.</summary>
+    public static DateTime KoreanToday => (GameClock.UtcNow + KoreanOffset).Date;
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        InitSearchDate();
+    }
+
+    public void InitSearchDate()
+    {
+        var end = KoreanToday;
+        SetDate(startDateText, FirstDay);
+        SetDate(endDateText, end);
+        foreach (var year in new[] { startYear, endYear })
+        {
+            if (year == null) continue;
+            year.ClearOptions();
+            var years = new List<string>();
+            for (int y = FirstDay.Year; y <= end.Year; y++) years.Add(y.ToString(CultureInfo.InvariantCulture));
+            year.AddOptions(years);
+        }
+        Select(startYear, startMonth, startDay, FirstDay);
+        Select(endYear, endMonth, endDay, end);
+        ReadValues();
+        searchPage?.SetActive(true);
+    }
+
+    private static void Select(Dropdown? year, Dropdown? month, Dropdown? day, DateTime date)
+    {
+        year?.SetValueWithoutNotify(date.Year - FirstDay.Year);
+        month?.SetValueWithoutNotify(date.Month - 1);
+        day?.SetValueWithoutNotify(date.Day - 1);
+    }
+
+    private static void SetDate(Text? t, DateTime d)
+    {
+        if (t != null) t.text = string.Format(CultureInfo.InvariantCulture, "{0}. {1}. {2}", d.Year, d.Month, d.Day);
+    }
+
+    public void ChangeSearchStartDate() => searchPage?.SetActive(true);
+
+    public void ChangeSearchEndDate() => searchPage?.SetActive(true);
+
+    public void HideSearchPopup() => searchPage?.SetActive(false);
+
+    private void ReadValues()
+    {
+        searchStartYearValue = Number(startYear);
+        searchStartMonthValue = Number(startMonth);
+        searchStartDayValue = Number(startDay);
+        searchEndYearValue = Number(endYear);
+        searchEndMonthValue = Number(endMonth);
+        searchEndDayValue = Number(endDay);
+    }
+
+    private static int Number(Dropdown? d) =>
+        d != null && d.value >= 0 && d.value < d.options.Count && int.TryParse(d.options[d.value].text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1;
+
+    /// <summary>A picked day that the month does not have (31 February) becomes the month's last day.</summary>
+    public static DateTime ValidDate(int year, int month, int day)
+    {
+        year = Math.Clamp(year, 1, 9999);
+        month = Math.Clamp(month, 1, 12);
+        return new DateTime(year, month, Math.Clamp(day, 1, DateTime.DaysInMonth(year, month)));
+    }
+
+    public void RequestSearchRange()
+    {
+        HideSearchPopup();
+        ReadValues();
+        var from = ValidDate(searchStartYearValue, searchStartMonthValue, searchStartDayValue);
+        var to = ValidDate(searchEndYearValue, searchEndMonthValue, searchEndDayValue);
+        SetDate(startDateText, from);
+        SetDate(endDateText, to);
+        if (bRequest) return;
+        bRequest = true;
+        string url = CoreManager.web_search_static
+            + string.Format(CultureInfo.InvariantCulture, "?from={0:D4}{1:D2}{2:D2}", from.Year, from.Month, from.Day)
+            + string.Format(CultureInfo.InvariantCulture, "&to={0:D4}{1:D2}{2:D2}", to.Year, to.Month, to.Day);
+        UIManager.Instance.ShowNetworkLoading(true);
+        CoreManager.Instance.RequestWebcall(url, "", OnSearchAnswer, false);
+    }
+
+    private void OnSearchAnswer(bool success, string ack, long code)
+    {
+        bRequest = false;
+        UIManager.Instance.ShowNetworkLoading(false);
+        if (!gameObject.isAlive) return;
+        Statistics? data = null;
+        if (success)
+        {
+            try { data = JsonSerializer.Deserialize<Statistics>(ack); }
+            catch (JsonException) { data = null; }
+        }
+        if (data == null)
+        {
+            CommonWindowManager.Instance.AddPopup("", RankText.Untagged(ack.Length > 200 ? ack[..200] : ack), null, UiText.Get("btn_confirm"));
+            return;
+        }
+        statisticDatas = data;
+        ShowRows(data);
+    }
+
+    private void ShowRows(Statistics data)
+    {
+        var gm = GameManager.Instance;
+        if (gm.quizSetList.Count == 0) return;
+        var packs = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
+        for (int i = 0; i < MaxCatetoryCount; i++)
+        {
+            PakName[i].text = i < packs.Count ? gm.GetQuizPackName(i) : "";
+            PakWin[i].text = "0" + T("text_game_count") + " 0" + T("text_win_count");
+            PakWinRate[i].text = "(0%)";
+            PakAnswer[i].text = T("text_correct") + " 0" + T("text_wrong") + " 0";
+            PakAnswerRate[i].text = "(0%)";
+        }
+        foreach (var s in data.statistics ?? new List<Statistic>())
+        {
+            if (s == null) continue;
+            var pack = FindQuizPak(s.packId);
+            if (pack == null) continue;
+            pack.challengeCount = s.challengeCount;
+            pack.winCount = s.winCount;
+            pack.totalTryCount = s.totalTryCount;
+            pack.totalCorrectCount = s.totalCorrectCount;
+        }
+        for (int i = 0; i < MaxCatetoryCount && i < packs.Count; i++)
+        {
+            var pack = packs[i];
+            PakName[i].text = gm.GetQuizPackName(i);
+            PakWin[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", pack.challengeCount, T("text_game_count"), pack.winCount, T("text_win_count"));
+            PakWinRate[i].text = Rate(pack.winCount, pack.challengeCount);
+            PakAnswer[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", T("text_correct"), pack.totalCorrectCount, T("text_wrong"), pack.totalTryCount - pack.totalCorrectCount);
+            PakAnswerRate[i].text = Rate(pack.totalCorrectCount, pack.totalTryCount);
+        }
+    }
+
+    private static string Rate(int part, int whole) =>
+        whole == 0 ? "(0.0%)" : string.Format(CultureInfo.InvariantCulture, "({0:0.0}%)", (float)part / whole * 100f);
+
+    private static QuizSet? FindQuizPak(int packId)
+    {
+        var gm = GameManager.Instance;
+        foreach (var p in gm.mainQuizSetList) if (p.quizSetID == packId) return p;
+        foreach (var p in gm.quizSetList) if (p.quizSetID == packId) return p;
+        return null;
+    }
+
+    private static string T(string key) => UiText.Get(key);
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(Size, UiText.Get("title_statistics"), true);
+        var page = UIFactory.Create("SearchPage", p);
+        page.Place(new Vector2(0.5f, 0), new Vector2(0, 118), new Vector2(Size.X - 64, 300));
+        searchPage = page.gameObject;
+        startDateText = DateRow(page, "Start", "text_search_start", 0, out startYear, out startMonth, out startDay);
+        endDateText = DateRow(page, "End", "text_search_end", 104, out endYear, out endMonth, out endDay);
+        btnSearch = UiTheme.MakeButton(page, "ButtonSearch", UiText.Get("btn_search"), UiButtonStyle.Primary, new Vector2(280, 88));
+        btnSearch.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(280, 88));
+        btnSearch.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); RequestSearchRange(); });
+
+        var table = UIFactory.Create("Rows", p);
+        table.anchorMin = Vector2.Zero;
+        table.anchorMax = Vector2.One;
+        table.offsetMin = new Vector2(32, 440);
+        table.offsetMax = new Vector2(-32, -32);
+        var layout = table.gameObject.AddComponent<VerticalLayoutGroup>();
+        layout.spacing = 8;
+        layout.childForceExpandHeight = false;
+        for (int i = 0; i < MaxCatetoryCount; i++) BuildRow(table, i);
+    }
+
+    private static Text DateRow(RectTransform page, string name, string captionKey, float y, out Dropdown? year, out Dropdown? month, out Dropdown? day)
+    {
+        var caption = UiTheme.MakeText(page, name + "Caption", UiText.Get(captionKey), UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft, true);
+        caption.rectTransform.Place(new Vector2(0, 0), new Vector2(0, y), new Vector2(120, 36));
+        var shown = UiTheme.MakeText(page, name + "DateText", "", UiFontSize.Caption, UiPalette.O, TextAnchor.MiddleRight, true);
+        shown.rectTransform.Place(new Vector2(1, 0), new Vector2(0, y), new Vector2(260, 36));
+        year = Drop(page, name + "Year", 0, y + 36, 200, null);
+        month = Drop(page, name + "Month", 216, y + 36, 180, Numbers(12));
+        day = Drop(page, name + "Day", 412, y + 36, 204, Numbers(31));
+        return shown;
+    }
+
+    private static List<string> Numbers(int count)
+    {
+        var list = new List<string>(count);
+        for (int i = 1; i <= count; i++) list.Add(i.ToString(CultureInfo.InvariantCulture));
+        return list;
+    }
+
+    private static Dropdown Drop(RectTransform page, string name, float x, float y, float width, List<string>? options)
+    {
+        var d = UiTheme.MakeDropdown(page, name, new Vector2(width, 64));
+        ((RectTransform)d.transform).Place(new Vector2(0, 0), new Vector2(x, y), new Vector2(width, 64));
+        if (options != null) d.AddOptions(options);
+        return d;
+    }
+
+    private void BuildRow(RectTransform table, int i)
+    {
+        var row = UiTheme.MakeImage(table, "Row" + i, UiArt.rounded, i % 2 == 0 ? Color.Hex("#F8F9FC") : Color.white);
+        row.raycastTarget = false;
+        row.rectTransform.sizeDelta = new Vector2(0, 74);
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = 74;
+        PakName[i] = Cell(row.rectTransform, "PakName", 16, 0, 200, 74, UiPalette.Text, true);
+        PakName[i].supportRichText = false;
+        PakWin[i] = Cell(row.rectTransform, "PakWin", 220, 2, 190, 36, UiPalette.Text, false);
+        PakWinRate[i] = Cell(row.rectTransform, "PakWinRate", 410, 2, 110, 36, UiPalette.O, true);
+        PakAnswer[i] = Cell(row.rectTransform, "PakAnswer", 220, 36, 190, 36, UiPalette.TextSecondary, false);
+        PakAnswerRate[i] = Cell(row.rectTransform, "PakAnswerRate", 410, 36, 110, 36, UiPalette.Points, true);
+    }
+
+    private static Text Cell(RectTransform row, string name, float x, float y, float w, float h, Color color, bool bold)
+    {
+        var t = UiTheme.MakeText(row, name, "", UiFontSize.Caption, color, TextAnchor.MiddleLeft, bold);
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = UiFontSize.Caption;
+        t.bestFitMaxLines = 1;
+        t.rectTransform.Place(new Vector2(0, 0), new Vector2(x, y), new Vector2(w, h));
+        return t;
+    }
+}
