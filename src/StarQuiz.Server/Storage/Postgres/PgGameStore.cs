@@ -8,7 +8,6 @@ namespace StarQuiz.Server.Storage.Postgres;
 /// transaction whose read-change-write steps lock the rows they change (the member, their points row), and
 /// whose counters are single upserts; the database's locks stand in for SQLite's single writer. A write that
 /// lost a race the database detects (deadlock, serialisation, a unique key taken meanwhile) runs again.
-/// Reads run in one REPEATABLE READ snapshot.
 /// </summary>
 internal sealed class PgGameStore : IGameStore
 {
@@ -34,11 +33,11 @@ internal sealed class PgGameStore : IGameStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
+        // No transaction around reads: each statement reads the last commit, and a read costs one round trip
+        // per statement (a transaction would add its commit). What reads several rows at once (a ledger page,
+        // a ranking) does so in one statement.
         using var connection = _source.OpenConnection();
-        using var tx = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        T result = work(new PgSession(new PgSql(connection, tx), write: false));
-        tx.Commit();
-        return result;
+        return work(new PgSession(new PgSql(connection, null), write: false));
     }
 
     public Task<T> WriteAsync<T>(Func<IStoreSession, T> work)

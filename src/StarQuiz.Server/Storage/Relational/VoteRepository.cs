@@ -56,10 +56,6 @@ internal sealed class VoteRepository : IVoteRepository
         " WHERE c.season = $s AND c.points > 0 AND m.deactivated_at IS NULL) AS ranked WHERE rn = 1 ORDER BY pack_id",
         r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), 1, r.I32(3)), ("$s", season));
 
-    public long ContributionPoints(int season, int packId, string memberId) => _sql.Long(
-        "SELECT points FROM contributions WHERE season = $s AND pack_id = $p AND member_id = $m",
-        ("$s", season), ("$p", packId), ("$m", memberId));
-
     public IReadOnlyList<long> ContributionPointList(int season, int packId) => _sql.Query(
         "SELECT c.points FROM contributions c JOIN members m ON m.id = c.member_id " +
         "WHERE c.season = $s AND c.pack_id = $p AND c.points > 0 AND m.deactivated_at IS NULL ORDER BY c.points DESC",
