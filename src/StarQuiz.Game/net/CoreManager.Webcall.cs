@@ -70,7 +70,8 @@ public partial class CoreManager
     private static async Task<WebAnswer> Send(string url, string json, bool post)
     {
         var transport = GameServices.transport;
-        if (transport == null || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        // Without a service address the table holds bare paths, which must fail like an unreachable server.
+        if (transport == null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new WebAnswer(false, false, "", 0);
         try
         {
@@ -91,8 +92,9 @@ public partial class CoreManager
         {
             return new WebAnswer(false, true, "", 0);
         }
-        catch (Exception e) when (e is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        catch (Exception)
         {
+            // Whatever the transfer threw, the caller hears of it exactly once, as a failure without an answer.
             return new WebAnswer(false, false, "", 0);
         }
     }

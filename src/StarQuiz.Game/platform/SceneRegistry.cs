@@ -31,6 +31,28 @@ public static class SceneRegistry
     public static bool CanLoad(string name) =>
         (GameHost.hasCurrent && GameHost.current.scenes.IsRegistered(name)) || IsKnown(name);
 
+    /// <summary>Takes builders out until the result is disposed (tests of what a missing scene does).</summary>
+    internal static IDisposable Withhold(params string[] names)
+    {
+        Discover();
+        var taken = new List<KeyValuePair<string, Action<Scene>>>();
+        lock (Builders)
+        {
+            foreach (var name in names)
+                if (Builders.Remove(name, out var builder)) taken.Add(new(name, builder));
+        }
+        return new Restore(taken);
+    }
+
+    private sealed class Restore(List<KeyValuePair<string, Action<Scene>>> taken) : IDisposable
+    {
+        public void Dispose()
+        {
+            lock (Builders) foreach (var pair in taken) Builders[pair.Key] = pair.Value;
+            taken.Clear();
+        }
+    }
+
     /// <summary>Registers every known builder with the host's scene manager.</summary>
     public static void ApplyTo(SceneManager scenes)
     {

@@ -157,5 +157,6 @@ public static partial class LobbyScene
         var ribbon = UIKit.Create("RankRibbon", rank.rectTransform);
         ribbon.Place(TopCenter, new Vector2(0, -26), new Vector2(220, 36));
         frame.rankRibbonRoot = ribbon;
+        RankRibbon.Attach(ribbon);
     }
 }

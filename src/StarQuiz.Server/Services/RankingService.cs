@@ -122,6 +122,7 @@ internal sealed class RankingService
                 round = round,
                 startAt = GameCalendar.Stamp(_calendar.RoundStart(round)),
                 endAt = GameCalendar.Stamp(_calendar.RoundEnd(round)),
+                serverTime = GameCalendar.Stamp(_calendar.UtcNow),
             };
             long updated = s.Runs.BoardUpdatedAt(round);
             if (updated > 0) answer.updateAt = GameCalendar.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(updated));

@@ -177,6 +177,7 @@ public class SceneFlowTests
     [Fact]
     public void Requests_into_unregistered_scenes_are_refused_before_anything_is_torn_down()
     {
+        using var withheld = SceneRegistry.Withhold(CoreManager.SceneRankPlay, CoreManager.SceneLobby);
         using var game = new TestGame();
         game.RegisterEmptyScenes(CoreManager.SceneLogin);
         var core = game.StartCore();
@@ -189,7 +190,7 @@ public class SceneFlowTests
         // Neither the ranked round nor the lobby is registered with this host or the game's registry here.
         foreach (var name in new[] { CoreManager.SceneRankPlay, CoreManager.SceneLobby })
         {
-            if (SceneRegistry.CanLoad(name)) continue;
+            Assert.False(SceneRegistry.CanLoad(name));
             bool accepted = name == CoreManager.SceneLobby ? core.RequestReturnToLobby() : core.RequestRankPlayGame();
             Assert.False(accepted);
             Assert.True(core.LastSceneChangeFailed);
@@ -203,12 +204,10 @@ public class SceneFlowTests
         // The cover a single-mode load put up comes down again when the scene is missing.
         core.StartCoroutine(core.LoadingLobby());
         game.host.StepSeconds(1.2f);
-        if (!SceneRegistry.CanLoad(CoreManager.SceneLobby))
-        {
-            Assert.True(core.LastSceneChangeFailed);
-            Assert.True(game.StepUntil(() => !UIManager.Instance.IsOpenLoadingCover(), 3f));
-            Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
-        }
+        Assert.True(core.LastSceneChangeFailed);
+        Assert.True(game.StepUntil(() => !UIManager.Instance.IsOpenLoadingCover(), 3f));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
+        Assert.NotEmpty(listened); // the queued event reached the listener a refused change left in place
     }
 
     [Fact]

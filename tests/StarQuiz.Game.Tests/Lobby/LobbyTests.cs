@@ -144,7 +144,7 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds" })
+        foreach (var name in new[] { "Quests", "RemoveAds" })
         {
             toast.gameObject.SetActive(false);
             f.ui.Click(name);
@@ -152,6 +152,9 @@ public class LobbyTests
             Assert.Equal("Coming soon!", toast._textMessage!.text);
         }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
+        // The hall of fame has come: its button opens its window.
+        f.ui.Click("HallOfFame");
+        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
     }
 
     [Theory]

@@ -58,6 +58,21 @@ public class WebcallTests
     }
 
     [Fact]
+    public void Without_a_service_address_a_call_fails_once_as_an_unreachable_server_would()
+    {
+        using var game = new TestGame();
+        GameServices.transport = new HttpTransport();
+        ServerAddresses.Configure(game.environment.config, null);
+        CoreManager.RefreshUrls(true);
+        Assert.Equal("/api/v1/common/event-max-point", CoreManager.web_maxPoint);
+
+        Assert.Equal(new Answer(false, "", 0), Call(game, CoreManager.web_maxPoint, "", post: false, out int gets));
+        Assert.Equal(new Answer(false, "", 0), Call(game, CoreManager.web_guest_register, "", post: true, out int posts));
+        Assert.Equal((1, 1), (gets, posts));
+        Assert.Empty(game.Errors());
+    }
+
+    [Fact]
     public async Task An_error_status_hands_the_body_and_status_to_the_callback()
     {
         await using var service = await LiveService.StartAsync();

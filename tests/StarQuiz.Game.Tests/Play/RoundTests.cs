@@ -132,6 +132,20 @@ public class RoundTests
     }
 
     [Fact]
+    public void A_click_whose_press_and_release_fall_between_two_frames_moves_the_player()
+    {
+        using var round = new RoundFixture("FFF");
+        round.WaitFor(Phase.CountDown);
+        Assert.True(round.frame.MyCharacter!.bMyAnswer);
+        round.input.ClickBetweenFrames(StarQuiz.Engine.UI.UITestDriver.CenterOf(round.frame.mainXButton.gameObject));
+        round.Step(2);
+        Assert.False(round.frame.MyCharacter.bMyAnswer);
+        round.input.ClickBetweenFrames(StarQuiz.Engine.UI.UITestDriver.CenterOf(round.frame.mainOButton.gameObject));
+        round.Step(2);
+        Assert.True(round.frame.MyCharacter.bMyAnswer);
+    }
+
+    [Fact]
     public void Right_with_nobody_else_right_wins_as_the_last_one_standing()
     {
         using var round = new RoundFixture("TTT");

@@ -93,6 +93,17 @@ internal static class PgSchema
         DROP TABLE pack_season;
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at BIGINT NOT NULL, payload TEXT NOT NULL);
         """,
+        // Sign-in accounts get a salted password hash (null until an account made before passwords is claimed),
+        // and refresh tokens are kept by hash in families so a reused one can revoke all its successors.
+        """
+        ALTER TABLE signin_accounts ADD COLUMN password_hash TEXT;
+        CREATE TABLE refresh_families(family_id TEXT PRIMARY KEY, subject TEXT NOT NULL, client_id TEXT NOT NULL,
+            scope TEXT NOT NULL, created_at BIGINT NOT NULL, revoked_at BIGINT);
+        CREATE TABLE refresh_tokens(token_hash TEXT PRIMARY KEY, family_id TEXT NOT NULL, issued_at BIGINT NOT NULL,
+            expires_at BIGINT NOT NULL, used_at BIGINT);
+        CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
+        CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
+        """,
     };
 
     public static int Version => Steps.Length;

@@ -13,8 +13,7 @@ internal sealed class PgSession : IStoreSession
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
-        // The stand-in's accounts use only portable SQL; the same repository serves both stores.
-        Identities = new SqliteIdentityRepository(sql);
+        Identities = new IdentityRepository(sql);
         Snapshots = new SnapshotRepository(sql);
     }
 

@@ -91,6 +91,17 @@ internal static class SqliteSchema
         DROP TABLE pack_season;
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at INTEGER NOT NULL, payload TEXT NOT NULL) WITHOUT ROWID;
         """,
+        // Sign-in accounts get a salted password hash (null until an account made before passwords is claimed),
+        // and refresh tokens are kept by hash in families so a reused one can revoke all its successors.
+        """
+        ALTER TABLE signin_accounts ADD COLUMN password_hash TEXT;
+        CREATE TABLE refresh_families(family_id TEXT PRIMARY KEY, subject TEXT NOT NULL, client_id TEXT NOT NULL,
+            scope TEXT NOT NULL, created_at INTEGER NOT NULL, revoked_at INTEGER) WITHOUT ROWID;
+        CREATE TABLE refresh_tokens(token_hash TEXT PRIMARY KEY, family_id TEXT NOT NULL, issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL, used_at INTEGER) WITHOUT ROWID;
+        CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
+        CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
+        """,
     };
 
     public static int Version => Steps.Length;
