@@ -87,10 +87,7 @@ internal static class PgSchema
         """
         ALTER TABLE game_keys ADD COLUMN session_hash TEXT;
         CREATE INDEX earned_season_points ON earned_season(season, points DESC);
-        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
-            points BIGINT NOT NULL, PRIMARY KEY(season, pack_id, part));
-        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
-        DROP TABLE pack_season;
+        CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at BIGINT NOT NULL, payload TEXT NOT NULL);
         """,
         // Sign-in accounts get a salted password hash (null until an account made before passwords is claimed),
@@ -103,6 +100,16 @@ internal static class PgSchema
             expires_at BIGINT NOT NULL, used_at BIGINT);
         CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
         CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
+        """,
+        // A pack's season total is kept in parts, so that stores with many writers spread simultaneous votes
+        // for one pack over several rows; contribution totals lose their index, which every vote had to update
+        // (the ranking snapshots sort them).
+        """
+        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
+            points BIGINT NOT NULL, PRIMARY KEY(season, pack_id, part));
+        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
+        DROP TABLE pack_season;
+        DROP INDEX contributions_points;
         """,
     };
 

@@ -1,5 +1,4 @@
 using StarQuiz.Server.Storage.Relational;
-using StarQuiz.Server.Storage.Sqlite;
 
 namespace StarQuiz.Server.Storage.Postgres;
 
