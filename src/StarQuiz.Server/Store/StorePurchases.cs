@@ -12,7 +12,7 @@ internal sealed class StorePurchases
 
     public StorePurchases(string path)
     {
-        // The database's journal takes the database file's mode: create that one private first.
+        // Created private before SQLite opens it: SQLite gives its side files the database file's mode.
         Security.DataFolder.PrivateFile(path);
         _connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var c = Open();

@@ -70,6 +70,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
         GameManager.Instance.SaveMyData();
     }
 
+    /// <summary>Today's connection reward already taken, so arriving opens no reward window over the lobby.</summary>
+    public void TakeTodaysConnectionReward() =>
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
+
     /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
     private void HideTodaysNotices()
     {
@@ -77,10 +81,6 @@ internal sealed class LobbyFixture : IAsyncDisposable
         record.ListHiddenNoticeVer = new List<int> { 1, 2 };
         GameManager.Instance.SaveMyData();
     }
-
-    /// <summary>Today's connection reward as taken, so its window does not open over the lobby on arrival.</summary>
-    public void TakeTodaysConnectionReward() =>
-        StarQuiz.Game.Login.FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
 
     /// <summary>Plays one round of pack <paramref name="packId"/> on the service: the answers given, and the gold it pays.</summary>
     public void PlayRoundOnService(int packId, bool[] answers, int coin = 0)
@@ -104,7 +104,20 @@ internal sealed class LobbyFixture : IAsyncDisposable
     {
         if (!game.StepUntilAnswered(() => LobbyFrame.HasInstance && frame.arrived && frame.statisticsAnswered && !frame.characterRequestPending))
             throw new TimeoutException("the lobby did not settle");
+        CloseNotices();
         ui.Step();
+    }
+
+    /// <summary>Closes the operator notices the service shows on arrival, as a player would.</summary>
+    public void CloseNotices()
+    {
+        var notices = frame.notices;
+        if (notices == null) return;
+        if (!game.StepUntilAnswered(() =>
+        {
+            if (notices.popup != null && notices.popup.isAlive) notices.closeNoticePopup();
+            return notices.onAllClosed == null;
+        })) throw new TimeoutException("the notices did not close");
     }
 
     /// <summary>Steps until the lobby's own requests have answered.</summary>
