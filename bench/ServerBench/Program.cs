@@ -32,7 +32,9 @@ public static class Program
         Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, {members} members in the season");
 
         var columns = new List<(string Name, Dictionary<string, Result> Results)>();
-        columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
+        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store).
+        if (Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES") != "postgres")
+            columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
         if (pg != null)
         {
             columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));

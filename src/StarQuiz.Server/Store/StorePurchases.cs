@@ -12,7 +12,7 @@ internal sealed class StorePurchases
 
     public StorePurchases(string path)
     {
-        // Created private before SQLite opens it, as every file of the data folder is.
+        // Created private before SQLite opens it: SQLite gives its side files the database file's mode.
         Security.DataFolder.PrivateFile(path);
         _connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var c = Open();

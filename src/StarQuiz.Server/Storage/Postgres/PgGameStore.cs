@@ -22,6 +22,9 @@ internal sealed class PgGameStore : IGameStore
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         // The same few statements run all day: prepared once per connection, each run skips parsing and planning.
         if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 64;
+        // The service changes no session state, so a pooled connection needs no reset between uses.
+        settings.NoResetOnClose = true;
+        settings.Enlist = false;
         _source = NpgsqlDataSource.Create(settings.ConnectionString);
         PgSchema.Migrate(_source);
         // Store calls block their thread for a network round trip; keep enough threads for a busy service.
