@@ -70,11 +70,11 @@ internal sealed class LobbyFixture : IAsyncDisposable
         GameManager.Instance.SaveMyData();
     }
 
-    /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
     /// <summary>Today's connection reward already taken, so arriving opens no reward window over the lobby.</summary>
     public void TakeTodaysConnectionReward() =>
         FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
 
+    /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
     private void HideTodaysNotices()
     {
         record.hideNoticeDate = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
