@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Login;
@@ -35,10 +36,30 @@ public sealed class DirectLobbyStart : Behaviour
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0) LoginFrame.LoadDesignData();
 
-        _ = CoreManager.Instance;
+        var core = CoreManager.Instance;
         bool session = false;
         yield return DirectStartSession.SignIn(ok => session = ok);
         if (session) _signedInHost = GameHost.current;
+        if (session && gm.keyLength == 0)
+        {
+            // The login scene fetches the service's public key; rounds ask for a game key only once it is known.
+            bool keyAnswered = false;
+            core.RequestWebcall(CoreManager.web_public_key, "", (ok, text, _) =>
+            {
+                keyAnswered = true;
+                if (!ok) return;
+                try
+                {
+                    var key = JsonSerializer.Deserialize<PublicKeyChecker>(text, JsonDefaults.Options);
+                    if (key == null) return;
+                    gm.keyLength = key.length;
+                    gm.keyMod = key.mod;
+                    gm.keyExp = key.exp;
+                }
+                catch (JsonException) { }
+            }, false);
+            while (!keyAnswered) yield return null;
+        }
         done = true;
     }
 }

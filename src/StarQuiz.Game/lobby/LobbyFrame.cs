@@ -133,6 +133,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         for (int i = 0; i < _buttonRanking.Count; i++) _buttonRanking[i].onClick.AddListener(OnClickRanking);
         _buttonQuizPackList?.onClick.AddListener(OnClickQuizPackList);
         _buttonRemoveAd?.onClick.AddListener(ShowPopupRemoveAds);
+        InstallRewardWindows();
         WireFeatureButtons();
         UpdateRemoveAdButton();
 

@@ -8,8 +8,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>
-/// The ribbon on the lobby's ranked button while a ranked round runs ("제N회 랭킹전"); a tap on it opens the
-/// competition page. Each lobby visit starts a
+/// The ribbon on the lobby's ranked button while a ranked round runs ("제N회 랭킹전"). Each lobby visit starts a
 /// fresh board and asks for the running round, so the ribbon and the two board windows share one visit's boards.
 /// </summary>
 public sealed class RankRibbon : Behaviour
@@ -21,11 +20,8 @@ public sealed class RankRibbon : Behaviour
     public static RankRibbon Attach(RectTransform slot)
     {
         var face = UiTheme.MakeImage(slot, "RibbonFace", UiArt.pill, UiPalette.X);
+        face.raycastTarget = false;
         face.rectTransform.Fill();
-        // A tap on the ribbon opens the running round's board instead of starting a run.
-        var button = face.gameObject.AddComponent<Button>();
-        button.targetGraphic = face;
-        button.onClick.AddListener(static () => WindowRankBoard.Open());
         var t = UiTheme.MakeText(face.rectTransform, "Text", "", UiFontSize.Caption, Color.white, TextAnchor.MiddleCenter, true);
         t.rectTransform.Stretch(10, 0, 10, 0);
         t.resizeTextForBestFit = true;

@@ -61,7 +61,17 @@ public sealed class WindowHallOfFame : CommonWindow
 
     public void RequestPrevRoundHallOfFame() => board.RequestPrevRoundHallOfFame();
 
-    public void RequestNextRoundHallOfFame() => board.RequestNextRoundHallOfFame();
+    /// <summary>A later finished round; past the newest one, while a round runs, the running round's own page.</summary>
+    public void RequestNextRoundHallOfFame()
+    {
+        if (board.ranks != null && board.CanRankPlay() && board.shownHallOfFameRound + 1 >= board.ranks.round && !board.bRequestHallOfFame)
+        {
+            CloseWindow(false);
+            WindowRankBoard.Open();
+            return;
+        }
+        board.RequestNextRoundHallOfFame();
+    }
 
     public void ShowHallOfFameTotalRanks()
     {
@@ -93,7 +103,7 @@ public sealed class WindowHallOfFame : CommonWindow
         hallOfFameEndTime.text = string.Format(CultureInfo.InvariantCulture, RankGameBoard.EndDateFormat, end.Year, end.Month, end.Day);
         prevButton.interactable = shown.round > 1;
         int newest = board.ranks == null ? 0 : board.ranks.round - (board.CanRankPlay() ? 1 : 0);
-        nextButton.interactable = newest >= shown.round + 1;
+        nextButton.interactable = newest >= shown.round + 1 || board.CanRankPlay();
         _shown = 0;
     }
 

@@ -56,7 +56,9 @@ public partial class RankQuizFrame
         var gm = GameManager.Instance;
         // A directly started round signs in first, so its key belongs to the session that sends the result.
         while (bDirectSignIn) yield return null;
-        if (gm.keyLength != 0 || _directSession) RequestGameKey();
+        // The service takes a ranked result only with a key, so a signed-in player always asks for one, whether or
+        // not the public key was fetched; only a direct start that found no session has nobody to ask for.
+        if (gm.keyLength != 0 || _directSession || !startedDirectly) RequestGameKey();
         gamePhase = PhaseType.CountDown;
         RoundSound.StartPlaylist(RoundSound.QuizPlaylist, 1f, 0.5f);
         yield return TwoSeconds;

@@ -4,14 +4,22 @@ using StarQuiz.Engine.Rendering;
 namespace StarQuiz.Game.UI;
 
 /// <summary>With screenshots on, asks for one picture named <see cref="shotName"/> once its object has been shown
-/// for <see cref="SettleSeconds"/> (its opening motion done); once per name for the whole process.</summary>
+/// for <see cref="settleSeconds"/> (its opening motion done); once per name for the whole process.</summary>
 public sealed class SettleShot : Behaviour
 {
     public const float SettleSeconds = 0.8f;
     private static readonly HashSet<string> Taken = new(StringComparer.Ordinal);
 
     public string shotName = "";
+    public float settleSeconds = SettleSeconds;
     private float _shown;
+
+    /// <summary>Adds a shot to a window or overlay when screenshots are on; windows whose content animates in wait longer.</summary>
+    public static void Attach(GameObject go, string name, float settleSeconds = SettleSeconds)
+    {
+        if (!Screenshots.enabled) return;
+        go.AddComponent(new SettleShot { shotName = name, settleSeconds = settleSeconds });
+    }
 
     protected override void OnEnable() => _shown = 0;
 
@@ -19,7 +27,7 @@ public sealed class SettleShot : Behaviour
     {
         if (!Screenshots.enabled || shotName.Length == 0) return;
         _shown += Time.unscaledDeltaTime;
-        if (_shown < SettleSeconds) return;
+        if (_shown < settleSeconds) return;
         bool first;
         lock (Taken) first = Taken.Add(shotName);
         if (first) Screenshots.Request(shotName);

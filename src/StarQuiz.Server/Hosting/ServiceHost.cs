@@ -66,6 +66,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
         services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
         services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
@@ -104,6 +105,7 @@ internal static class ServiceHost
         RankedEndpoints.Map(app);
         DataEndpoints.Map(app);
         SignInEndpoints.Map(app);
+        Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         MapWrongMethods(app);

@@ -30,6 +30,7 @@ internal sealed class TestGame : IDisposable
         CommonUtility.dataRoot = dataDir;
         Resources.root = this.contentDir;
         GameManager.isLiveClient = true;
+        GameManager.IS_NO_AD = false;
         GameServices.realtimeDatabase = null;
         GameServices.transport = null;
         GameServices.googleSignIn = null;

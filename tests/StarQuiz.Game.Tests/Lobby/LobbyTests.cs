@@ -170,21 +170,11 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task Buttons_of_features_still_to_come_show_the_coming_toast_and_the_hall_of_fame_opens_over_the_main_page()
+    public async Task The_hall_of_fame_button_opens_its_window()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
-        var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "RemoveAds" })
-        {
-            toast.gameObject.SetActive(false);
-            f.ui.Click(name);
-            Assert.True(toast.gameObject.activeSelf, name);
-            Assert.Equal("Coming soon!", toast._textMessage!.text);
-            Assert.True(f.frame.gamePage!.activeSelf, name);
-        }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
-        // The hall of fame has come: its button opens its window.
         f.ui.Click("HallOfFame");
         Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
         Assert.True(f.frame.gamePage!.activeSelf);
@@ -216,6 +206,21 @@ public class LobbyTests
     }
 
     [Fact]
+    public async Task The_quest_and_remove_ads_buttons_open_their_windows()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click("Quests");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<WindowQuest>());
+        CommonWindowManager.Instance.ClickBackButton(false);
+        f.game.Step(5);
+        f.ui.Click("RemoveAds");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<StarQuiz.Game.Monetization.WindowAdRemove>());
+    }
+
+    [Fact]
     public async Task The_back_key_asks_to_quit_unless_a_window_takes_it()
     {
         await using var f = await LobbyFixture.StartAsync();
@@ -241,8 +246,10 @@ public class LobbyTests
         f.EnterLobby();
         var widget = GameObject.FindObjectOfType<GuiPoint>()!;
         var windows = CommonWindowManager.Instance;
+        var installed = windows.windowClickAdReward;
         try
         {
+            windows.windowClickAdReward = null;
             GuiPoint.lobbyAdRewardLeft = () => true;
             f.game.host.StepSeconds(1.1f);
             Assert.False(widget.redDot!.activeSelf);
@@ -260,7 +267,7 @@ public class LobbyTests
         finally
         {
             GuiPoint.lobbyAdRewardLeft = null;
-            windows.windowClickAdReward = null;
+            windows.windowClickAdReward = installed;
         }
     }
 }
