@@ -19,6 +19,8 @@ public sealed class DirectLobbyStart : Behaviour
 
     private static bool _signedIn => GameHost.hasCurrent && ReferenceEquals(_signedInHost, GameHost.current);
 
+    public const float CapsWaitSeconds = 3f;
+
     public bool done { get; private set; }
 
     /// <summary>True when the process started past the login (the lobby or a round opened directly) and no session was opened yet.</summary>
@@ -40,6 +42,10 @@ public sealed class DirectLobbyStart : Behaviour
         bool session = false;
         yield return DirectStartSession.SignIn(ok => session = ok);
         if (session) _signedInHost = GameHost.current;
+        // As at the login: the earning caps are asked for before anything can earn (the daily reward on arrival).
+        var points = EventPointManager.Instance;
+        float capsUntil = Time.unscaledTime + CapsWaitSeconds;
+        while (session && !points.hasCaps && Time.unscaledTime < capsUntil) yield return null;
         if (session && gm.keyLength == 0)
         {
             // The login scene fetches the service's public key; rounds ask for a game key only once it is known.

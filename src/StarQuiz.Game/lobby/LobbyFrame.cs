@@ -149,6 +149,8 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         GameAudio.PlayPlaylist("Lobby");
         EventManager.Instance.AddListener<EvntLobbyEnter>(OnLobbyEnter);
         StartCoroutine(TouchCore());
+        // The caps must be known before the first earning of the visit (the daily reward, an advertisement).
+        _ = EventPointManager.Instance;
 
         LoadQuizData();
         gm.currentQuizIndex = userInfo.currentQuizpackNo;
