@@ -47,7 +47,7 @@ internal sealed class ServiceOptions
     /// <summary>The PostgreSQL connection string when Store is "postgres".</summary>
     public string PostgresConnectionString { get; set; } = "";
 
-    /// <summary>Bytes a member may keep under users/&lt;id&gt; of the realtime database.</summary>
+    /// <summary>Size a member may keep under users/&lt;id&gt; of the realtime database, counted in characters of its keys and stored JSON.</summary>
     public int RealtimeMemberQuota { get; set; } = 256 * 1024;
 
     /// <summary>Realtime database writes (PUT, PATCH, DELETE) a member may make per second, and in one burst.</summary>

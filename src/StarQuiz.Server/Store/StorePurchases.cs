@@ -12,6 +12,8 @@ internal sealed class StorePurchases
 
     public StorePurchases(string path)
     {
+        // Created private before SQLite opens it: SQLite gives its side files the database file's mode.
+        Security.DataFolder.PrivateFile(path);
         _connection = new SqliteConnectionStringBuilder { DataSource = path, Pooling = true }.ToString();
         using var c = Open();
         using var cmd = c.CreateCommand();

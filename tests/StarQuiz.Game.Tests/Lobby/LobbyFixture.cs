@@ -46,6 +46,7 @@ internal sealed class LobbyFixture : IAsyncDisposable
         f.game.StartCore();
         if (signIn) f.SignInAsGuest();
         f.HideTodaysNotices();
+        f.TakeTodaysConnectionReward();
         return f;
     }
 
@@ -70,6 +71,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
     }
 
     /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
+    /// <summary>Today's connection reward already taken, so arriving opens no reward window over the lobby.</summary>
+    public void TakeTodaysConnectionReward() =>
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
+
     private void HideTodaysNotices()
     {
         // Today's connection reward counts as taken too, so no window covers the lobby the steps press on.

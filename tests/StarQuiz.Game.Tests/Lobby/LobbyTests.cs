@@ -170,6 +170,15 @@ public class LobbyTests
     }
 
     [Fact]
+    public async Task Arriving_with_the_days_reward_due_opens_the_connection_reward_after_the_notices()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow.AddDays(-1);
+        f.EnterLobby();
+        Assert.True(f.game.StepUntil(() => CommonWindowManager.Instance.IsOpenedWindow(CommonWindowManager.Instance.windowConnectReward), 3f));
+    }
+
+    [Fact]
     public async Task The_hall_of_fame_button_opens_its_window()
     {
         await using var f = await LobbyFixture.StartAsync();

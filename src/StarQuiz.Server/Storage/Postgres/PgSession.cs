@@ -1,5 +1,4 @@
 using StarQuiz.Server.Storage.Relational;
-using StarQuiz.Server.Storage.Sqlite;
 
 namespace StarQuiz.Server.Storage.Postgres;
 
@@ -9,7 +8,7 @@ internal sealed class PgSession : IStoreSession
     {
         Members = new MemberRepository(sql, lockRows: write);
         Ledger = new PgLedgerRepository(sql, write);
-        Votes = new VoteRepository(sql);
+        Votes = new VoteRepository(sql, parts: 16);
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);

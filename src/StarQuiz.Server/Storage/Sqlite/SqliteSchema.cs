@@ -98,6 +98,16 @@ internal static class SqliteSchema
         CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
         CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
         """,
+        // A pack's season total is kept in parts, so that stores with many writers spread simultaneous votes
+        // for one pack over several rows; contribution totals lose their index, which every vote had to update
+        // (the ranking snapshots sort them).
+        """
+        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
+            points INTEGER NOT NULL, PRIMARY KEY(season, pack_id, part)) WITHOUT ROWID;
+        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
+        DROP TABLE pack_season;
+        DROP INDEX contributions_points;
+        """,
     };
 
     public static int Version => Steps.Length;
