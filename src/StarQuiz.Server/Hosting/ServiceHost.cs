@@ -58,6 +58,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
+        services.AddSingleton(new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();
@@ -116,6 +117,7 @@ internal static class ServiceHost
         SignInEndpoints.Map(app);
         Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         MapWrongMethods(app);
         return app;
