@@ -51,10 +51,14 @@ public sealed class WindowStatisticsSearch : CommonWindow
     /// <summary>Today in Korea, where the service keeps its days.</summary>
     public static DateTime KoreanToday => (GameClock.UtcNow + KoreanOffset).Date;
 
+    protected override string ScreenshotName => "Statistics";
+
     public override void InitWindow()
     {
         base.InitWindow();
         InitSearchDate();
+        // Until a search, the rows show what the packs hold now: the whole period the dates start with.
+        ShowRows(new Statistics());
     }
 
     public void InitSearchDate()
@@ -159,6 +163,8 @@ public sealed class WindowStatisticsSearch : CommonWindow
         var packs = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
         for (int i = 0; i < MaxCatetoryCount; i++)
         {
+            // A row without a pack would show zeros for nothing: it is left out of the table.
+            PakName[i].rectTransform.parent?.gameObject.SetActive(i < packs.Count);
             PakName[i].text = i < packs.Count ? gm.GetQuizPackName(i) : "";
             PakWin[i].text = "0" + T("text_game_count") + " 0" + T("text_win_count");
             PakWinRate[i].text = "(0%)";
