@@ -80,7 +80,8 @@ public class ElementRankingContent : Behaviour
     public virtual void InitRanking(RankItemData data, bool isMe)
     {
         _objMyRanking?.SetActive(isMe);
-        if (_textNickname != null) _textNickname.text = data.name;
+        // A player who never chose a nickname reads as a guest rather than as a blank row.
+        if (_textNickname != null) _textNickname.text = data.name.Length == 0 ? UiText.Get("text_guest") : data.name;
         if (_textRanking != null) _textRanking.text = data.rank <= 0 ? "-" : data.rank.ToString(CultureInfo.InvariantCulture);
         if (_textPoint != null) _textPoint.text = data.point.ToString("N0", CultureInfo.InvariantCulture);
         if (_objMedal1 != null && _objMedal2 != null && _objMedal3 != null)

@@ -101,11 +101,12 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         rankingData = data;
         InitRanking(new RankItemData(0, RankText.PackName(data.rankData.packId), data.rankData.point, data.rankData.rank), isMe);
         if (_textPoint_caption != null) _textPoint_caption.text = UiText.Get("text_rank_point");
-        bool noFan = string.IsNullOrEmpty(data.contributorData.nickname);
+        bool noFan = string.IsNullOrEmpty(data.contributorData.nickname) && data.contributorData.point <= 0;
         if (_textNickname_winner != null)
         {
-            // Without a top fan the line invites the first vote instead of showing dashes.
-            _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan") : data.contributorData.nickname;
+            // Without a top fan the line says so instead of showing dashes; a fan without a nickname reads as a guest.
+            _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan")
+                : string.IsNullOrEmpty(data.contributorData.nickname) ? UiText.Get("text_guest") : data.contributorData.nickname;
             _textNickname_winner.color = noFan ? UiPalette.TextSecondary : UiPalette.Text;
             _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 196 : 150, 40);
         }
