@@ -13,7 +13,8 @@ start_test_postgres() {
     bin=$(dirname "$(command -v pg_ctl 2>/dev/null || echo /nonexistent/pg_ctl)")
     [ -x "$bin/pg_ctl" ] && [ -x "$bin/initdb" ] || return 1
   fi
-  pg_test_dir=$(mktemp -d "${TMPDIR:-/tmp}/sq-pg.XXXXXX")
+  # Under /tmp, not $TMPDIR: the unprivileged server user must reach it.
+  pg_test_dir=$(mktemp -d /tmp/sq-pg.XXXXXX)
   if [ "$(id -u)" = 0 ]; then
     # PostgreSQL refuses to run as root.
     chown nobody "$pg_test_dir"

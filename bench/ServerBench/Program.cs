@@ -32,7 +32,9 @@ public static class Program
         Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, {members} members in the season");
 
         var columns = new List<(string Name, Dictionary<string, Result> Results)>();
-        columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
+        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store).
+        if (Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES") != "postgres")
+            columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
         if (pg != null)
         {
             columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
@@ -90,19 +92,26 @@ public static class Program
                               $"{members} members seeded in {sw.Elapsed.TotalSeconds:0.0} s");
             var players = new List<Player>();
             for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(servers[i % servers.Count].BaseAddress));
-            var results = new Dictionary<string, Result>();
-            async Task Phase(string name, Func<Player, Task<HttpStatusCode>> call)
+            // The phases take turns in rounds, so a machine whose load changes meanwhile weighs on each alike.
+            var phases = new (string Name, Func<Player, Task<HttpStatusCode>> Call)[]
             {
-                var r = results[name] = await RunAsync(players, seconds, call);
+                (Trivial, p => p.SendAsync(HttpMethod.Get, "health", null)),
+                ("earn", p => p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}")),
+                ("consume (vote)", p => p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}")),
+                ("rank: members", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null)),
+                ("rank: contributors", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/0/seasons/this/member/top100-and-self", null)),
+                ("rank: top-1 per pack", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null)),
+                ("rank: packs", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/seasons/this", null)),
+            };
+            var samples = phases.ToDictionary(ph => ph.Name, _ => new List<Sample>());
+            for (int round = 0; round < Rounds; round++)
+                foreach (var (name, call) in phases) samples[name].Add(await SampleAsync(players, (double)seconds / Rounds, call));
+            var results = new Dictionary<string, Result>();
+            foreach (var (name, _) in phases)
+            {
+                var r = results[name] = Result.Of(samples[name]);
                 Console.WriteLine($"  {name,-24}{r.Rate,9:0} req/s  p50 {r.P50:0.0} ms  p99 {r.P99:0.0} ms  errors {r.Errors}");
             }
-            await Phase(Trivial, p => p.SendAsync(HttpMethod.Get, "health", null));
-            await Phase("earn", p => p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}"));
-            await Phase("consume (vote)", p => p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}"));
-            await Phase("rank: members", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null));
-            await Phase("rank: contributors", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/0/seasons/this/member/top100-and-self", null));
-            await Phase("rank: top-1 per pack", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null));
-            await Phase("rank: packs", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/seasons/this", null));
             foreach (var p in players) p.Dispose();
             return results;
         }
@@ -203,14 +212,19 @@ public static class Program
         return content;
     }
 
-    private static async Task<Result> RunAsync(List<Player> players, int seconds, Func<Player, Task<HttpStatusCode>> call)
+    private const int Rounds = 3;
+
+    private static async Task<Result> RunAsync(List<Player> players, double seconds, Func<Player, Task<HttpStatusCode>> call) =>
+        Result.Of(new List<Sample> { await SampleAsync(players, seconds, call) });
+
+    private static async Task<Sample> SampleAsync(List<Player> players, double seconds, Func<Player, Task<HttpStatusCode>> call)
     {
         // A short warm-up so the phase measures steady state, not JIT and connection set-up.
-        var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 2;
+        var warmUntil = Stopwatch.GetTimestamp() + Stopwatch.Frequency / 4;
         await Task.WhenAll(players.Select(async p => { while (Stopwatch.GetTimestamp() < warmUntil) await call(p); }));
 
         long start = Stopwatch.GetTimestamp();
-        long until = start + seconds * Stopwatch.Frequency;
+        long until = start + (long)(seconds * Stopwatch.Frequency);
         var perClient = await Task.WhenAll(players.Select(async p =>
         {
             var latencies = new List<long>(1 << 16);
@@ -225,13 +239,21 @@ public static class Program
             return (latencies, errors);
         }));
         double elapsed = (Stopwatch.GetTimestamp() - start) / (double)Stopwatch.Frequency;
-        var all = perClient.SelectMany(c => c.latencies).ToArray();
-        Array.Sort(all);
-        double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
-        return new Result(all.Length, all.Length / elapsed, Ms(0.50), Ms(0.99), perClient.Sum(c => c.errors));
+        return new Sample(perClient.SelectMany(c => c.latencies).ToArray(), elapsed, perClient.Sum(c => c.errors));
     }
 
-    private sealed record Result(int Count, double Rate, double P50, double P99, int Errors);
+    private sealed record Sample(long[] Latencies, double Seconds, int Errors);
+
+    private sealed record Result(int Count, double Rate, double P50, double P99, int Errors)
+    {
+        public static Result Of(List<Sample> samples)
+        {
+            var all = samples.SelectMany(s => s.Latencies).ToArray();
+            Array.Sort(all);
+            double Ms(double q) => all.Length == 0 ? 0 : all[Math.Min(all.Length - 1, (int)(q * all.Length))] * 1000.0 / Stopwatch.Frequency;
+            return new Result(all.Length, all.Length / samples.Sum(s => s.Seconds), Ms(0.50), Ms(0.99), samples.Sum(s => s.Errors));
+        }
+    }
 
     private sealed class Player : IDisposable
     {

@@ -41,7 +41,7 @@ public static class Program
         {
             app = ServiceHost.Build(settings, rest.ToArray());
         }
-        catch (InvalidOperationException e)
+        catch (Exception e) when (e is InvalidOperationException or Npgsql.NpgsqlException)
         {
             // A refused start (a data folder open to others, a bad store setting) says why and stops.
             Console.Error.WriteLine("StarQuiz service not started: " + e.Message);

@@ -102,7 +102,7 @@ public sealed class BadInputTests
         await player.OkAsync("api/v1/points/earn", new { point = 40, eventType = 100 });
         await player.PlayRoundAsync(ContentFixture.PackA, (1, true));
         await player.SendAsync(HttpMethod.Put, $"users/{me}.json", "{\"RemainAdRewardInLobby\":3}");
-        string used = await UsedKeyAsync(player);
+        string used = await UsedKeyAsync(player, rig.Clock);
         using var other = rig.NewClient();
         await other.RegisterAndLoginGuestAsync("other");
         string foreign = (string)(await other.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
@@ -166,9 +166,10 @@ public sealed class BadInputTests
         }
     }
 
-    private static async Task<string> UsedKeyAsync(GameClient player)
+    private static async Task<string> UsedKeyAsync(GameClient player, ManualClock clock)
     {
-        string key = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+        string key = await player.RankedKeyAsync();
+        clock.Advance(TimeSpan.FromSeconds(30));
         await player.OkAsync("api/v1/ranking/result", new { round = 0, score = 3, playTime = 20, gameKey = key });
         return key;
     }

@@ -37,7 +37,7 @@ public sealed class ClientRecordShapeTests
     private const string BoardRecord = """
         { "round": 0, "startAt": "", "endAt": "", "updateAt": "",
           "topList": [ { "userName": "", "teamName": "", "score": 0, "playTime": 0 } ],
-          "myInfo": { "userName": "", "teamName": "", "score": 0, "playTime": 0, "ranking": 0 } }
+          "myInfo": { "userName": "", "teamName": "", "score": 0, "playTime": 0, "ranking": 0 }, "serverTime": "" }
         """;
 
     [Fact]
@@ -99,7 +99,8 @@ public sealed class ClientRecordShapeTests
         await Call(get, $"api/v1/rank/quiz-packs/{ContentFixture.PackA}/seasons/this/member/top100-and-self", null, PointRankRecord);
 
         // a ranked run and the two boards of the running round (the vote made pack A the player's team)
-        gameKey = (string)(await Call(get, "api/v1/game/key", null, """{ "gameKey": "" }"""))!["gameKey"]!;
+        gameKey = (string)(await Call(get, "api/v1/game/key?mode=rank", null, """{ "gameKey": "" }"""))!["gameKey"]!;
+        rig.Clock.Advance(TimeSpan.FromMinutes(1));
         await Call(post, "api/v1/ranking/result", new Client.RankQuizResult { round = 0, score = 5, playTime = 42, gameKey = gameKey }, null);
         await Call(get, "api/v1/ranking/global/record?round=0", null, BoardRecord);
         await Call(get, "api/v1/ranking/team/record?round=0", null, BoardRecord);

@@ -48,7 +48,7 @@ public sealed class PostgresInstancesTests
             await using var db = new NpgsqlConnection((string)settings["PostgresConnectionString"]!);
             await db.OpenAsync();
             await using var check = new NpgsqlCommand(
-                "SELECT p.balance, (SELECT SUM(amount) FROM ledger WHERE member_id = @m), (SELECT points FROM pack_season WHERE pack_id = 1) " +
+                "SELECT p.balance, (SELECT SUM(amount) FROM ledger WHERE member_id = @m), (SELECT SUM(points)::bigint FROM pack_season_parts WHERE pack_id = 1) " +
                 "FROM member_points p WHERE p.member_id = @m", db);
             check.Parameters.AddWithValue("m", id);
             await using var row = await check.ExecuteReaderAsync();

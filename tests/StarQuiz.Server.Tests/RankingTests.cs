@@ -5,12 +5,6 @@ namespace StarQuiz.Server.Tests;
 
 public sealed class RankingTests
 {
-    private static async Task RunAsync(GameClient c, int score, int playTime, int round = 0)
-    {
-        string key = (string)(await c.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-        await c.OkAsync("api/v1/ranking/result", new { round, score, playTime, gameKey = key });
-    }
-
     [Fact]
     public async Task Boards_keep_each_members_best_run_and_the_team_board_holds_the_own_team()
     {
@@ -29,10 +23,10 @@ public sealed class RankingTests
         await alphaFan.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackA, point = 30, eventType = 500 });
         await betaFan.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackB, point = 20, eventType = 500 });
 
-        await RunAsync(alphaFan, 10, 50);
-        await RunAsync(alphaFan, 8, 10);   // worse: more passed counts first
-        await RunAsync(betaFan, 10, 40);   // same score, less time: ahead
-        await RunAsync(loner, 12, 300);
+        await alphaFan.RankedRunAsync(rig.Clock, 10, 50);
+        await alphaFan.RankedRunAsync(rig.Clock, 8, 30);   // worse: more passed counts first
+        await betaFan.RankedRunAsync(rig.Clock, 10, 40);   // same score, less time: ahead
+        await loner.RankedRunAsync(rig.Clock, 12, 300);
 
         var board = await alphaFan.OkAsync("api/v1/ranking/global/record?round=0", get: true);
         Assert.Equal(new[] { "무소속", "베타팬", "알파팬" }, board["topList"]!.AsArray().Select(r => (string)r!["userName"]!));
@@ -52,9 +46,9 @@ public sealed class RankingTests
 
         // the round ends: a result for it is refused, its board becomes the hall of fame, round 0 is the next one
         int round = (int)board["round"]!;
-        string late = (string)(await alphaFan.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+        string late = await alphaFan.RankedKeyAsync();
         rig.Clock.Set(new DateTimeOffset(2026, 3, 12, 0, 0, 0, TimeSpan.FromHours(9)));
-        var (closed, _) = await alphaFan.PostAsync("api/v1/ranking/result", new { round, score = 50, playTime = 5, gameKey = late });
+        var (closed, _) = await alphaFan.PostAsync("api/v1/ranking/result", new { round, score = 5, playTime = 20, gameKey = late });
         Assert.Equal(HttpStatusCode.Conflict, closed);
         var next = await alphaFan.OkAsync("api/v1/ranking/global/record?round=0", get: true);
         Assert.Equal(round + 1, (int)next["round"]!);

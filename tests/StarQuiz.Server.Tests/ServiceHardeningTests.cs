@@ -50,10 +50,14 @@ public sealed class ServiceHardeningTests
         }
         Assert.Equal(HttpStatusCode.NotFound, (await me.GetAsync("api/v1/no/such/thing")).Status);
 
-        foreach (string path in new[] { "api/v1/common/event-max-point", "remoteConfig/doubleEvent.json", "data/revision.txt" })
+        foreach (var (path, status) in new[]
+                 {
+                     ("api/v1/common/event-max-point", HttpStatusCode.OK), ("remoteConfig/doubleEvent.json", HttpStatusCode.OK),
+                     ("data/revision.txt", HttpStatusCode.OK), ("api/v1/common/pubkey?pw=wrong", HttpStatusCode.Forbidden),
+                 })
         {
             using var answer = await me.Http.GetAsync(path);
-            Assert.Equal(HttpStatusCode.OK, answer.StatusCode);
+            Assert.Equal(status, answer.StatusCode);
             Assert.Equal("nosniff", answer.Headers.GetValues("X-Content-Type-Options").Single());
             Assert.Equal(!path.StartsWith("data/"), answer.Headers.CacheControl?.NoStore == true);
         }

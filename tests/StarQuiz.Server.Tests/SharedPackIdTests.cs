@@ -25,8 +25,7 @@ public sealed class SharedPackIdTests
         using var op = rig.Operator();
         await op.OkAsync($"api/v1/operator/members/{player.MemberId}/points", new { point = 50, eventType = 10000 });
         await player.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackA, point = 20, eventType = 500 });
-        key = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-        await player.OkAsync("api/v1/ranking/result", new { round = 0, score = 3, playTime = 20, gameKey = key });
+        await player.RankedRunAsync(rig.Clock, 3, 20);
         var board = await player.OkAsync("api/v1/ranking/global/record?round=0", get: true);
         Assert.Equal("알파", (string)board["myInfo"]!["teamName"]!);
     }

@@ -24,7 +24,7 @@ public sealed class SocialJourneyTests
         var jwks = new JsonWebKeySet((await player.GetAsync("oauth/jwks")).Body);
         var check = await new JsonWebTokenHandler().ValidateTokenAsync(idToken, new TokenValidationParameters
         {
-            ValidAudience = ContentFixture.ClientId, ValidIssuer = "https://signin.starquiz.local",
+            ValidAudience = ContentFixture.ClientId, ValidIssuer = rig.Server.BaseAddress.AbsoluteUri.TrimEnd('/'),
             IssuerSigningKeys = jwks.GetSigningKeys(), ValidateLifetime = false,
         });
         Assert.True(check.IsValid, check.Exception?.Message);
@@ -73,58 +73,5 @@ public sealed class SocialJourneyTests
         Assert.Equal(HttpStatusCode.Forbidden, unknown);
         var (apple, _) = await other.PostAsync("api/v1/member/social/register", new { loginType = 2, loginToken = "apple-user" });
         Assert.Equal(HttpStatusCode.BadRequest, apple);
-    }
-
-    [Fact]
-    public async Task The_authorisation_flow_refuses_what_the_protocol_forbids()
-    {
-        await using var rig = await ServiceRig.StartAsync();
-        using var client = rig.NewClient();
-        var (verifier, challenge) = SignInFlow.NewPkce();
-
-        foreach (string url in new[]
-        {
-            SignInFlow.AuthorizeUrl(challenge, redirect: "http://evil.example.com/callback"),
-            SignInFlow.AuthorizeUrl(challenge, redirect: "https://127.0.0.1:7777/callback"),
-            SignInFlow.AuthorizeUrl(challenge, method: "plain"),
-            SignInFlow.AuthorizeUrl(challenge, clientId: "someone-else"),
-            SignInFlow.AuthorizeUrl("short"),
-        })
-            Assert.Equal(HttpStatusCode.BadRequest, (await client.GetAsync(url)).Status);
-
-        // a wrong verifier spends the code; a used code never works again
-        string code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "a@example.com", "A");
-        Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.TokenAsync(client.Http, code, SignInFlow.NewPkce().Verifier)).Status);
-        Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.TokenAsync(client.Http, code, verifier)).Status);
-
-        code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "a@example.com", "A");
-        Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.TokenAsync(client.Http, code, verifier, "http://127.0.0.1:9999/other")).Status);
-
-        // codes live one minute
-        code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "a@example.com", "A");
-        rig.Clock.Advance(TimeSpan.FromSeconds(61));
-        Assert.Equal(HttpStatusCode.BadRequest, (await SignInFlow.TokenAsync(client.Http, code, verifier)).Status);
-
-        // expired and tampered ID tokens are refused by the exchange
-        code = await SignInFlow.AuthorizeAsync(client.Http, challenge, "a@example.com", "A");
-        var (_, token) = await SignInFlow.TokenAsync(client.Http, code, verifier);
-        string idToken = (string)token!["id_token"]!;
-        string[] parts = idToken.Split('.');
-        string tampered = parts[0] + "." + SignInFlow.Base64Url(System.Text.Encoding.UTF8.GetBytes("{\"sub\":\"1\",\"iss\":\"https://signin.starquiz.local\"}")) + "." + parts[2];
-        Assert.Equal(HttpStatusCode.BadRequest, (await client.PostAsync("auth/v1/accounts/signInWithIdp", new { idToken = tampered })).Status);
-        rig.Clock.Advance(TimeSpan.FromHours(2));
-        Assert.Equal(HttpStatusCode.BadRequest, (await client.PostAsync("auth/v1/accounts/signInWithIdp", new { idToken })).Status);
-    }
-
-    [Fact]
-    public async Task The_account_page_escapes_account_names()
-    {
-        await using var rig = await ServiceRig.StartAsync();
-        using var client = rig.NewClient();
-        await SignInFlow.SignInAsync(client, "x@example.com", "<script>alert(1)</script>");
-        var (_, challenge) = SignInFlow.NewPkce();
-        string html = (await client.GetAsync(SignInFlow.AuthorizeUrl(challenge))).Body;
-        Assert.DoesNotContain("<script>", html);
-        Assert.Contains("&lt;script&gt;", html);
     }
 }

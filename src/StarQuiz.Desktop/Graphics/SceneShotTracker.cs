@@ -1,4 +1,5 @@
 using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
 
 namespace StarQuiz.Desktop.Graphics;
 
@@ -36,7 +37,8 @@ public sealed class SceneShotTracker
             }
             if (unscaledTime - at < SettleSeconds) continue;
             _waiting.RemoveAt(i);
-            if (_taken.Add(scene.name)) request(scene.name);
+            // A scene that took its own picture at the moment that shows it best keeps that one.
+            if (_taken.Add(scene.name) && !Screenshots.WasRequested(scene.name)) request(scene.name);
         }
     }
 }

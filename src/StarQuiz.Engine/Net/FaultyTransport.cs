@@ -15,6 +15,8 @@ public enum TransportFault
     ServerError,
     /// <summary>A 200 whose body is not what the client expects.</summary>
     GarbageBody,
+    /// <summary>The answer starts, then the connection drops part-way through the body (<see cref="IOException"/> on read).</summary>
+    DropMidBody,
 }
 
 /// <summary>
@@ -56,7 +58,16 @@ public sealed class FaultyTransport(IHttpTransport inner, int seed = 1) : IHttpT
         return this;
     }
 
-    public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default)
+    /// <summary>How many body bytes a <see cref="TransportFault.DropMidBody"/> answer delivers before the drop.</summary>
+    public int dropAfterBytes { get; set; } = 64;
+
+    public Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Send(request, timeout, streaming: false, cancellationToken);
+
+    public Task<HttpResponseMessage> SendStreamingAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+        Send(request, timeout, streaming: true, cancellationToken);
+
+    private async Task<HttpResponseMessage> Send(HttpRequestMessage request, TimeSpan timeout, bool streaming, CancellationToken cancellationToken)
     {
         string path = request.RequestUri?.IsAbsoluteUri == true ? request.RequestUri.AbsolutePath : request.RequestUri?.OriginalString ?? "";
         var fault = Choose(path);
@@ -82,8 +93,19 @@ public sealed class FaultyTransport(IHttpTransport inner, int seed = 1) : IHttpT
                 real.Content.Dispose();
                 real.Content = new StringContent(garbageBody, Encoding.UTF8, "application/json");
                 return real;
+            case TransportFault.DropMidBody:
+                var whole = await inner.SendAsync(request, timeout, cancellationToken).ConfigureAwait(false);
+                byte[] bytes = await whole.Content.ReadAsByteArrayAsync(cancellationToken).ConfigureAwait(false);
+                long? length = whole.Content.Headers.ContentLength ?? bytes.Length;
+                whole.Content.Dispose();
+                var cut = new StreamContent(new DroppingStream(bytes, Math.Min(dropAfterBytes, Math.Max(0, bytes.Length - 1))));
+                cut.Headers.ContentLength = length;
+                whole.Content = cut;
+                return whole;
             default:
-                return await inner.SendAsync(request, timeout, cancellationToken).ConfigureAwait(false);
+                return streaming
+                    ? await inner.SendStreamingAsync(request, timeout, cancellationToken).ConfigureAwait(false)
+                    : await inner.SendAsync(request, timeout, cancellationToken).ConfigureAwait(false);
         }
     }
 
@@ -98,4 +120,30 @@ public sealed class FaultyTransport(IHttpTransport inner, int seed = 1) : IHttpT
             return TransportFault.None;
         }
     }
+}
+
+/// <summary>A body that delivers its first bytes and then fails as a dropped connection does.</summary>
+internal sealed class DroppingStream(byte[] bytes, int deliver) : Stream
+{
+    private int _position;
+
+    public override bool CanRead => true;
+    public override bool CanSeek => false;
+    public override bool CanWrite => false;
+    public override long Length => bytes.Length;
+    public override long Position { get => _position; set => throw new NotSupportedException(); }
+
+    public override int Read(byte[] buffer, int offset, int count)
+    {
+        if (_position >= deliver) throw new IOException("connection reset by peer (injected mid-body)");
+        int n = Math.Min(count, deliver - _position);
+        Array.Copy(bytes, _position, buffer, offset, n);
+        _position += n;
+        return n;
+    }
+
+    public override void Flush() { }
+    public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+    public override void SetLength(long value) => throw new NotSupportedException();
+    public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
 }

@@ -13,9 +13,19 @@ public static class Screenshots
     /// <summary>Set by the host program while it saves screenshots; requests are dropped otherwise.</summary>
     public static bool enabled { get; set; }
 
+    private static readonly HashSet<string> Requested = new(StringComparer.Ordinal);
+
     public static void Request(string name)
     {
-        if (enabled && !string.IsNullOrWhiteSpace(name)) Pending.Enqueue(name);
+        if (!enabled || string.IsNullOrWhiteSpace(name)) return;
+        lock (Requested) Requested.Add(name);
+        Pending.Enqueue(name);
+    }
+
+    /// <summary>The game already asked for a picture of this name (a scene that chose its own moment).</summary>
+    public static bool WasRequested(string name)
+    {
+        lock (Requested) return Requested.Contains(name);
     }
 
     /// <summary>Taken by the host program after it has drawn a frame.</summary>

@@ -6,15 +6,16 @@ namespace StarQuiz.Game.Core;
 public static class AppCommonFunc
 {
     /// <summary>
-    /// Seconds since midnight (UTC) of the calendar day of <paramref name="date"/>; −1 for the minimum date,
-    /// which callers read as "never". Years count as 365 days.
+    /// Seconds from the UTC midnight that starts the calendar day of <paramref name="date"/> to now; −1 for the
+    /// minimum date, which callers read as "never". Counted on the calendar, so leap years and new years are exact.
     /// </summary>
     public static int GetPassSecondsAfterUTC0(DateTime date) => GetPassSecondsAfterUTC0(date, GameClock.UtcNow);
 
     internal static int GetPassSecondsAfterUTC0(DateTime date, DateTime now)
     {
         if (date == DateTime.MinValue) return -1;
-        return (now.DayOfYear - date.DayOfYear) * 86400 + (now.Year - date.Year) * 31536000
-            + now.Hour * 3600 + now.Minute * 60 + now.Second;
+        var utc = date.Kind == DateTimeKind.Local ? date.ToUniversalTime() : date;
+        double seconds = (now - utc.Date).TotalSeconds;
+        return seconds >= int.MaxValue ? int.MaxValue : (int)Math.Floor(seconds);
     }
 }

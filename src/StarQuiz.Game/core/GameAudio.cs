@@ -36,4 +36,11 @@ public static class GameAudio
         if (audio == null || !audio.HasPlaylist(name)) return;
         audio.playlistController.StartPlaylist(name);
     }
+
+    /// <summary>Fades the playlist controller to a volume (the login screen fades it in).</summary>
+    public static void FadePlaylists(float volume, float seconds)
+    {
+        var audio = Ready();
+        audio?.playlistController.FadeToVolume(volume, seconds);
+    }
 }

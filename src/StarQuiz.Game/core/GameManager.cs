@@ -30,7 +30,7 @@ public partial class GameManager : Singleton<GameManager>
     public UserInfo userInfo = new(true);
     public int currentQuizIndex;
     public Behaviour? quizFrame;
-    public Behaviour? rankQuizFrame;
+    public Play.RankQuizFrame? rankQuizFrame;
     public int rankRound;
     /// <summary>"ko" or "en"; selects the quiz-file folder and the string-table language.</summary>
     public string curLangKey = "en";

@@ -9,18 +9,25 @@ using StarQuiz.Game.Play;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>
-/// A lobby opened directly from the command line (no login scene before it): quiz data and design tables are
+/// A lobby reached without the login scene (opened directly, or after a round opened directly): quiz data and design tables are
 /// made ready and a member session is opened as the stored guest, or as a newly registered one, before the
 /// lobby's arrival runs. Answers are copied into the player record as a sign-in would.
 /// </summary>
 public sealed class DirectLobbyStart : Behaviour
 {
-    private static bool _signedIn;
+    // The host whose session this opened: one sign-in per running game.
+    private static GameHost? _signedInHost;
+
+    private static bool _signedIn => GameHost.hasCurrent && ReferenceEquals(_signedInHost, GameHost.current);
 
     public bool done { get; private set; }
 
-    /// <summary>True when the lobby is the process's first scene and no session was opened yet.</summary>
-    public static bool Needed() => !_signedIn && GameServices.environment?.startScene == CoreManager.SceneLobby;
+    /// <summary>True when the process started past the login (the lobby or a round opened directly) and no session was opened yet.</summary>
+    public static bool Needed()
+    {
+        string? first = GameServices.environment?.startScene;
+        return !_signedIn && !string.IsNullOrWhiteSpace(first) && first != CoreManager.SceneLogo && first != CoreManager.SceneLogin;
+    }
 
     protected override void Start() => StartCoroutine(Run());
 
@@ -57,7 +64,7 @@ public sealed class DirectLobbyStart : Behaviour
                 record.ApplyAll(gm.userInfo);
                 gm.GuestIDFromServer = guestId;
                 gm.SaveMyData();
-                _signedIn = true;
+                _signedInHost = GameHost.current;
             }
             else if (status == 404)
             {
@@ -67,6 +74,26 @@ public sealed class DirectLobbyStart : Behaviour
             else break;
         }
         if (!_signedIn) Debug.LogWarning("lobby started directly without a member session");
+        else if (gm.keyLength == 0)
+        {
+            // The login scene fetches the service's public key; rounds ask for a game key only once it is known.
+            bool keyAnswered = false;
+            core.RequestWebcall(CoreManager.web_public_key, "", (ok, text, _) =>
+            {
+                keyAnswered = true;
+                if (!ok) return;
+                try
+                {
+                    var key = JsonSerializer.Deserialize<PublicKeyChecker>(text, JsonDefaults.Options);
+                    if (key == null) return;
+                    gm.keyLength = key.length;
+                    gm.keyMod = key.mod;
+                    gm.keyExp = key.exp;
+                }
+                catch (JsonException) { }
+            }, false);
+            while (!keyAnswered) yield return null;
+        }
         done = true;
     }
 }

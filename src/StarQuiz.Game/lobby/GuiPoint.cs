@@ -1,6 +1,7 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Login;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Lobby;
@@ -14,7 +15,7 @@ public sealed class GuiPoint : Behaviour
 {
     public const float CheckSeconds = 1f;
 
-    /// <summary>Whether the cloud user record has a lobby advertisement reward left today (counting only the number left).</summary>
+    /// <summary>Stands in for the cloud user record's answer whether a lobby advertisement reward is left today (tests).</summary>
     public static Func<bool>? lobbyAdRewardLeft;
 
     public Button? _buttonClickMe;
@@ -39,9 +40,11 @@ public sealed class GuiPoint : Behaviour
         _untilCheck = CheckSeconds;
         _isCanGetReward = false;
         if (GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby && RewardWindowInstalled())
-            _isCanGetReward = lobbyAdRewardLeft?.Invoke() ?? false;
+            _isCanGetReward = lobbyAdRewardLeft?.Invoke() ?? CloudRecordHasAdReward();
         if (redDot != null && redDot.activeSelf != _isCanGetReward) redDot.SetActive(_isCanGetReward);
     }
+
+    private static bool CloudRecordHasAdReward() => FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(false);
 
     private static bool RewardWindowInstalled() => CommonWindowManager.HasInstance && CommonWindowManager.Instance.windowClickAdReward != null;
 

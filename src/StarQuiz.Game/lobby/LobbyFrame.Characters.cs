@@ -27,6 +27,7 @@ public partial class LobbyFrame
     public static readonly Color DotCurrent = new(0.682353f, 1.0f, 0.145098f);
     public static readonly Color DotOther = new(0.8f, 0.8f, 0.8f);
     private static readonly Color StripOther = new(0.55f, 0.58f, 0.66f, 1f);
+    private static readonly Color LockedTint = new(0.42f, 0.4f, 0.55f, 1f);
     private static readonly JsonSerializerOptions RequestJson = new() { WriteIndented = true };
 
     /// <summary>Makes a figure from a template name ("…_main" or "…_profile") under a parent; the scene supplies it.</summary>
@@ -77,6 +78,10 @@ public partial class LobbyFrame
 
     private readonly List<Image> _stripRings = new();
     private readonly List<SkeletonAnimation> _stripFigures = new();
+    private readonly List<GameObject> _stripLocks = new();
+
+    /// <summary>The badge put on strip cells of ranks not reached yet; the scene supplies it.</summary>
+    public Sprite? lockSpriteForStrip;
 
     /// <summary>True while a character or skin request waits for the service; presses in between are ignored.</summary>
     public bool characterRequestPending { get; private set; }
@@ -182,6 +187,7 @@ public partial class LobbyFrame
         var rt = (RectTransform)MyCharacter.transform;
         rt.Place(new Vector2(0.5f, 1f), new Vector2(0, -20), rt.sizeDelta);
         rt.localScale = new Vector2(0.85f, 0.85f);
+        if (arrived) Pop(rt, 0.85f);
         var ui = MyCharacter.GetComponent<CharacterUI>();
         if (ui != null)
         {
@@ -212,6 +218,15 @@ public partial class LobbyFrame
             prt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104, 104));
             var ring = portrait.GetComponent<Image>();
             if (ring != null) _stripRings.Add(ring);
+            if (lockSpriteForStrip != null)
+            {
+                var badge = UIFactory.Create<Image>("Lock", cell);
+                badge.sprite = lockSpriteForStrip;
+                badge.color = Color.white;
+                badge.raycastTarget = false;
+                badge.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, -24), new Vector2(36, 36));
+                _stripLocks.Add(badge.gameObject);
+            }
             var skel = portrait.GetComponentInChildren<SkeletonAnimation>();
             if (skel != null)
             {
@@ -244,6 +259,7 @@ public partial class LobbyFrame
             _stripRings[i].rectTransform.localScale = current ? new Vector2(1.12f, 1.12f) : Vector2.One;
         }
         for (int i = 0; i < _stripFigures.Count; i++) _stripFigures[i].skeleton.color = i == n - 1 ? Color.white : StripOther;
+        for (int i = 0; i < _stripLocks.Count && i < characters.Count; i++) _stripLocks[i].SetActive(userInfo.level < characters[i].unlockLv);
     }
 
     protected override void LateUpdate()
@@ -263,350 +279,6 @@ public partial class LobbyFrame
         characterGrid.anchoredPosition = pos + delta / distance * move;
     }
 
-    // ---- character page ----
-
-    public void UpdateCharacterPage(bool bChangePage)
-    {
-        var data = viewCharData;
-        if (data == null) return;
-        if (bChangePage) page = Math.Max(0, userInfo.GetSelectedSkinIndex(viewIndex) / SkinsPerPage);
-
-        if (cpMainCharacter != null) GameObject.Destroy(cpMainCharacter);
-        cpMainCharacter = null;
-        if (characterRoot != null && figureFactory != null)
-        {
-            cpMainCharacter = figureFactory(data.prefabName + MainSuffix, characterRoot);
-            var rt = (RectTransform)cpMainCharacter.transform;
-            rt.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, rt.sizeDelta);
-            rt.localScale = new Vector2(-0.75f, 0.75f);
-            WearSkin(cpMainCharacter, data, userInfo.GetSelectedSkinIndex(viewIndex));
-            var ui = cpMainCharacter.GetComponent<CharacterUI>();
-            if (ui != null && data.touchText.Count > 0)
-            {
-                int k = GameHost.current.random.Next(data.touchText.Count);
-                Say(characterText, data.touchText[k]);
-                if (k < data.touchAnim.Count) ui.PlayAnim(data.touchAnim[k], true);
-            }
-            else
-            {
-                Say(characterText, data.idleText);
-                ui?.PlayAnim(data.idleAnim, true);
-            }
-            // The page's bubble shows the line in the player's language.
-            if (characterText != null) characterText.text = Str(characterText.text);
-        }
-
-        bool locked = userInfo.level < data.unlockLv;
-        selectBtn?.SetActive(!locked && data.characterNo != userInfo.currentCharacterNo);
-        lockBadge?.SetActive(locked);
-        if (requireText != null)
-        {
-            requireText.gameObject.SetActive(locked);
-            requireText.text = RequireText(data);
-        }
-        SetText(characterFlavorText, Str(data.flavorText));
-        SetText(characterName, Str(data.displayName));
-        SetText(characterRank, data.rank);
-        bool current = data.characterNo == userInfo.currentCharacterNo;
-        selectMarker?.SetActive(current);
-        bPrevShowMarker = current;
-        UpdateDotInfo();
-        UpdateSkinFigures();
-        UpdateSkinStates();
-    }
-
-    public static string RequireText(CharacterDesignData data) => "Lv" + data.unlockLv.ToString(CultureInfo.InvariantCulture) + " 필요";
-
-    private void UpdateSkinFigures()
-    {
-        for (int i = 0; i < cpSkins.Count; i++) GameObject.Destroy(cpSkins[i]);
-        cpSkins.Clear();
-        var data = viewCharData;
-        if (data == null) return;
-        for (int i = 0; i < SkinsPerPage; i++)
-        {
-            int p = page * SkinsPerPage + i;
-            bool has = p < data.skinDatas.Count;
-            skinSlotObj[i]?.SetActive(true);
-            if (skinNames[i] is { } name)
-            {
-                name.gameObject.SetActive(has);
-                if (has) name.text = data.skinDatas[p].displayName;
-            }
-            if (!has || skinRoots[i] == null || figureFactory == null) continue;
-            var figure = figureFactory(data.prefabName + MainSuffix, skinRoots[i]);
-            var rt = (RectTransform)figure.transform;
-            rt.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 29), rt.sizeDelta);
-            rt.localScale = new Vector2(0.35f, 0.35f);
-            figure.GetComponent<CharacterUI>()?.PlayAnim(data.idleAnim, true);
-            WearSkin(figure, data, p);
-            cpSkins.Add(figure);
-        }
-        if (t_skinPage != null) t_skinPage.text = (page + 1).ToString(CultureInfo.InvariantCulture) + " / " + (LastSkinPage(data) + 1).ToString(CultureInfo.InvariantCulture);
-    }
-
-    private void UpdateSkinStates()
-    {
-        var data = viewCharData;
-        if (data == null) return;
-        int chosen = userInfo.GetSelectedSkinIndex(viewIndex);
-        for (int i = 0; i < SkinsPerPage; i++)
-        {
-            int p = page * SkinsPerPage + i;
-            if (p < data.skinDatas.Count)
-            {
-                var skin = data.skinDatas[p];
-                bool owned = p == 0 || userInfo.isSkinPurchased(skin.skinNo);
-                purchaseObj[i]?.SetActive(!owned);
-                if (!owned && purchaseTexts[i] is { } price) price.text = skin.price.ToString("N0", CultureInfo.InvariantCulture);
-                bool selected = p == chosen;
-                skinSelectMarkers[i]?.SetActive(selected);
-                skinBgSelectedObj[i]?.SetActive(selected);
-                skinBgObj[i]?.SetActive(!selected);
-            }
-            else
-            {
-                skinSelectMarkers[i]?.SetActive(false);
-                purchaseObj[i]?.SetActive(false);
-                skinBgSelectedObj[i]?.SetActive(false);
-                skinBgObj[i]?.SetActive(true);
-            }
-        }
-    }
-
-    public static int LastSkinPage(CharacterDesignData data) => Math.Max(0, (data.skinDatas.Count - 1) / SkinsPerPage);
-
-    public void nextSkin()
-    {
-        if (viewCharData == null) return;
-        UiSound.Play(UiSound.WordBubble);
-        page = page >= LastSkinPage(viewCharData) ? 0 : page + 1;
-        UpdateSkinFigures();
-        UpdateSkinStates();
-    }
-
-    public void prevSkin()
-    {
-        if (viewCharData == null) return;
-        UiSound.Play(UiSound.WordBubble);
-        page = page <= 0 ? LastSkinPage(viewCharData) : page - 1;
-        UpdateSkinFigures();
-        UpdateSkinStates();
-    }
-
-    public void UpdateDotInfo()
-    {
-        if (currentCharacterDot == null) return;
-        for (int k = 0; k < currentCharacterDot.childCount; k++)
-        {
-            var dot = currentCharacterDot.GetChild(k).gameObject.GetComponent<Image>();
-            if (dot != null) dot.color = viewIndex == k + 1 ? DotCurrent : DotOther;
-        }
-    }
-
-    // ---- wearing and buying ----
-
-    /// <summary>Slot 0–2 of the skin page: puts on an owned skin, or offers to buy it.</summary>
-    public void SelectSkin(int index)
-    {
-        UiSound.Play("SkinSetChange");
-        var data = viewCharData;
-        if (data == null || characterRequestPending) return;
-        int p = index + page * SkinsPerPage;
-        if (p < 0 || p >= data.skinDatas.Count) return;
-        bool viewedIsCurrent = data.characterNo == userInfo.currentCharacterNo;
-        if (viewedIsCurrent && p == userInfo.GetSelectedSkinIndex(data.characterNo)) return;
-        var skin = data.skinDatas[p];
-        if (p != 0 && !userInfo.isSkinPurchased(skin.skinNo))
-        {
-            if (userInfo.level < data.unlockLv)
-            {
-                ShowPopupOk(data.rank + " 직위가 되어야 구매할 수 있습니다.", null);
-                return;
-            }
-            ShowPopupYesNo(skin.displayName + " 스킨을 " + skin.price.ToString(CultureInfo.InvariantCulture) + " 골드로 구매 하시겠습니까?", () =>
-            {
-                if (userInfo.CanPurchase(skin.skinNo, skin.price)) RequestBuySkin(data, skin);
-                else ShowPopupOk(NotEnoughCoinText, null);
-            }, null);
-            return;
-        }
-        PostUseSkin(data.characterNo, skin.skinNo, _ =>
-        {
-            userInfo.currentCharacterNo = data.characterNo;
-            userInfo.SelectSkin(data.characterNo, p);
-            GameManager.Instance.SaveMyData();
-            if (!viewedIsCurrent)
-            {
-                curCharData = data;
-                UpdateMainChracter();
-                PlaceStrip(data.characterNo, false);
-                UpdateCharacterArrows();
-                UpdateCharacterPage(true);
-            }
-            else
-            {
-                UpdateSkinStates();
-                WearSkin(cpMainCharacter, data, p);
-                WearSkin(MyCharacter, data, p);
-            }
-            RefreshStripSkin(data);
-        });
-    }
-
-    public void UseThisCharacter()
-    {
-        UiSound.Play("CharacterChange");
-        var data = viewCharData;
-        if (data == null || characterRequestPending || data.characterNo == userInfo.currentCharacterNo) return;
-        if (userInfo.level < data.unlockLv) return;
-        int skinNo = SkinNoAt(data, userInfo.GetSelectedSkinIndex(data.characterNo));
-        PostUseSkin(data.characterNo, skinNo, _ =>
-        {
-            userInfo.currentCharacterNo = data.characterNo;
-            curCharData = data;
-            UpdateCharacterPage(true);
-            GameManager.Instance.SaveMyData();
-            UpdateMainChracter();
-            PlaceStrip(data.characterNo, false);
-            UpdateCharacterArrows();
-        });
-    }
-
-    private void RequestBuySkin(CharacterDesignData data, SkinData skin)
-    {
-        string json = JsonSerializer.Serialize(new BuySkin { skinId = skin.skinNo }, RequestJson);
-        characterRequestPending = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_buySkin, json, (ok, text, code) =>
-        {
-            characterRequestPending = false;
-            if (!isAlive) return;
-            var record = ok ? MemberRecord.Parse(text) : null;
-            if (record == null)
-            {
-                RefusedPurchase(ok ? "" : text, code, data);
-                return;
-            }
-            ApplyPurchase(data, record);
-        }, true);
-    }
-
-    private void ApplyPurchase(CharacterDesignData viewed, MemberRecord record)
-    {
-        if (record.coin is int coin) userInfo.coin = coin;
-        if (!string.IsNullOrEmpty(record.nickname)) userInfo.nickname = record.nickname;
-        int charNo = record.currentCharacterId is int c && c >= 1 ? c : viewed.characterNo;
-        userInfo.currentCharacterNo = charNo;
-        int position = record.currentSkinId is int skinId ? viewed.FindSkinIndexFromID(skinId) : 0;
-        userInfo.SelectSkin(charNo, position);
-        if (record.skins != null) userInfo.collectedSkins = new List<int>(record.skins);
-
-        UpdateCoin();
-        UpdateSkinStates();
-        userInfo.currentCharacterNo = viewed.characterNo;
-        curCharData = viewed;
-        UpdateCharacterPage(false);
-        GameManager.Instance.SaveMyData();
-        UpdateMainChracter();
-        PlaceStrip(viewed.characterNo, false);
-        UpdateCharacterArrows();
-        RefreshStripSkin(viewed);
-        UiSound.Play("SkinPurchase");
-        UpdateCoin();
-        ShowPopupOk(PurchaseDoneText, null);
-    }
-
-    /// <summary>
-    /// A purchase the service refused: its reason is shown, then the service's own coins and skins are read
-    /// back (through the appearance call, which answers the member record) so the screen shows what it says.
-    /// </summary>
-    private void RefusedPurchase(string text, long code, CharacterDesignData viewed)
-    {
-        if (code is 401 or 0 || text == CoreManager.LoginRequiredText || text == CoreManager.NoAnswerText)
-        {
-            HandleWebCallFail(text);
-            return;
-        }
-        ShowPopupOk(text switch
-        {
-            CoinRefusal => NotEnoughCoinText,
-            LevelRefusal => viewed.rank + " 직위가 되어야 구매할 수 있습니다.",
-            _ => text,
-        }, null);
-        var current = GameManager.Instance.FindCharacter(userInfo.currentCharacterNo);
-        if (current == null) return;
-        string json = JsonSerializer.Serialize(new UseSkin { characterId = current.characterNo, skinId = SkinNoAt(current, userInfo.GetSelectedSkinIndex(current.characterNo)) }, RequestJson);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_useSkin, json, (ok, answer, _) =>
-        {
-            if (!ok || !isAlive) return;
-            var record = MemberRecord.Parse(answer);
-            if (record == null) return;
-            record.ApplyWallet(userInfo);
-            GameManager.Instance.SaveMyData();
-            UpdateCoin();
-            UpdateSkinStates();
-        }, true);
-    }
-
-    private void PostUseSkin(int characterId, int skinId, Action<MemberRecord?> onSuccess)
-    {
-        var data = GameManager.Instance.FindCharacter(characterId);
-        if (characterRequestPending) return;
-        characterRequestPending = true;
-        string json = JsonSerializer.Serialize(new UseSkin { characterId = characterId, skinId = skinId }, RequestJson);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_useSkin, json, (ok, text, _) =>
-        {
-            characterRequestPending = false;
-            if (!isAlive) return;
-            if (!ok)
-            {
-                // The service's reason for a locked rank is a word for programs; the player reads the requirement.
-                if (text == LevelRefusal && data != null) ShowPopupOk(RequireText(data), null);
-                else HandleWebCallFail(text);
-                return;
-            }
-            var record = MemberRecord.Parse(text);
-            // The appearance answer is the member record: its coins and skins are the service's word.
-            if (record != null)
-            {
-                record.ApplyWallet(userInfo);
-                UpdateCoin();
-            }
-            onSuccess(record);
-        }, true);
-    }
-
-    private static int SkinNoAt(CharacterDesignData data, int position) =>
-        position >= 0 && position < data.skinDatas.Count ? data.skinDatas[position].skinNo : data.characterNo;
-
-    private void RefreshStripSkin(CharacterDesignData data)
-    {
-        if (characterGrid == null) return;
-        int i = data.characterNo - 1;
-        if (i < 0 || i >= characterGrid.childCount) return;
-        WearSkin(characterGrid.GetChild(i).gameObject, data, userInfo.GetSelectedSkinIndex(data.characterNo));
-    }
-
-    /// <summary>Puts skin position <paramref name="position"/> of the character on a figure (the object or a child holds the skeleton).</summary>
-    private static void WearSkin(GameObject? figure, CharacterDesignData data, int position)
-    {
-        if (figure == null || !figure.isAlive) return;
-        var skel = figure.GetComponentInChildren<SkeletonAnimation>(true);
-        if (skel == null || !skel.valid) return;
-        string name = position >= 0 && position < data.skinDatas.Count ? data.skinDatas[position].skinName : "default";
-        if (skel.skeleton.SetSkin(name) || name == "default")
-        {
-            skel.skeleton.SetToSetupPose();
-            skel.Advance(0);
-        }
-    }
-
-    private static string RandomTouchText(CharacterDesignData data, bool lookUp)
-    {
-        if (data.touchText.Count == 0) return lookUp ? Str(data.idleText) : data.idleText;
-        string key = data.touchText[GameHost.current.random.Next(data.touchText.Count)];
-        return lookUp ? Str(key) : key;
-    }
 }
 
 /// <summary>Makes a character current with a skin.</summary>

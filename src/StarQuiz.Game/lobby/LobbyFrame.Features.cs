@@ -51,7 +51,9 @@ public partial class LobbyFrame
     {
         if (competitionPage == null && hallOfFame == null)
         {
-            ShowComingSoon();
+            // Without pages of their own, the boards open as their windows.
+            if (index == PageCompetition) WindowRankBoard.Open();
+            else WindowHallOfFame.Open();
             return;
         }
         gamePage?.SetActive(false);

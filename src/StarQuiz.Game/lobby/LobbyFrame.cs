@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Globalization;
 using StarQuiz.Engine;
+using System.Numerics;
 using StarQuiz.Engine.Input;
+using StarQuiz.Engine.Tweening;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
@@ -131,6 +133,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         for (int i = 0; i < _buttonRanking.Count; i++) _buttonRanking[i].onClick.AddListener(OnClickRanking);
         _buttonQuizPackList?.onClick.AddListener(OnClickQuizPackList);
         _buttonRemoveAd?.onClick.AddListener(ShowPopupRemoveAds);
+        InstallRewardWindows();
         WireFeatureButtons();
         UpdateRemoveAdButton();
 
@@ -206,20 +209,31 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
             gm.currentQuizIndex = 0;
         }
         SetText(quizPackName, list.Count == 0 ? "" : gm.GetQuizPackName(gm.currentQuizIndex));
+        if (arrived && quizPackName != null) Pop(quizPackName.transform, 1f);
+    }
+
+    /// <summary>A short pop of a changed element: it grows a little past <paramref name="scale"/> and settles.</summary>
+    internal static void Pop(Transform t, float scale)
+    {
+        t.localScale = new Vector2(scale * 0.86f, scale * 0.86f);
+        t.DOScale(scale, 0.25f).SetEase(Ease.OutBack).SetLink(t.gameObject);
     }
 
     // ---- counters ----
 
-    public void UpdatePoint()
-    {
-        string text = Math.Max(0, userInfo.point).ToString(CultureInfo.InvariantCulture);
-        for (int i = 0; i < pointTexts.Count; i++) pointTexts[i].text = text;
-    }
+    public void UpdatePoint() => ShowCount(pointTexts, Math.Max(0, userInfo.point), "0");
 
-    public void UpdateCoin()
+    public void UpdateCoin() => ShowCount(coinTexts, userInfo.coin, "N0");
+
+    // Counters with a roller roll to the new value; the first value of a visit is shown at once.
+    private void ShowCount(List<Text> texts, int value, string format)
     {
-        string text = userInfo.coin.ToString("N0", CultureInfo.InvariantCulture);
-        for (int i = 0; i < coinTexts.Count; i++) coinTexts[i].text = text;
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var roller = texts[i].gameObject.GetComponent<RollingNumber>();
+            if (roller != null) roller.Show(value, instant: !arrived);
+            else texts[i].text = value.ToString(format, CultureInfo.InvariantCulture);
+        }
     }
 
     /// <summary>Nickname, level and the experience bar of the top bar.</summary>
@@ -304,6 +318,12 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
     public void OnClickRankStart()
     {
         if (bStarted) return;
+        // Without its scene a ranked round would take the lobby away and leave nothing in its place.
+        if (!SceneRegistry.IsKnown(CoreManager.SceneRankPlay))
+        {
+            ShowComingSoon();
+            return;
+        }
         bStarted = true;
         CoreManager.Instance.RequestRankPlayGame();
     }
@@ -326,123 +346,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
     {
         Debug.Log("analytics " + name);
         recordEvent?.Invoke(name);
-    }
-
-    // ---- pages ----
-
-    public void ChangePageSelection(int index)
-    {
-        if (index == PageCompetition && userInfo.bShowMainQuiz)
-        {
-            ShowPopupOk(NotReadyText, null);
-            return;
-        }
-        currentPage = index;
-        gamePage?.SetActive(index == PageGame);
-        characterPage?.SetActive(index == PageCharacter);
-        quizPackPage?.SetActive(index == PageQuizPack);
-        passPage?.SetActive(index == PagePass);
-        if (index != PageCompetition && index != PageHallOfFame)
-        {
-            hallOfFame?.SetActive(false);
-            competitionPage?.SetActive(false);
-            waitPage?.SetActive(false);
-            if (index == PageCharacter) UpdateCharacterPage(true);
-            return;
-        }
-        // The ranked boards are their own feature; until it is installed its button says it is coming.
-        OpenRankBoard(index);
-    }
-
-    public void setShowBottomMenus(bool show)
-    {
-        if (userInfo.bShowMainQuiz) return;
-        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(show);
-        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(show);
-    }
-
-    public void UpdateBottomMenu()
-    {
-        bool main = userInfo.bShowMainQuiz;
-        for (int i = 0; i < bottomMenus.Count; i++) bottomMenus[i].SetActive(!main);
-        for (int i = 0; i < bottomMenusNoRanks.Count; i++) bottomMenusNoRanks[i].SetActive(main);
-    }
-
-    public void oncloseDummyrankUI()
-    {
-        objDummy_Ranking_ko?.SetActive(false);
-        objDummy_Ranking_en?.SetActive(false);
-    }
-
-    // ---- message box ----
-
-    public bool IsPopupOpen => popupObj != null && popupObj.activeSelf;
-
-    public void ShowPopupOk(string text, Action? ok)
-    {
-        OpenPopup(text, ok, null, null, oneButton: true);
-    }
-
-    public void ShowPopupYesNo(string text, Action? yes, Action? no)
-    {
-        OpenPopup(text, null, yes, no, oneButton: false);
-    }
-
-    private void OpenPopup(string text, Action? ok, Action? yes, Action? no, bool oneButton)
-    {
-        popupOk = ok;
-        popupYes = yes;
-        popupNo = no;
-        SetText(popupText, text);
-        popupOneBtnObj?.SetActive(oneButton);
-        popupTwoBtnObj?.SetActive(!oneButton);
-        popupObj?.SetActive(true);
-        UiSound.Play(UiSound.Popup);
-    }
-
-    public void OnPopupOk() => ClosePopup(popupOk);
-
-    public void OnPopupYes() => ClosePopup(popupYes);
-
-    public void OnPopupNo() => ClosePopup(popupNo);
-
-    private void ClosePopup(Action? action)
-    {
-        popupObj?.SetActive(false);
-        popupOk = popupYes = popupNo = null;
-        action?.Invoke();
-        UiSound.Play("PopupClose");
-    }
-
-    /// <summary>The failure rule of the lobby's web calls: the two connection texts quit on OK, any other text only closes.</summary>
-    public void HandleWebCallFail(string ack)
-    {
-        // A call that got no answer at all reports an empty text; that is the service not answering.
-        if (string.IsNullOrEmpty(ack)) ack = CoreManager.NoAnswerText;
-        if (ack == CoreManager.LoginRequiredText || ack == CoreManager.NoAnswerText) ShowPopupOk(ack, QuitApp);
-        else ShowPopupOk(ack, null);
-    }
-
-    private static void QuitApp() => GameServices.environment?.device.Quit();
-
-    // ---- back key ----
-
-    protected override void Update()
-    {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (UIManager.HasInstance && LoadingCover.IsOpen()) return;
-        // An open window takes the back key for itself; asking to quit as well would stack two answers on one press.
-        if (CommonWindowManager.HasInstance && HasOpenWindow()) return;
-        if (IsPopupOpen) return;
-        ShowPopupYesNo(Str(QuitNoticeKey), QuitApp, null);
-    }
-
-    private static bool HasOpenWindow()
-    {
-        var open = CommonWindowManager.Instance.openedWindows;
-        for (int i = 0; i < open.Count; i++)
-            if (open[i].isAlive && open[i].activeInHierarchy) return true;
-        return false;
     }
 
     // ---- helpers ----

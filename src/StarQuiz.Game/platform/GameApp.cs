@@ -30,6 +30,7 @@ public static class GameApp
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
         GameServices.transport ??= new HttpTransport();
         GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.transport);
+        ConfigureSignIn(env, GameServices.transport);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
         StartAudio(host, env.audio);
@@ -41,6 +42,31 @@ public static class GameApp
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
     }
+
+    public const string GoogleRefreshTokenFile = "/Saved/googleSignIn.dat";
+
+    // Sign-in is configuration only: the provider's address and our client id. A fake a test put in place stays;
+    // one made by an earlier start is replaced, since the embedded service moves to a new port every start.
+    internal static void ConfigureSignIn(AppEnvironment env, IHttpTransport transport)
+    {
+        string authority = ServerAddresses.Resolve("OAuthAuthority");
+        string? clientId = env.config.Get("OAuthClientId") ?? BuildValues.Get("OAuthClientId");
+        if (GameServices.googleSignIn is null or SystemBrowserSignIn)
+        {
+            GameServices.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null
+                : new SystemBrowserSignIn(authority, clientId, new RefreshTokenFile(GoogleRefreshTokenFile), OpenInBrowser(env), transport);
+        }
+        string cloudAuth = ServerAddresses.Resolve("CloudAuth");
+        if (GameServices.cloudAuth is null or ServiceCloudAuth)
+            GameServices.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(transport, cloudAuth);
+        // No Apple sign-in is made on the desktop: appleSignIn stays null and its button hidden.
+    }
+
+    private static Func<string, CancellationToken, Task> OpenInBrowser(AppEnvironment env) => (url, _) =>
+    {
+        env.device.OpenURL(url);
+        return Task.CompletedTask;
+    };
 
     public const float EffectsBusGain = 0.7f;
     public const float MusicBusGain = 0.9f;

@@ -28,8 +28,10 @@ public partial class QuizFrame
         addPtForWin = 30;
         addPtforLoseAd = 0;
         SetBackground();
+        ShowAdButtons();
         setSelectedmark(false, true);
-        Debug.Log("quiz_start");
+        if (GameManager.Instance.keyLength != 0) RequestGameKey();
+        Platform.GameAnalytics.Log("quiz_start");
         RoundSound.StartPlaylist(RoundSound.QuizPlaylist, 1f, 0.5f);
         SetupMainPage();
         yield return TwoSeconds;
@@ -83,9 +85,11 @@ public partial class QuizFrame
         var quiz = currentQuizSet?.PickQuiz(false);
         if (quiz == null)
         {
+            // The pack ran out: a win. The result goes to the service like any other, or the service would
+            // know nothing of the round and refuse its win points; its answer opens the win popup.
             SetPhase(PhaseType.AllQuizFinished);
             reviewIndex = (currentQuizSet?.curQuizList.Count ?? 0) - 1;
-            ShowWin();
+            RequestQuizResult();
             return;
         }
         quizCount += 1;
@@ -116,6 +120,7 @@ public partial class QuizFrame
         {
             CheatO?.SetActive(quiz.answer);
             CheatX?.SetActive(!quiz.answer);
+            Debug.Log(quiz.answer ? "cheat: answer O" : "cheat: answer X");
         }
     }
 
@@ -257,7 +262,7 @@ public partial class QuizFrame
                 }
             }
         }
-        else if (info.reviveCount >= 1 && !quiz.bMyAnswerIsCorrect && IsReviveAdLoaded())
+        else if (info.reviveCount >= 1 && !quiz.bMyAnswerIsCorrect && Monetization.AdxManager.Instance.IsLoaded())
         {
             ShowRevive();
         }
@@ -320,40 +325,5 @@ public partial class QuizFrame
         if (data == null) return;
         var portrait = profileFactory(data.prefabName + "_profile", mainProfileFigureRoot);
         portrait.transform.localScale = new Vector2(0.9f, 0.9f);
-    }
-
-    // Rewarded advertisements arrive with the revive offer; until then no revive is ever offered.
-    private static bool IsReviveAdLoaded() => false;
-
-    /// <summary>The outcome goes to the result screens; until they exist the round logs it and rests here.</summary>
-    public void RequestQuizResult()
-    {
-        int passed = currentQuizSet?.correctCount ?? 0;
-        bool won = currentQuiz?.bMyAnswerIsCorrect == true;
-        Debug.Log((won ? "round won: " : "round lost: ") + passed.ToString(CultureInfo.InvariantCulture) + " passed");
-    }
-
-    public void ShowWin()
-    {
-        int passed = currentQuizSet?.correctCount ?? 0;
-        Debug.Log("round won: " + passed.ToString(CultureInfo.InvariantCulture) + " passed, pack finished");
-    }
-
-    public void ShowRevive() => SetPhase(PhaseType.Revive);
-
-    /// <summary>Taking the revive needs the advertisement; giving it up ends the round.</summary>
-    public void DoRevive(bool revive)
-    {
-        if (gamePhase != PhaseType.Revive) return;
-        if (revive && MyCharacter != null)
-        {
-            GameManager.Instance.userInfo.reviveCount = 0;
-            MyCharacter.Revive();
-            ShowQuiz();
-            return;
-        }
-        RequestQuizResult();
-        gamePhase = PhaseType.AllQuizFinished;
-        reviewIndex = (currentQuizSet?.curQuizList.Count ?? 0) - 1;
     }
 }

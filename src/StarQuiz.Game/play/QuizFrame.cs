@@ -12,8 +12,8 @@ namespace StarQuiz.Game.Play;
 /// <summary>
 /// The normal round: a crowd of 99 computer characters and the player's own on a stage split into an O side and
 /// an X side. Each question the crowd drifts to a side, the time runs out, the wrong side is swept. Names that say
-/// "correct" belong to the O side and "incorrect" to the X side. Results, revive and review come with their own
-/// screens; here the round rests in <see cref="PhaseType.AllQuizFinished"/> and logs its outcome.
+/// "correct" belong to the O side and "incorrect" to the X side. The outcome goes to the service and opens the win
+/// or lose popup; a wrong answer may first be revived once through a rewarded advertisement.
 /// </summary>
 public partial class QuizFrame : Behaviour, IAnimationEventReceiver
 {
@@ -98,12 +98,18 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     {
         // A round started directly brings the core up now, so its start-up is over before the player can leave.
         _ = CoreManager.Instance;
+        // The earn caps must be in before the round pays anything.
+        _ = Lobby.EventPointManager.Instance;
+        _ = Monetization.AdxManager.Instance;
+        _ = Monetization.IAPManager.Instance;
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0)
         {
             LoginFrame.LoadDesignData();
             gm.RequestUserInfo();
         }
+        // Desktop testing: the build value "Cheat" marks the answer on the question page and in the log.
+        if (Platform.GameServices.environment?.config.Get("Cheat") == "true") gm.bCheat = true;
         gm.quizFrame = this;
         gm.SetOnGameEnterAction(static () => { });
         gm.SetOnGameExitAction(static () => { });
@@ -127,6 +133,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
 
     protected override void Update()
     {
+        WatchRemoveAds();
         CheckBackKey();
         // Keyboard shortcuts for the two answer buttons on the desktop.
         if (Input.GetKeyDown(KeyCode.O)) OnTrue();

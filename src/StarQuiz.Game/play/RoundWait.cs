@@ -16,5 +16,12 @@ public sealed class RoundWait : CustomYieldInstruction
         return this;
     }
 
+    /// <summary>Waits until the given scaled time.</summary>
+    public RoundWait Until(float time)
+    {
+        _until = time;
+        return this;
+    }
+
     public override bool keepWaiting => Time.time < _until;
 }

@@ -67,6 +67,8 @@ public static partial class LobbyScene
         var dim = UiTheme.MakeDim(box);
         dim.raycastTarget = true;
         var panel = UiTheme.MakePanel(box, "Panel", new Vector2(600, 360));
+        frame.popupPanel = panel;
+        frame.popupFade = box.gameObject.AddComponent<CanvasGroup>();
         frame.popupText = UiTheme.MakeText(panel, "Text", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter, true);
         frame.popupText.rectTransform.Stretch(40, 40, 40, 140);
         frame.popupText.lineSpacing = 1.1f;

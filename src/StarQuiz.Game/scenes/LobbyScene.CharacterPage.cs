@@ -51,6 +51,11 @@ public static partial class LobbyScene
         podium.rectTransform.Place(TopCenter, new Vector2(0, 616), new Vector2(440, 158));
         podium.raycastTarget = false;
 
+        var swipe = UIFactory.Create<SwipeArea>("SwipeArea", page);
+        swipe.rectTransform.Place(TopCenter, new Vector2(0, 360), new Vector2(720, 420));
+        swipe.onSwipeLeft = frame.nextCharacter;
+        swipe.onSwipeRight = frame.prevCharacter;
+
         var holder = UIKit.Create("CharacterRoot", page);
         holder.Place(TopCenter, new Vector2(0, 296), new Vector2(420, 520));
         frame.characterRoot = holder;
@@ -93,8 +98,9 @@ public static partial class LobbyScene
         var require = UiTheme.MakeImage(page, "Require", UiArt.pill, new Color(0.1f, 0.06f, 0.25f, 0.75f));
         require.rectTransform.Place(TopCenter, new Vector2(0, 776), new Vector2(280, 76));
         require.raycastTarget = false;
-        frame.requireText = UiTheme.MakeText(require.rectTransform, "Text", "", UiFontSize.Body, UiPalette.Gold, TextAnchor.MiddleCenter, true);
-        frame.requireText.rectTransform.Fill(4);
+        // The text is the pill's sibling so that showing it can bring its pill back.
+        frame.requireText = UiTheme.MakeText(page, "RequireText", "", UiFontSize.Body, UiPalette.Gold, TextAnchor.MiddleCenter, true);
+        frame.requireText.rectTransform.Place(TopCenter, new Vector2(0, 776), new Vector2(280, 76));
         // The requirement pill shows and hides with its text.
         frame.requireText.gameObject.AddComponent(new FollowActive { target = require.gameObject });
 

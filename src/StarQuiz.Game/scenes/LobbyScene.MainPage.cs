@@ -23,7 +23,7 @@ public static partial class LobbyScene
     private static void BuildPackCard(RectTransform page, LobbyFrame frame)
     {
         var card = UiTheme.MakePanel(page, "PackCard", new Vector2(680, 196));
-        card.Place(TopCenter, new Vector2(0, 228), new Vector2(680, 196));
+        card.Place(TopCenter, new Vector2(0, 250), new Vector2(680, 196));
 
         var chip = UiTheme.MakeImage(card, "Caption", UiArt.pill, UiPalette.Points.WithAlpha(0.16f));
         chip.rectTransform.Place(TopCenter, new Vector2(0, 14), new Vector2(170, 40));
@@ -73,20 +73,20 @@ public static partial class LobbyScene
     private static void BuildStage(RectTransform page, LobbyFrame frame)
     {
         var glow = UiTheme.MakeImage(page, "StageGlow", LobbyArt.Glow(), new Color(1f, 0.85f, 0.95f, 0.18f));
-        glow.rectTransform.Place(TopCenter, new Vector2(0, 470), new Vector2(560, 420));
+        glow.rectTransform.Place(TopCenter, new Vector2(0, 480), new Vector2(560, 420));
         glow.raycastTarget = false;
 
         var stage = UiTheme.MakeImage(page, "Stage", LobbyArt.Stage(), Color.white);
-        stage.rectTransform.Place(TopCenter, new Vector2(0, 760), new Vector2(560, 200));
+        stage.rectTransform.Place(TopCenter, new Vector2(0, 774), new Vector2(560, 200));
         stage.raycastTarget = false;
 
         var stand = UIKit.Create("FigureStand", page);
-        stand.Place(TopCenter, new Vector2(0, 370), new Vector2(420, 520));
+        stand.Place(TopCenter, new Vector2(0, 384), new Vector2(420, 520));
         frame.figureStandObj = stand;
 
         var bubble = UiTheme.MakeImage(page, "SpeechBubble", StageArt.Bubble(), Color.white);
         bubble.type = Image.Type.Sliced;
-        bubble.rectTransform.Place(TopRight, new Vector2(-28, 440), new Vector2(250, 92));
+        bubble.rectTransform.Place(TopRight, new Vector2(-24, 466), new Vector2(250, 92));
         bubble.raycastTarget = false;
         var tail = UiTheme.MakeImage(bubble.rectTransform, "Tail", StageArt.BubbleTail(), Color.white);
         tail.rectTransform.Place(new Vector2(0.2f, 1f), new Vector2(0, 16), new Vector2(28, 20));
@@ -105,13 +105,13 @@ public static partial class LobbyScene
     private static void BuildStrip(RectTransform page, LobbyFrame frame)
     {
         var rail = UiTheme.MakeImage(page, "CharacterRail", UiArt.pill, new Color(0.08f, 0.04f, 0.22f, 0.5f));
-        rail.rectTransform.Place(TopCenter, new Vector2(0, 948), new Vector2(680, 112));
+        rail.rectTransform.Place(TopCenter, new Vector2(0, 944), new Vector2(680, 96));
         rail.raycastTarget = false;
         var view = UIKit.Create("StripView", rail.rectTransform);
         view.Stretch(70, 0, 70, 0);
         view.gameObject.AddComponent<RectMask2D>();
         var grid = UIKit.Create("CharacterGrid", view);
-        grid.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(frame.characterGridCellWidth, 112));
+        grid.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(frame.characterGridCellWidth, 96));
         grid.pivot = new Vector2(0, 0.5f);
         frame.characterGrid = grid;
 
@@ -122,7 +122,7 @@ public static partial class LobbyScene
     private static void BuildStartButtons(RectTransform page, LobbyFrame frame)
     {
         var start = UiTheme.MakeImage(page, "StartButton", LobbyArt.StartButton(), Color.white);
-        start.rectTransform.Place(BottomCenter, new Vector2(-96, -(BottomBarHeight + 14)), new Vector2(420, 104));
+        start.rectTransform.Place(BottomCenter, new Vector2(-96, -(BottomBarHeight + 12)), new Vector2(420, 96));
         frame.btn_start = start.gameObject.AddComponent<Button>();
         frame.btn_start.targetGraphic = start;
         frame.t_btnStart = UiTheme.MakeText(start.rectTransform, "Label", "", UiFontSize.Title, Color.Hex("#6B3200"), TextAnchor.MiddleCenter, true);
@@ -141,7 +141,7 @@ public static partial class LobbyScene
         tw.period = 1.6f;
 
         var rank = UiTheme.MakeImage(page, "RankStartButton", LobbyArt.RankButton(), Color.white);
-        rank.rectTransform.Place(BottomCenter, new Vector2(222, -(BottomBarHeight + 14)), new Vector2(236, 104));
+        rank.rectTransform.Place(BottomCenter, new Vector2(222, -(BottomBarHeight + 12)), new Vector2(236, 96));
         frame.btn_rankStart = rank.gameObject.AddComponent<Button>();
         frame.btn_rankStart.targetGraphic = rank;
         var trophy = UiTheme.MakeImage(rank.rectTransform, "Icon", LobbyArt.Trophy(), Color.white);
@@ -157,5 +157,6 @@ public static partial class LobbyScene
         var ribbon = UIKit.Create("RankRibbon", rank.rectTransform);
         ribbon.Place(TopCenter, new Vector2(0, -26), new Vector2(220, 36));
         frame.rankRibbonRoot = ribbon;
+        RankRibbon.Attach(ribbon);
     }
 }

@@ -27,6 +27,7 @@ public static partial class LobbyScene
     internal static readonly Color OnDarkSoft = new(1, 1, 1, 0.78f);
 
     public const float TopBarY = 64;
+    public const float TickerY = 158;
     public const float BottomBarHeight = 132;
 
     [GameScene(CoreManager.SceneLobby)]
@@ -35,7 +36,9 @@ public static partial class LobbyScene
         var frameObject = new GameObject("LobbyFrame");
         var frame = frameObject.AddComponent<LobbyFrame>();
         frame.figureFactory = static (name, parent) => CharacterTemplates.Create(name, parent);
+        frame.lockSpriteForStrip = LobbyArt.LockBadge();
 
+        InstallWindows();
         var canvas = UIKit.CreateCanvas("LobbyCanvas", 10);
         var root = canvas.rectTransform;
         BuildBackground(root);
@@ -45,7 +48,7 @@ public static partial class LobbyScene
         BuildMainPage(main, frame);
         BuildCharacterPage(root, frame);
         BuildTopBar(root, frame);
-        BuildTicker(root, frame);
+        BuildTicker(main, frame);
         BuildBottomBar(root, frame);
         BuildMessageBox(root, frame);
         if (DirectLobbyStart.Needed())
@@ -97,7 +100,7 @@ public static partial class LobbyScene
     private static void BuildTopBar(RectTransform root, LobbyFrame frame)
     {
         var card = UiTheme.MakeImage(root, "PlayerCard", UiArt.pill, new Color(1, 1, 1, 0.96f));
-        card.rectTransform.Place(TopLeft, new Vector2(20, TopBarY), new Vector2(312, 88));
+        card.rectTransform.Place(TopLeft, new Vector2(20, TopBarY), new Vector2(296, 88));
         card.raycastTarget = false;
         var badge = UiTheme.MakeImage(card.rectTransform, "LevelBadge", UiArt.circle, UiPalette.Gold);
         badge.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(6, 0), new Vector2(76, 76));
@@ -110,11 +113,11 @@ public static partial class LobbyScene
         Fit(frame.t_level, 16);
 
         frame.t_nickname = UiTheme.MakeText(card.rectTransform, "Nickname", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
-        frame.t_nickname.rectTransform.Place(TopLeft, new Vector2(94, 8), new Vector2(198, 40));
+        frame.t_nickname.rectTransform.Place(TopLeft, new Vector2(94, 8), new Vector2(184, 40));
         Fit(frame.t_nickname, UiFontSize.Caption);
 
         var track = UiTheme.MakeImage(card.rectTransform, "ExpTrack", UiArt.pill, UiPalette.Line);
-        track.rectTransform.Place(TopLeft, new Vector2(94, 54), new Vector2(196, 18));
+        track.rectTransform.Place(TopLeft, new Vector2(94, 54), new Vector2(180, 18));
         track.raycastTarget = false;
         var fill = UiTheme.MakeImage(track.rectTransform, "ExpFill", UiArt.pill, UiPalette.O);
         fill.rectTransform.Fill(3);
@@ -157,21 +160,24 @@ public static partial class LobbyScene
         var value = UiTheme.MakeText(back.rectTransform, "Value", "0", UiFontSize.Body, textColor, TextAnchor.MiddleRight, true);
         value.rectTransform.Stretch(60, 0, 20, 2);
         Fit(value, UiFontSize.Caption);
+        value.gameObject.AddComponent(new RollingNumber { text = value, format = name == "Points" ? "0" : "N0" });
         return (back, value);
     }
 
     private static void BuildTicker(RectTransform root, LobbyFrame frame)
     {
-        // The slot of the ranking ticker: empty and hidden until the ranking feature puts its line here.
-        var slot = UIKit.Create("RankTicker", root);
-        slot.Place(TopCenter, new Vector2(0, 166), new Vector2(680, 52));
+        // The slot of the ranking strip: hidden until the ranking feature builds its strip here on arrival.
+        var slot = UIKit.Create("RankTickerSlot", root);
+        slot.Place(TopCenter, new Vector2(0, TickerY), new Vector2(680, 52));
         var back = UiTheme.MakeImage(slot, "Back", UiArt.pill, new Color(0.05f, 0.03f, 0.18f, 0.55f));
         back.rectTransform.Fill();
         back.raycastTarget = false;
-        slot.gameObject.AddComponent<RectMask2D>();
         frame.rankTickerRoot = slot;
         slot.gameObject.SetActive(false);
     }
+
+    /// <summary>The windows the lobby's own buttons open.</summary>
+    private static void InstallWindows() => CommonWindowManager.Instance.windowQuizPackList ??= WindowQuizpackSelect.Template;
 
     internal static void Fit(Text t, float min, int lines = 1)
     {

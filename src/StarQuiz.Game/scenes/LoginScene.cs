@@ -45,6 +45,7 @@ public static class LoginScene
         objects.popupLayer = UIKit.Create("PopupLayer", root);
         objects.popupLayer.Fill();
         objects.ShowLogo(gm.curLangKey);
+        root.gameObject.AddComponent<Login.LoginFrame>();
     }
 
     private static void BuildSky(RectTransform root)

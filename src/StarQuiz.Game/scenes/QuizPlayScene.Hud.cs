@@ -29,6 +29,7 @@ public static partial class QuizPlayScene
         BuildButtons(root, frame);
         BuildResultBackgrounds(root, frame);
         BuildReady(root, frame);
+        BuildResults(root, frame);
         BuildPopup(root, frame);
     }
 

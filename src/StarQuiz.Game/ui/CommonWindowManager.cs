@@ -24,14 +24,14 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     public WindowTemplate? windowPopupCommon = WindowPopupCommon.Template;
     public WindowTemplate? windowRanking;
     public WindowTemplate? windowRankingSub;
-    public WindowTemplate? windowNickname;
-    public WindowTemplate? windowNicknameConfirm;
+    public WindowTemplate? windowNickname = Login.WindowNickname.Template;
+    public WindowTemplate? windowNicknameConfirm = Login.WindowNicknameConfirm.Template;
     public WindowTemplate? windowQuizPackList;
     public WindowTemplate? windowQuest;
     public WindowTemplate? windowConnectReward;
     public WindowTemplate? windowClickAdReward;
     public WindowTemplate? windowAdRemove;
-    public WindowTemplate? windowChangeAccount;
+    public WindowTemplate? windowChangeAccount = Login.WindowChangeAccount.Template;
     public WindowTemplate? windowOption;
     public WindowTemplate? windowNotice;
 
@@ -88,7 +88,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
 
     // ---- popups ----
 
-    public void AddPopup(string title, string message, Action? actionYes = null, string buttonYesTitle = "", Action? actionNo = null, string buttonNoTitle = "")
+    public void AddPopup(string title, string message, Action? actionYes = null, string buttonYesTitle = "", Action? actionNo = null, string buttonNoTitle = "", string shotName = "")
     {
         _windowPopupDataList.Enqueue(new WindowPopupData
         {
@@ -98,6 +98,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
             ButtonYesTitle = buttonYesTitle ?? "",
             NoAction = actionNo,
             ButtonNoTitle = buttonNoTitle ?? "",
+            ShotName = shotName ?? "",
         });
         ShowNextWindowPopup();
     }

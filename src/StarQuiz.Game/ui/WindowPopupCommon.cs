@@ -68,6 +68,9 @@ public sealed class WindowPopupCommon : CommonWindow
     public void InitPopupWindow(WindowPopupData data)
     {
         _windowPopupData = data;
+        // A popup named by its caller writes its picture under that name.
+        var shot = gameObject.GetComponent<SettleShot>();
+        if (shot != null && data.ShotName.Length > 0) shot.shotName = data.ShotName;
         _textTitle.text = data.Title;
         _textTitle.gameObject.SetActive(!string.IsNullOrEmpty(data.Title));
         _textMessage.text = data.Message;

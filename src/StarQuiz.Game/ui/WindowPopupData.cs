@@ -9,4 +9,6 @@ public sealed class WindowPopupData
     public string ButtonNoTitle = "";
     public Action? YesAction;
     public Action? NoAction;
+    /// <summary>With screenshots on, the picture this popup writes once it has settled ("" for none).</summary>
+    public string ShotName = "";
 }

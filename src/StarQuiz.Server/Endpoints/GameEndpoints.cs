@@ -10,10 +10,11 @@ internal static class GameEndpoints
     {
         var group = app.MapGroup("/api/v1/game");
 
+        // "?mode=rank" asks for a ranked run's key; only such a key is taken for a ranked result.
         group.MapGet("/key", async (HttpContext context, SessionService sessions, GameService game) =>
         {
             var (me, session) = sessions.RequireSession(context);
-            return JsonBody.Ok(await game.IssueKeyAsync(me, session));
+            return JsonBody.Ok(await game.IssueKeyAsync(me, session, context.Request.Query["mode"].ToString() == GameService.RankedKeyMode));
         });
 
         group.MapPost("/single/result", async (HttpContext context, SessionService sessions, GameService game) =>

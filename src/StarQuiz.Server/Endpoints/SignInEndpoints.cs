@@ -1,65 +1,108 @@
-using System.Net;
-using System.Text;
+using System.Threading.RateLimiting;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
 
 namespace StarQuiz.Server.Endpoints;
 
-/// <summary>The sign-in stand-in: OAuth authorisation page and token endpoint, JWKS, and the cloud-auth exchange.</summary>
+/// <summary>The sign-in stand-in: discovery, the sign-in page, token and userinfo endpoints, JWKS, and the cloud-auth exchange.</summary>
 internal static class SignInEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapGet("/oauth/authorize", (HttpContext context, SignInService signIn) =>
+        var options = app.Services.GetRequiredService<Hosting.ServiceOptions>();
+        var limiter = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetFixedWindowLimiter(
+            context.Connection.RemoteIpAddress?.ToString() ?? "",
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, options.SignInRequestsPerMinute), Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+        app.Lifetime.ApplicationStopped.Register(limiter.Dispose);
+
+        var page = app.MapGroup("/oauth/authorize").AddEndpointFilter(async (filter, next) =>
         {
-            var q = context.Request.Query;
-            string id = signIn.Begin(q["response_type"], q["client_id"], q["redirect_uri"], q["code_challenge"],
-                q["code_challenge_method"], q["state"].Count > 0 ? q["state"].ToString() : null, q["nonce"].Count > 0 ? q["nonce"].ToString() : null);
-            context.Response.Headers.ContentSecurityPolicy = "default-src 'none'; style-src 'unsafe-inline'; frame-ancestors 'none'";
-            context.Response.Headers["X-Frame-Options"] = "DENY";
-            return Results.Content(Page(id, signIn.KnownAccounts()), "text/html; charset=utf-8");
+            // Opening the page keeps a pending request and posting it tries a password: both are bounded per address.
+            using var lease = limiter.AttemptAcquire(filter.HttpContext);
+            if (lease.IsAcquired) return await next(filter);
+            int seconds = lease.TryGetMetadata(MetadataName.RetryAfter, out var retry) ? Math.Max(1, (int)Math.Ceiling(retry.TotalSeconds)) : 60;
+            filter.HttpContext.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            return Results.Text("too many sign-in requests", "text/plain; charset=utf-8", statusCode: StatusCodes.Status429TooManyRequests);
         });
 
-        app.MapPost("/oauth/authorize", async (HttpContext context, SignInService signIn) =>
+        page.MapGet("", (HttpContext context, SignInService signIn) =>
+        {
+            var q = context.Request.Query;
+            string id = signIn.Begin(q["response_type"], q["client_id"], q["redirect_uri"], q["code_challenge"], q["code_challenge_method"],
+                Single(q["scope"]), Single(q["state"]), Single(q["nonce"]));
+            return SignInPage.Render(context, id, null, null, null, SignInPage.Mode.SignIn);
+        });
+
+        page.MapPost("", async (HttpContext context, SignInService signIn) =>
         {
             if (!context.Request.HasFormContentType) throw ApiException.BadRequest("form expected");
             var form = await context.Request.ReadFormAsync();
-            string target = await signIn.ChooseAsync(form["request"], form["name"], form["email"]);
-            return Results.Redirect(target);
+            string? request = form["request"];
+            string? action = form["action"];
+            bool create = action == "create";
+            var outcome = action switch
+            {
+                "create" => await signIn.CreateAccountAsync(request, form["email"], form["name"], form["password"]),
+                "decline" => signIn.Decline(request),
+                _ => signIn.SignInWithPassword(request, form["email"], form["password"]),
+            };
+            if (outcome.Redirect != null) return Results.Redirect(outcome.Redirect);
+            if (!signIn.IsPending(request)) return SignInPage.Expired(context, outcome.Error!);
+            return SignInPage.Render(context, request!, outcome.Error, form["email"], create ? form["name"].ToString() : null, create ? SignInPage.Mode.Create : SignInPage.Mode.SignIn);
         });
 
         app.MapPost("/oauth/token", async (HttpContext context, SignInService signIn) =>
         {
+            context.Response.Headers.CacheControl = "no-store";
+            context.Response.Headers.Pragma = "no-cache";
             if (!context.Request.HasFormContentType) return Results.Json(new { error = "invalid_request" }, statusCode: 400);
             var form = await context.Request.ReadFormAsync();
-            var (idToken, error) = signIn.Redeem(form["grant_type"], form["code"], form["redirect_uri"], form["client_id"], form["code_verifier"]);
-            context.Response.Headers.CacheControl = "no-store";
-            if (error != null) return Results.Json(new { error }, statusCode: 400);
-            return Results.Json(new
+            var answer = (string?)form["grant_type"] switch
             {
-                access_token = Security.Secrets.Token(43),
-                token_type = "Bearer",
-                expires_in = (int)SignInService.TokenLifetime.TotalSeconds,
-                scope = "openid email profile",
-                id_token = idToken,
-            });
+                "authorization_code" => await signIn.RedeemCodeAsync(form["code"], form["redirect_uri"], form["client_id"], form["code_verifier"]),
+                "refresh_token" => await signIn.RefreshAsync(form["refresh_token"], form["client_id"], form["scope"]),
+                _ => TokenAnswer.Refused("unsupported_grant_type"),
+            };
+            if (answer.Error != null) return Results.Json(new { error = answer.Error }, statusCode: answer.Error == "invalid_client" ? 401 : 400);
+            return Results.Json(answer.Body);
+        });
+
+        app.MapMethods("/oauth/userinfo", new[] { "GET", "POST" }, async (HttpContext context, SignInService signIn) =>
+        {
+            context.Response.Headers.CacheControl = "no-store";
+            string header = context.Request.Headers.Authorization.ToString();
+            string? token = header.StartsWith("Bearer ", StringComparison.OrdinalIgnoreCase) ? header[7..].Trim() : null;
+            var claims = await signIn.UserInfoAsync(token);
+            if (claims == null)
+            {
+                context.Response.Headers.WWWAuthenticate = "Bearer error=\"invalid_token\"";
+                return Results.Json(new { error = "invalid_token" }, statusCode: 401);
+            }
+            return Results.Json(claims);
         });
 
         app.MapGet("/oauth/jwks", (SignInService signIn) => Results.Json(signIn.Jwks()));
 
-        app.MapGet("/.well-known/openid-configuration", (HttpContext context, SignInService signIn) =>
+        app.MapGet("/.well-known/openid-configuration", (SignInService signIn) =>
         {
-            string origin = context.Request.Scheme + "://" + context.Request.Host;
+            string issuer = signIn.Issuer;
             return Results.Json(new
             {
-                issuer = signIn.Issuer,
-                authorization_endpoint = origin + "/oauth/authorize",
-                token_endpoint = origin + "/oauth/token",
-                jwks_uri = origin + "/oauth/jwks",
+                issuer,
+                authorization_endpoint = issuer + "/oauth/authorize",
+                token_endpoint = issuer + "/oauth/token",
+                userinfo_endpoint = issuer + "/oauth/userinfo",
+                jwks_uri = issuer + "/oauth/jwks",
+                scopes_supported = SignInService.Scopes,
                 response_types_supported = new[] { "code" },
+                response_modes_supported = new[] { "query" },
+                grant_types_supported = new[] { "authorization_code", "refresh_token" },
+                token_endpoint_auth_methods_supported = new[] { "none" },
                 code_challenge_methods_supported = new[] { "S256" },
                 id_token_signing_alg_values_supported = new[] { "RS256" },
                 subject_types_supported = new[] { "public" },
+                claims_supported = new[] { "sub", "iss", "aud", "exp", "iat", "nbf", "nonce", "email", "email_verified", "name" },
+                authorization_response_iss_parameter_supported = true,
             });
         });
 
@@ -72,30 +115,7 @@ internal static class SignInEndpoints
         });
     }
 
-    private static string Page(string requestId, IReadOnlyList<Storage.SignInAccount> accounts)
-    {
-        var html = new StringBuilder();
-        html.Append("<!doctype html><html lang=\"ko\"><head><meta charset=\"utf-8\"><title>StarQuiz 로그인</title>")
-            .Append("<style>body{font-family:sans-serif;max-width:28em;margin:3em auto;padding:0 1em}")
-            .Append("button{display:block;width:100%;margin:.4em 0;padding:.7em;font-size:1em}")
-            .Append("input{width:100%;padding:.6em;margin:.3em 0;box-sizing:border-box}</style></head><body>")
-            .Append("<h1>StarQuiz 계정 선택</h1><p>Choose an account to sign in to StarQuiz.</p>");
-        string request = WebUtility.HtmlEncode(requestId);
-        foreach (var a in accounts)
-        {
-            html.Append("<form method=\"post\" action=\"/oauth/authorize\"><input type=\"hidden\" name=\"request\" value=\"").Append(request)
-                .Append("\"><input type=\"hidden\" name=\"name\" value=\"").Append(WebUtility.HtmlEncode(a.Name))
-                .Append("\"><input type=\"hidden\" name=\"email\" value=\"").Append(WebUtility.HtmlEncode(a.Email))
-                .Append("\"><button type=\"submit\">").Append(WebUtility.HtmlEncode(a.Name)).Append(" &lt;")
-                .Append(WebUtility.HtmlEncode(a.Email)).Append("&gt;</button></form>");
-        }
-        html.Append("<h2>다른 계정 / Another account</h2><form method=\"post\" action=\"/oauth/authorize\">")
-            .Append("<input type=\"hidden\" name=\"request\" value=\"").Append(request).Append("\">")
-            .Append("<input name=\"name\" placeholder=\"이름 / Name\" maxlength=\"64\">")
-            .Append("<input name=\"email\" type=\"email\" placeholder=\"이메일 / Email\" required maxlength=\"254\">")
-            .Append("<button type=\"submit\">로그인 / Sign in</button></form></body></html>");
-        return html.ToString();
-    }
+    private static string? Single(Microsoft.Extensions.Primitives.StringValues values) => values.Count == 1 ? values.ToString() : values.Count == 0 ? null : throw ApiException.BadRequest("repeated parameter");
 
     private sealed class IdpSignIn
     {

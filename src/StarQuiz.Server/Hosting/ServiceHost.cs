@@ -58,6 +58,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
+        services.AddSingleton(new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();
@@ -66,6 +67,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
+        Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
         services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
         services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
@@ -81,13 +83,22 @@ internal static class ServiceHost
             foreach (string address in app.Urls) log.LogInformation("StarQuiz service listening on {Address}", address);
         });
 
+        app.Use((context, next) =>
+        {
+            // Set as the answer starts, so refusals (whose headers the error handler clears) carry them too.
+            context.Response.OnStarting(static state =>
+            {
+                var c = (HttpContext)state;
+                c.Response.Headers.XContentTypeOptions = "nosniff";
+                // Answers are per member and change with every write; only the shipped quiz files may be kept.
+                if (!c.Request.Path.StartsWithSegments("/data")) c.Response.Headers.CacheControl = "no-store";
+                return Task.CompletedTask;
+            }, context);
+            return next(context);
+        });
         app.UseMiddleware<ErrorMiddleware>();
         app.Use(async (context, next) =>
         {
-            var headers = context.Response.Headers;
-            headers.XContentTypeOptions = "nosniff";
-            // Answers are per member and change with every write; only the shipped quiz files may be kept.
-            if (!context.Request.Path.StartsWithSegments("/data")) headers.CacheControl = "no-store";
             // The client sends version "1"; none or another value is a client this service does not speak to.
             if (context.Request.Path.StartsWithSegments("/api") &&
                 (!context.Request.Headers.TryGetValue("X-CLIENT-VERSION", out var version) || version != "1"))
@@ -104,7 +115,9 @@ internal static class ServiceHost
         RankedEndpoints.Map(app);
         DataEndpoints.Map(app);
         SignInEndpoints.Map(app);
+        Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
+        AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         MapWrongMethods(app);
         return app;

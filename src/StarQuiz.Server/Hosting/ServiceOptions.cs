@@ -4,7 +4,20 @@ namespace StarQuiz.Server.Hosting;
 internal sealed class ServiceOptions
 {
     public string OAuthClientId { get; set; } = "";
-    public string OAuthIssuer { get; set; } = "https://signin.starquiz.local";
+    /// <summary>Public base address of the sign-in stand-in (its issuer); empty means the address the service listens on.</summary>
+    public string OAuthIssuer { get; set; } = "";
+
+    /// <summary>Registered redirects of the native client, space-separated; loopback ones match on any port.</summary>
+    public string OAuthRedirectUris { get; set; } = "http://127.0.0.1/ http://[::1]/ http://localhost/";
+
+    /// <summary>Days a refresh token stays usable; each use hands out a new one with a fresh lifetime.</summary>
+    public int RefreshTokenDays { get; set; } = 30;
+
+    /// <summary>Sign-in page requests (opening and posting) allowed per client address and minute.</summary>
+    public int SignInRequestsPerMinute { get; set; } = 60;
+
+    /// <summary>Most sign-in pages waiting for their form at once; the oldest gives way beyond it.</summary>
+    public int SignInPendingLimit { get; set; } = 10_000;
     public string PublicKeyAccessWord { get; set; } = "";
     public string OperatorToken { get; set; } = "";
     public int RankedRoundDays { get; set; } = 3;
@@ -34,7 +47,7 @@ internal sealed class ServiceOptions
     /// <summary>The PostgreSQL connection string when Store is "postgres".</summary>
     public string PostgresConnectionString { get; set; } = "";
 
-    /// <summary>Bytes a member may keep under users/&lt;id&gt; of the realtime database.</summary>
+    /// <summary>Size a member may keep under users/&lt;id&gt; of the realtime database, counted in characters of its keys and stored JSON.</summary>
     public int RealtimeMemberQuota { get; set; } = 256 * 1024;
 
     /// <summary>Realtime database writes (PUT, PATCH, DELETE) a member may make per second, and in one burst.</summary>

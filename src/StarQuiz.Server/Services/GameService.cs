@@ -26,10 +26,16 @@ internal sealed class GameService
         _options = options;
     }
 
-    /// <summary>A single-use key for one round, good only in the session that asked for it.</summary>
-    public Task<GameKeyClass> IssueKeyAsync(string memberId, string sessionHash)
+    /// <summary>The query value of the key request that asks for a ranked run's key.</summary>
+    public const string RankedKeyMode = "rank";
+
+    // Tokens are letters and digits only, so the dash tells a ranked run's key from a normal round's for good.
+    private const string RankedKeyPrefix = "rank-";
+
+    /// <summary>A single-use key for one round (a ranked run's when asked), good only in the session that asked for it.</summary>
+    public Task<GameKeyClass> IssueKeyAsync(string memberId, string sessionHash, bool ranked = false)
     {
-        string key = Secrets.Token(32);
+        string key = (ranked ? RankedKeyPrefix : "") + Secrets.Token(32);
         return _store.WriteAsync(s =>
         {
             s.Keys.Insert(key, memberId, sessionHash, _calendar.UtcNow.ToUnixTimeMilliseconds());
@@ -56,7 +62,7 @@ internal sealed class GameService
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
-            UseKey(s, memberId, sessionHash, r.gameKey, now, winCredit: won, extraCredit: true);
+            UseKey(s, memberId, sessionHash, r.gameKey, now, winCredit: won, extraCredit: true, ranked: false);
             var member = s.Members.Find(memberId)!;
             member.Coin = (int)Math.Min(int.MaxValue, (long)member.Coin + r.coin);
             (member.Level, member.Exp) = _design.AddExp(member.Level, member.Exp, r.exp);
@@ -74,10 +80,16 @@ internal sealed class GameService
         });
     }
 
+    /// <summary>
+    /// A ranked run's result. The client reports its own score and time, so the service takes it only with an
+    /// unused ranked key of the same member, and only when the run could have taken that long: no less than the
+    /// round's fixed waits for that many bridges, no more than the time since the key was issued.
+    /// </summary>
     public Task<RankQuizResult> RankedResultAsync(string memberId, string sessionHash, RankQuizResult r)
     {
         if (r.score < 0 || r.score > _options.MaxRankedScore) throw ApiException.BadRequest("invalid score");
         if (r.playTime < 0 || r.playTime > _options.RankedRoundDays * 86400) throw ApiException.BadRequest("invalid play time");
+        if (r.playTime < RankedRunLimits.LeastPlayTime(r.score)) throw ApiException.BadRequest("play time too short");
         if (r.round < 0) throw ApiException.BadRequest("invalid round");
         return _store.WriteAsync(s =>
         {
@@ -85,23 +97,31 @@ internal sealed class GameService
             int running = _calendar.RoundAt(now);
             int round = r.round == 0 ? running : r.round;
             if (round != running) throw ApiException.Conflict("round closed");
-            UseKey(s, memberId, sessionHash, r.gameKey, now, winCredit: false, extraCredit: false);
+            var record = UseKey(s, memberId, sessionHash, r.gameKey, now, winCredit: false, extraCredit: false, ranked: true);
+            // Whole seconds are reported with the fraction dropped; one second covers the two clocks' ticks.
+            if (r.playTime * 1000L > now.ToUnixTimeMilliseconds() - record.IssuedAt + 1000)
+                throw ApiException.BadRequest("play time longer than the run");
             s.Runs.AddRankedRun(round, memberId, r.score, r.playTime, now.ToUnixTimeMilliseconds());
             return new RankQuizResult { round = round, score = r.score, playTime = r.playTime };
         });
     }
 
-    private void UseKey(IStoreSession s, string memberId, string sessionHash, string? key, DateTimeOffset now, bool winCredit, bool extraCredit)
+    // A refused ranked result is always 400; the normal round keeps its own answers for foreign and used keys.
+    private GameKeyRecord UseKey(IStoreSession s, string memberId, string sessionHash, string? key, DateTimeOffset now, bool winCredit, bool extraCredit, bool ranked)
     {
         if (string.IsNullOrEmpty(key) || key.Length > 64) throw ApiException.BadRequest(Texts.BadGameKey);
+        if (key.StartsWith(RankedKeyPrefix, StringComparison.Ordinal) != ranked) throw ApiException.BadRequest(Texts.BadGameKey);
         var record = s.Keys.Find(key) ?? throw ApiException.BadRequest(Texts.BadGameKey);
-        if (record.MemberId != memberId) throw ApiException.Forbidden(Texts.BadGameKey);
+        if (record.MemberId != memberId) throw ranked ? ApiException.BadRequest(Texts.BadGameKey) : ApiException.Forbidden(Texts.BadGameKey);
         // Keys issued before keys knew their session carry none and stay good for their member.
-        if (record.SessionHash != null && record.SessionHash != sessionHash) throw ApiException.Forbidden(Texts.BadGameKey);
-        if (record.UsedAt != null) throw ApiException.Conflict("game key used");
+        if (record.SessionHash != null && record.SessionHash != sessionHash)
+            throw ranked ? ApiException.BadRequest(Texts.BadGameKey) : ApiException.Forbidden(Texts.BadGameKey);
+        if (record.UsedAt != null) throw ranked ? ApiException.BadRequest("game key used") : ApiException.Conflict("game key used");
         if (record.IssuedAt < (now - TimeSpan.FromMinutes(_options.GameKeyLifetimeMinutes)).ToUnixTimeMilliseconds())
             throw ApiException.BadRequest("game key expired");
-        if (!s.Keys.MarkUsed(key, now.ToUnixTimeMilliseconds(), winCredit, extraCredit)) throw ApiException.Conflict("game key used");
+        if (!s.Keys.MarkUsed(key, now.ToUnixTimeMilliseconds(), winCredit, extraCredit))
+            throw ranked ? ApiException.BadRequest("game key used") : ApiException.Conflict("game key used");
+        return record;
     }
 
     public Statistics AllStatistics(string memberId) => ToStatistics(_store.Read(s => s.Runs.Statistics(memberId, 0, 99_999_999)));

@@ -69,7 +69,7 @@ internal sealed class RankingService
             Top = s.Ledger.TopEarners(season, TopCount).ToList(),
             Points = s.Ledger.EarnedPointList(season).ToArray(),
         });
-        var self = _store.Read(s => Self(s, snapshot, s.Ledger.EarnedPoints(season, memberId), memberId, 0));
+        var self = Self(snapshot, _store.Read(s => s.Members.EarnerSelf(season, memberId)), 0);
         return Answer(season, 0, self, snapshot.TopJson(0));
     }
 
@@ -82,7 +82,7 @@ internal sealed class RankingService
             Top = s.Votes.TopContributors(season, packId, TopCount).ToList(),
             Points = s.Votes.ContributionPointList(season, packId).ToArray(),
         });
-        var self = _store.Read(s => Self(s, snapshot, s.Votes.ContributionPoints(season, packId, memberId), memberId, packId));
+        var self = Self(snapshot, _store.Read(s => s.Members.ContributorSelf(season, packId, memberId)), packId);
         return Answer(season, packId, self, snapshot.TopJson(packId));
     }
 
@@ -122,6 +122,7 @@ internal sealed class RankingService
                 round = round,
                 startAt = GameCalendar.Stamp(_calendar.RoundStart(round)),
                 endAt = GameCalendar.Stamp(_calendar.RoundEnd(round)),
+                serverTime = GameCalendar.Stamp(_calendar.UtcNow),
             };
             long updated = s.Runs.BoardUpdatedAt(round);
             if (updated > 0) answer.updateAt = GameCalendar.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(updated));
@@ -151,11 +152,11 @@ internal sealed class RankingService
         new() { packId = packId, nickname = row.Nickname, point = row.Points, rank = row.Rank };
 
     // The caller's own total is read now; its place is where that total falls in the snapshot.
-    private static UserRankItemData Self(IStoreSession s, RankSnapshot snapshot, long points, string memberId, int packId) => new()
+    private static UserRankItemData Self(RankSnapshot snapshot, (string Nickname, long Points) own, int packId) => new()
     {
         packId = packId,
-        nickname = s.Members.Find(memberId)?.Nickname ?? "",
-        point = points > 0 ? points : 0,
-        rank = points > 0 ? snapshot.PlaceOf(points) : 0,
+        nickname = own.Nickname,
+        point = own.Points > 0 ? own.Points : 0,
+        rank = own.Points > 0 ? snapshot.PlaceOf(own.Points) : 0,
     };
 }

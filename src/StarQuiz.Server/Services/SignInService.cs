@@ -1,8 +1,9 @@
-using System.Collections.Concurrent;
 using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 using StarQuiz.Server.Hosting;
@@ -12,145 +13,189 @@ using StarQuiz.Server.Storage;
 
 namespace StarQuiz.Server.Services;
 
-internal sealed record PendingAuthorization(string RedirectUri, string Challenge, string? State, string? Nonce, DateTimeOffset Expires);
+internal sealed record PendingAuthorization(string ClientId, string RedirectUri, string Challenge, string Scope, string? State, string? Nonce);
 
-internal sealed record IssuedCode(string RedirectUri, string Challenge, string? Nonce, SignInAccount Account, DateTimeOffset Expires);
+internal sealed record IssuedCode(string ClientId, string RedirectUri, string Challenge, string Scope, string? Nonce, string Subject);
+
+/// <summary>What a posted sign-in form leads to: the redirect back to the app, or the page again with a reason.</summary>
+internal sealed record FormOutcome(string? Redirect, string? Error);
 
 /// <summary>
-/// The identity provider stand-in: OAuth 2.0 authorisation code with PKCE (S256) to a loopback redirect,
-/// RS256 ID tokens, and the cloud-auth exchange that maps a valid ID token to a stable cloud user id.
+/// The identity provider stand-in: OpenID Connect discovery, authorisation code with PKCE (S256) to a loopback
+/// redirect after an e-mail and password sign-in, RS256 ID tokens, refresh tokens, userinfo, and the cloud-auth
+/// exchange that maps a valid ID token to a stable cloud user id.
 /// </summary>
 internal sealed partial class SignInService
 {
     public static readonly TimeSpan CodeLifetime = TimeSpan.FromSeconds(60);
     public static readonly TimeSpan PageLifetime = TimeSpan.FromMinutes(10);
     public static readonly TimeSpan TokenLifetime = TimeSpan.FromHours(1);
+    public static readonly string[] Scopes = { "openid", "email", "profile", "offline_access" };
+    public const int MinPasswordLength = 8;
 
-    private readonly ConcurrentDictionary<string, PendingAuthorization> _pending = new();
-    private readonly ConcurrentDictionary<string, IssuedCode> _codes = new();
+    // Cloud users made from our own ID tokens are filed under this fixed name: the issuer follows the address the
+    // service is reached at (a new port at every embedded start), while a player's cloud id must never change.
+    private const string CloudProvider = "https://signin.starquiz.local";
+
+    private readonly ExpiringRequests<PendingAuthorization> _pending;
+    private readonly ExpiringRequests<IssuedCode> _codes;
     private readonly IGameStore _store;
     private readonly KeyRing _keys;
     private readonly TimeProvider _clock;
     private readonly ServiceOptions _options;
-    private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
+    private readonly IServer _server;
+    private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false, MapInboundClaims = false };
+    private readonly string _decoyHash = PasswordHasher.Hash(Secrets.Token(16));
+    private string? _issuer;
+    private object? _jwks;
 
-    public SignInService(IGameStore store, KeyRing keys, TimeProvider clock, ServiceOptions options)
+    public SignInService(IGameStore store, KeyRing keys, TimeProvider clock, ServiceOptions options, IServer server)
     {
         _store = store;
         _keys = keys;
         _clock = clock;
         _options = options;
+        _server = server;
+        _pending = new ExpiringRequests<PendingAuthorization>(PageLifetime, Math.Max(1, options.SignInPendingLimit), clock);
+        _codes = new ExpiringRequests<IssuedCode>(CodeLifetime, Math.Max(1, options.SignInPendingLimit), clock);
     }
 
-    public string Issuer => _options.OAuthIssuer;
+    /// <summary>The public base address: configured, else the first address the service listens on. No trailing slash.</summary>
+    public string Issuer => _issuer ??= ResolveIssuer();
+
+    public int PendingCount => _pending.Count;
 
     [GeneratedRegex("^[A-Za-z0-9._~-]{43,128}$")]
     private static partial Regex PkceText();
 
-    /// <summary>Checks an authorisation request and remembers it for the account page; answers the page's request id.</summary>
-    public string Begin(string? responseType, string? clientId, string? redirectUri, string? challenge, string? method, string? state, string? nonce)
+    /// <summary>Checks an authorisation request and remembers it for the sign-in page; answers the page's request id.</summary>
+    public string Begin(string? responseType, string? clientId, string? redirectUri, string? challenge, string? method, string? scope, string? state, string? nonce)
     {
         if (responseType != "code") throw ApiException.BadRequest("unsupported_response_type");
-        if (!Secrets.SameText(clientId, _options.OAuthClientId) || _options.OAuthClientId.Length == 0) throw ApiException.BadRequest("invalid client_id");
-        if (!IsLoopback(redirectUri)) throw ApiException.BadRequest("redirect_uri must be a loopback address");
+        if (_options.OAuthClientId.Length == 0 || !Secrets.SameText(clientId, _options.OAuthClientId)) throw ApiException.BadRequest("invalid client_id");
+        if (!IsLoopback(redirectUri) || !IsRegisteredRedirect(redirectUri!)) throw ApiException.BadRequest("redirect_uri must be a registered loopback address");
         if (method != "S256" || challenge is null || !PkceText().IsMatch(challenge)) throw ApiException.BadRequest("S256 code_challenge required");
-        if (state is { Length: > 512 } || nonce is { Length: > 512 }) throw ApiException.BadRequest("invalid state");
-        Sweep();
+        if (state is { Length: > 512 } || nonce is { Length: > 512 } || scope is { Length: > 512 }) throw ApiException.BadRequest("invalid state");
+        string granted = GrantedScope(scope);
+        if (!granted.Split(' ').Contains("openid")) throw ApiException.BadRequest("invalid_scope: openid required");
         string id = Secrets.Token(32);
-        _pending[id] = new PendingAuthorization(redirectUri!, challenge, state, nonce, _clock.GetUtcNow() + PageLifetime);
+        _pending.Add(id, new PendingAuthorization(clientId!, redirectUri!, challenge, granted, state, nonce));
         return id;
     }
 
-    public IReadOnlyList<SignInAccount> KnownAccounts() => _store.Read(s => s.Identities.Accounts(20));
+    public bool IsPending(string? requestId) => _pending.TryGet(requestId, out _);
 
-    /// <summary>The account was chosen: issues a single-use code and answers where to send the browser.</summary>
-    public async Task<string> ChooseAsync(string? requestId, string? name, string? email)
+    /// <summary>Signs in with e-mail and password; a wrong pair leaves the request open for another try.</summary>
+    public FormOutcome SignInWithPassword(string? requestId, string? email, string? password)
     {
-        if (requestId is null || !_pending.TryRemove(requestId, out var pending) || pending.Expires < _clock.GetUtcNow())
-            throw ApiException.BadRequest("sign-in request expired");
-        email = email?.Trim().ToLowerInvariant();
-        if (email is null || email.Length is < 3 or > 254 || !email.Contains('@') || email.Any(char.IsWhiteSpace) || email.Any(char.IsControl))
-            throw ApiException.BadRequest("invalid email");
-        name = string.IsNullOrWhiteSpace(name) ? email.Substring(0, email.IndexOf('@')) : name.Trim();
-        if (name.Length > 64 || name.Any(char.IsControl)) throw ApiException.BadRequest("invalid name");
-        var account = await _store.WriteAsync(s =>
-        {
-            if (s.Identities.AccountByEmail(email) is { } known) return known;
-            var created = new SignInAccount(RandomNumberGenerator.GetString("0123456789", 21), email, name);
-            s.Identities.InsertAccount(created);
-            return created;
-        }).ConfigureAwait(false);
-        string code = Secrets.Token(43);
-        _codes[code] = new IssuedCode(pending.RedirectUri, pending.Challenge, pending.Nonce, account, _clock.GetUtcNow() + CodeLifetime);
-        var target = new StringBuilder(pending.RedirectUri);
-        target.Append(pending.RedirectUri.Contains('?') ? '&' : '?').Append("code=").Append(Uri.EscapeDataString(code));
-        if (pending.State != null) target.Append("&state=").Append(Uri.EscapeDataString(pending.State));
-        return target.ToString();
+        if (!_pending.TryGet(requestId, out _)) return Expired;
+        email = NormaliseEmail(email);
+        var account = email == null ? null : _store.Read(s => s.Identities.AccountByEmail(email));
+        bool valid = false;
+        if (account?.PasswordHash is { } hash) valid = PasswordHasher.Verify(password ?? "", hash);
+        // Unknown e-mails cost a hash too, so the answer's timing does not tell which e-mails have accounts.
+        else PasswordHasher.Verify(password ?? "", _decoyHash);
+        if (!valid) return new FormOutcome(null, "이메일 또는 비밀번호가 올바르지 않습니다. / Wrong e-mail or password.");
+        return Complete(requestId!, account!.Subject);
     }
 
-    /// <summary>Redeems a code with its verifier; answers the signed ID token, or null with the OAuth error.</summary>
-    public (string? IdToken, string? Error) Redeem(string? grantType, string? code, string? redirectUri, string? clientId, string? verifier)
+    /// <summary>Creates an account (or gives a password to one made before passwords existed) and signs it in.</summary>
+    public async Task<FormOutcome> CreateAccountAsync(string? requestId, string? email, string? name, string? password)
     {
-        if (grantType != "authorization_code") return (null, "unsupported_grant_type");
-        if (!Secrets.SameText(clientId, _options.OAuthClientId)) return (null, "invalid_client");
-        if (code is null || !_codes.TryRemove(code, out var issued)) return (null, "invalid_grant");
-        var now = _clock.GetUtcNow();
-        if (issued.Expires < now || issued.RedirectUri != redirectUri) return (null, "invalid_grant");
-        if (verifier is null || !PkceText().IsMatch(verifier)) return (null, "invalid_grant");
-        string computed = Base64UrlEncoder.Encode(SHA256.HashData(Encoding.ASCII.GetBytes(verifier)));
-        if (!Secrets.SameText(computed, issued.Challenge)) return (null, "invalid_grant");
-        var claims = new Dictionary<string, object>
+        if (!_pending.TryGet(requestId, out _)) return Expired;
+        email = NormaliseEmail(email);
+        if (email == null) return new FormOutcome(null, "올바른 이메일 주소를 입력하세요. / Enter a valid e-mail address.");
+        name = string.IsNullOrWhiteSpace(name) ? email[..email.IndexOf('@')] : name.Trim();
+        if (name.Length > 64 || name.Any(char.IsControl)) return new FormOutcome(null, "이름은 64자까지입니다. / Names are at most 64 characters.");
+        if (password is null || password.Length < MinPasswordLength || password.Length > 128)
+            return new FormOutcome(null, $"비밀번호는 {MinPasswordLength}자 이상이어야 합니다. / Passwords need at least {MinPasswordLength} characters.");
+        string hash = PasswordHasher.Hash(password);
+        string? subject = await _store.WriteAsync(s =>
         {
-            ["sub"] = issued.Account.Subject,
-            ["email"] = issued.Account.Email,
-            ["email_verified"] = true,
-            ["name"] = issued.Account.Name,
-        };
-        if (issued.Nonce != null) claims["nonce"] = issued.Nonce;
-        string token = _handler.CreateToken(new SecurityTokenDescriptor
-        {
-            Issuer = _options.OAuthIssuer,
-            Audience = _options.OAuthClientId,
-            Claims = claims,
-            IssuedAt = now.UtcDateTime,
-            NotBefore = now.UtcDateTime,
-            Expires = (now + TokenLifetime).UtcDateTime,
-            SigningCredentials = new SigningCredentials(_keys.SigningKey, SecurityAlgorithms.RsaSha256),
-        });
-        return (token, null);
+            if (s.Identities.AccountByEmail(email) is { } known)
+            {
+                if (known.PasswordHash != null) return null;
+                s.Identities.SetPassword(known.Subject, hash);
+                return known.Subject;
+            }
+            var created = new SignInAccount(RandomNumberGenerator.GetString("0123456789", 21), email, name, hash);
+            s.Identities.InsertAccount(created);
+            return created.Subject;
+        }).ConfigureAwait(false);
+        if (subject == null) return new FormOutcome(null, "이미 가입된 이메일입니다. 로그인하세요. / This e-mail already has an account: sign in.");
+        return Complete(requestId!, subject);
+    }
+
+    /// <summary>The player declined: the app hears access_denied at once instead of waiting.</summary>
+    public FormOutcome Decline(string? requestId)
+    {
+        if (!_pending.TryTake(requestId, out var pending)) return Expired;
+        var target = new StringBuilder(pending.RedirectUri).Append("?error=access_denied");
+        AppendStateAndIssuer(target, pending);
+        return new FormOutcome(target.ToString(), null);
+    }
+
+    private static readonly FormOutcome Expired = new(null, "로그인 요청이 만료되었습니다. 게임에서 다시 시작하세요. / This sign-in expired: start again from the game.");
+
+    private FormOutcome Complete(string requestId, string subject)
+    {
+        if (!_pending.TryTake(requestId, out var pending)) return Expired;
+        string code = Secrets.Token(43);
+        _codes.Add(code, new IssuedCode(pending.ClientId, pending.RedirectUri, pending.Challenge, pending.Scope, pending.Nonce, subject));
+        var target = new StringBuilder(pending.RedirectUri);
+        target.Append("?code=").Append(Uri.EscapeDataString(code));
+        AppendStateAndIssuer(target, pending);
+        return new FormOutcome(target.ToString(), null);
+    }
+
+    private void AppendStateAndIssuer(StringBuilder target, PendingAuthorization pending)
+    {
+        if (pending.State != null) target.Append("&state=").Append(Uri.EscapeDataString(pending.State));
+        target.Append("&iss=").Append(Uri.EscapeDataString(Issuer));
     }
 
     /// <summary>The cloud-auth exchange: a valid ID token of ours becomes the account's stable cloud user.</summary>
     public async Task<CloudUser> ExchangeAsync(string? idToken)
     {
         if (string.IsNullOrEmpty(idToken) || idToken.Length > 8192) throw ApiException.BadRequest("invalid id token");
-        var now = _clock.GetUtcNow();
-        var result = await _handler.ValidateTokenAsync(idToken, new TokenValidationParameters
-        {
-            ValidIssuer = _options.OAuthIssuer,
-            ValidAudience = _options.OAuthClientId,
-            IssuerSigningKey = _keys.SigningKey,
-            ValidAlgorithms = new[] { SecurityAlgorithms.RsaSha256 },
-            RequireSignedTokens = true,
-            RequireExpirationTime = true,
-            LifetimeValidator = (notBefore, expires, _, _) =>
-                expires is { } e && e > now.UtcDateTime && (notBefore is not { } n || n <= now.UtcDateTime.AddMinutes(5)),
-        }).ConfigureAwait(false);
+        var result = await _handler.ValidateTokenAsync(idToken, Validation(_options.OAuthClientId, "JWT")).ConfigureAwait(false);
         if (!result.IsValid || result.ClaimsIdentity is not ClaimsIdentity identity) throw ApiException.BadRequest("invalid id token");
-        string? subject = Claim(identity, "sub", ClaimTypes.NameIdentifier);
+        string? subject = identity.FindFirst("sub")?.Value;
         if (string.IsNullOrEmpty(subject)) throw ApiException.BadRequest("invalid id token");
-        string email = Claim(identity, "email", ClaimTypes.Email) ?? "";
-        string name = Claim(identity, "name", ClaimTypes.Name) ?? "";
+        string email = identity.FindFirst("email")?.Value ?? "";
+        string name = identity.FindFirst("name")?.Value ?? "";
         return await _store.WriteAsync(s =>
         {
-            if (s.Identities.CloudUserBySubject(_options.OAuthIssuer, subject) is { } known) return known;
-            var user = new CloudUser(Secrets.Token(28), _options.OAuthIssuer, subject, email, name);
+            if (s.Identities.CloudUserBySubject(CloudProvider, subject) is { } known) return known;
+            var user = new CloudUser(Secrets.Token(28), CloudProvider, subject, email, name);
             s.Identities.InsertCloudUser(user);
             return user;
         }).ConfigureAwait(false);
     }
 
-    public object Jwks()
+    /// <summary>Our tokens only: our issuer, the audience, RS256 from our key, a type, and unexpired on our clock.</summary>
+    private TokenValidationParameters Validation(string audience, string type)
+    {
+        var now = _clock.GetUtcNow().UtcDateTime;
+        return new TokenValidationParameters
+        {
+            ValidIssuer = Issuer,
+            ValidAudience = audience,
+            IssuerSigningKey = _keys.SigningKey,
+            TryAllIssuerSigningKeys = false,
+            ValidAlgorithms = new[] { SecurityAlgorithms.RsaSha256 },
+            ValidTypes = new[] { type },
+            RequireSignedTokens = true,
+            RequireExpirationTime = true,
+            LifetimeValidator = (notBefore, expires, _, _) =>
+                expires is { } e && e > now && (notBefore is not { } n || n <= now.AddMinutes(5)),
+        };
+    }
+
+    // The key set is fixed for the life of the process; exporting the key on every request is slow.
+    public object Jwks() => _jwks ??= BuildJwks();
+
+    private object BuildJwks()
     {
         var p = _keys.SigningPublic;
         return new
@@ -162,9 +207,6 @@ internal sealed partial class SignInService
         };
     }
 
-    private static string? Claim(ClaimsIdentity identity, string name, string mapped) =>
-        identity.FindFirst(name)?.Value ?? identity.FindFirst(mapped)?.Value;
-
     /// <summary>Desktop apps receive the code on their own machine: http to 127.0.0.1, [::1] or localhost only.</summary>
     public static bool IsLoopback(string? redirectUri)
     {
@@ -173,12 +215,50 @@ internal sealed partial class SignInService
         return uri.Host == "localhost" || (System.Net.IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip) && System.Net.IPAddress.IsLoopback(ip));
     }
 
-    private void Sweep()
+    /// <summary>
+    /// A redirect must match a registered one on scheme, host and path; the port is free, since a native app
+    /// listens on whatever loopback port it finds free.
+    /// </summary>
+    public bool IsRegisteredRedirect(string redirectUri)
     {
-        var now = _clock.GetUtcNow();
-        foreach (var (id, p) in _pending)
-            if (p.Expires < now) _pending.TryRemove(id, out _);
-        foreach (var (code, c) in _codes)
-            if (c.Expires < now) _codes.TryRemove(code, out _);
+        var presented = new Uri(redirectUri);
+        foreach (string registered in _options.OAuthRedirectUris.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        {
+            if (!Uri.TryCreate(registered, UriKind.Absolute, out var r)) continue;
+            if (r.Scheme == presented.Scheme && string.Equals(r.Host, presented.Host, StringComparison.OrdinalIgnoreCase)
+                && r.AbsolutePath == presented.AbsolutePath && presented.Query.Length == 0)
+                return true;
+        }
+        return false;
+    }
+
+    private static string GrantedScope(string? requested)
+    {
+        if (string.IsNullOrWhiteSpace(requested)) return "openid";
+        var asked = requested.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        return string.Join(' ', Scopes.Where(asked.Contains));
+    }
+
+    private static string? NormaliseEmail(string? email)
+    {
+        email = email?.Trim().ToLowerInvariant();
+        if (email is null || email.Length is < 3 or > 254 || email.IndexOf('@') < 1 || email.EndsWith('@') || email.Any(char.IsWhiteSpace) || email.Any(char.IsControl))
+            return null;
+        return email;
+    }
+
+    private string ResolveIssuer()
+    {
+        string? configured = _options.OAuthIssuer?.Trim();
+        if (!string.IsNullOrEmpty(configured))
+        {
+            if (!Uri.TryCreate(configured, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp)
+                || uri.Query.Length > 0 || uri.Fragment.Length > 0)
+                throw new InvalidOperationException("OAuthIssuer must be an http(s) address without query: " + configured);
+            return configured.TrimEnd('/');
+        }
+        string? listening = _server.Features.Get<IServerAddressesFeature>()?.Addresses.FirstOrDefault();
+        if (string.IsNullOrEmpty(listening)) throw new InvalidOperationException("the service has no address yet; set OAuthIssuer");
+        return listening.TrimEnd('/');
     }
 }

@@ -22,9 +22,6 @@ internal interface ILedgerRepository
     IReadOnlyList<RankRow> TopEarners(int season, int limit);
     RankRow? EarnerRow(int season, string memberId);
 
-    /// <summary>The member's earned total of the season (0 without one), by its key.</summary>
-    long EarnedPoints(int season, string memberId);
-
     /// <summary>Every ranked member's earned total of the season, highest first.</summary>
     IReadOnlyList<long> EarnedPointList(int season);
 }

@@ -21,6 +21,12 @@ internal interface IMemberRepository
     void AddSession(string tokenHash, string memberId, long expiresAt);
     string? SessionMember(string tokenHash, long now);
 
+    /// <summary>The member's nickname and earned total of the season (0 without), in one lookup by keys.</summary>
+    (string Nickname, long Points) EarnerSelf(int season, string memberId);
+
+    /// <summary>The member's nickname and points given to the pack in the season (0 without), in one lookup by keys.</summary>
+    (string Nickname, long Points) ContributorSelf(int season, int packId, string memberId);
+
     /// <summary>Erases what identifies the member (nickname, password, links, sessions) and marks it closed.</summary>
     void Deactivate(string memberId, long at);
 }

@@ -12,6 +12,6 @@ internal interface IRealtimeRepository
 
     bool Exists(string path);
 
-    /// <summary>Bytes stored at and below the path (keys and values), for quotas.</summary>
+    /// <summary>Characters stored at and below the path (keys and JSON values), for quotas.</summary>
     long Size(string path);
 }

@@ -14,9 +14,6 @@ internal interface IVoteRepository
     RankRow? ContributorRow(int season, int packId, string memberId);
     IReadOnlyList<RankRow> TopContributorPerPack(int season);
 
-    /// <summary>The member's points given to the pack in the season (0 without), by its key.</summary>
-    long ContributionPoints(int season, int packId, string memberId);
-
     /// <summary>Every ranked contributor's points to the pack in the season, highest first.</summary>
     IReadOnlyList<long> ContributionPointList(int season, int packId);
 

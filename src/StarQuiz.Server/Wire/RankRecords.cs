@@ -62,4 +62,6 @@ internal sealed class RankInfos
     [System.Text.Json.Serialization.JsonIgnore(Condition = System.Text.Json.Serialization.JsonIgnoreCondition.WhenWritingNull)]
     public string? updateAt { get; set; }
     public MyInfo myInfo { get; set; } = new();
+    /// <summary>The service's own time (Korean, "yyyyMMddHHmmss"): a device whose clock is off compares round times with it.</summary>
+    public string serverTime { get; set; } = "";
 }

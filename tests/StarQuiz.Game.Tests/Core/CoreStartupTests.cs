@@ -110,7 +110,10 @@ public class CoreStartupTests
     [Theory]
     [InlineData("2025-03-10T00:00:00", "2025-03-10T05:06:07", 5 * 3600 + 6 * 60 + 7)]
     [InlineData("2025-03-09T23:59:00", "2025-03-10T00:00:30", 86400 + 30)]
-    [InlineData("2024-12-31T12:00:00", "2025-01-01T01:00:00", (1 - 366) * 86400 + 31536000 + 3600)]
+    // Across the new year after a leap year: counting years as 365 days made this a day short.
+    [InlineData("2024-12-31T12:00:00", "2025-01-01T01:00:00", 86400 + 3600)]
+    [InlineData("2024-02-28T23:00:00", "2024-03-01T00:00:05", 2 * 86400 + 5)]
+    [InlineData("2025-03-10T08:00:00", "2025-03-09T23:00:00", -3600)]
     public void Seconds_since_midnight_UTC_of_the_given_day(string date, string now, int expected) =>
         Assert.Equal(expected, AppCommonFunc.GetPassSecondsAfterUTC0(DateTime.Parse(date), DateTime.Parse(now)));
 

@@ -30,8 +30,12 @@ internal sealed class TestGame : IDisposable
         CommonUtility.dataRoot = dataDir;
         Resources.root = this.contentDir;
         GameManager.isLiveClient = true;
+        GameManager.IS_NO_AD = false;
         GameServices.realtimeDatabase = null;
         GameServices.transport = null;
+        GameServices.googleSignIn = null;
+        GameServices.appleSignIn = null;
+        GameServices.cloudAuth = null;
         environment = new AppEnvironment
         {
             dataDir = dataDir,
@@ -107,7 +111,14 @@ internal sealed class TestDevice(string systemLanguage, float dpi) : IDevice
     public string systemLanguage { get; set; } = systemLanguage;
     public float dpi { get; } = dpi;
     public string clipboard { get; set; } = "";
-    public void OpenURL(string url) { }
+    public List<string> openedUrls { get; } = new();
+    /// <summary>Plays the system browser for an opened address (see Login.SignInBrowser).</summary>
+    public Action<string>? onOpenURL { get; set; }
+    public void OpenURL(string url)
+    {
+        lock (openedUrls) openedUrls.Add(url);
+        onOpenURL?.Invoke(url);
+    }
     public void Quit() => quitRequested = true;
     public bool quitRequested { get; private set; }
 }

@@ -4,7 +4,10 @@ using StarQuiz.Engine.Input;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Login;
+using StarQuiz.Game.Platform;
 using StarQuiz.Game.Play;
+using StarQuiz.Game.Tests.Core;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.Lobby;
@@ -77,6 +80,34 @@ public class LobbyTests
     }
 
     [Fact]
+    public async Task A_lobby_opened_directly_registers_a_guest_once_and_signs_in_as_the_stored_one_after()
+    {
+        await using var f = await LobbyFixture.StartAsync(signIn: false);
+        var env = f.game.environment;
+        GameServices.environment = new AppEnvironment { dataDir = env.dataDir, contentDir = env.contentDir, device = env.device, config = env.config, startScene = CoreManager.SceneLobby };
+
+        var lobby = f.EnterLobby();
+        Assert.False(lobby.IsPopupOpen);
+        Assert.Equal(10, f.record.coin);
+        Assert.Equal(1, f.ApiCalls("/api/v1/member/guest/register"));
+        string stored = SocialLoginManager.Instance.LoadGuestID();
+        Assert.NotEmpty(stored);
+
+        // The same save folder in a new run: the stored guest signs in, nobody new is registered.
+        f.PlayRoundOnService(0, new[] { true });
+        using var again = new TestGame();
+        CommonUtility.dataRoot = f.game.dataDir;
+        f.service.Connect(again);
+        GameServices.environment = new AppEnvironment { dataDir = f.game.dataDir, contentDir = env.contentDir, device = again.device, config = again.environment.config, startScene = CoreManager.SceneLobby };
+        CommonObject.Ensure();
+        SceneRegistry.LoadScene(CoreManager.SceneLobby, LoadSceneMode.Single);
+        Assert.True(again.StepUntilAnswered(() => LobbyFrame.HasInstance && LobbyFrame.Instance.arrived && LobbyFrame.Instance.statisticsAnswered));
+        Assert.False(LobbyFrame.Instance.IsPopupOpen);
+        Assert.Equal("1 games 1 wins", LobbyFrame.Instance.quizWinCount!.text);
+        Assert.Equal(stored, SocialLoginManager.Instance.LoadGuestID());
+    }
+
+    [Fact]
     public async Task The_pack_arrows_wrap_around_and_the_pack_list_picks_a_pack_both_saved_in_the_record()
     {
         await using var f = await LobbyFixture.StartAsync();
@@ -139,19 +170,35 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task Buttons_of_features_still_to_come_show_the_coming_toast()
+    public async Task Arriving_with_the_days_reward_due_opens_the_connection_reward_after_the_notices()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow.AddDays(-1);
+        f.EnterLobby();
+        Assert.True(f.game.StepUntil(() => CommonWindowManager.Instance.IsOpenedWindow(CommonWindowManager.Instance.windowConnectReward), 3f));
+    }
+
+    [Fact]
+    public async Task The_hall_of_fame_button_opens_its_window()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
-        var toast = CommonWindowManager.Instance.objToastMessage!;
-        foreach (var name in new[] { "Quests", "HallOfFame", "RemoveAds" })
-        {
-            toast.gameObject.SetActive(false);
-            f.ui.Click(name);
-            Assert.True(toast.gameObject.activeSelf, name);
-            Assert.Equal("Coming soon!", toast._textMessage!.text);
-        }
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
+        f.ui.Click("HallOfFame");
+        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
+        Assert.True(f.frame.gamePage!.activeSelf);
+    }
+
+    [Fact]
+    public async Task Main_quiz_mode_refuses_the_ranked_board_page_and_keeps_the_page_shown()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        var lobby = f.EnterLobby();
+        f.record.bShowMainQuiz = true;
+        lobby.ChangePageSelection(LobbyFrame.PageCompetition);
+        Assert.Equal(LobbyFrame.NotReadyText, lobby.popupText!.text);
+        Assert.True(lobby.gamePage!.activeSelf);
+        Assert.Equal(LobbyFrame.PageGame, lobby.currentPage);
     }
 
     [Theory]
@@ -165,6 +212,21 @@ public class LobbyTests
         f.game.Step(15);
         var open = CommonWindowManager.Instance.openedWindows;
         Assert.Contains(open, w => w.GetComponent<StarQuiz.Game.UI.CommonWindow>()?.WindowName == window);
+    }
+
+    [Fact]
+    public async Task The_quest_and_remove_ads_buttons_open_their_windows()
+    {
+        await using var f = await LobbyFixture.StartAsync();
+        f.EnterLobby();
+        f.ui.Click("Quests");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<WindowQuest>());
+        CommonWindowManager.Instance.ClickBackButton(false);
+        f.game.Step(5);
+        f.ui.Click("RemoveAds");
+        f.game.Step(5);
+        Assert.NotNull(GameObject.FindObjectOfType<StarQuiz.Game.Monetization.WindowAdRemove>());
     }
 
     [Fact]
@@ -193,8 +255,10 @@ public class LobbyTests
         f.EnterLobby();
         var widget = GameObject.FindObjectOfType<GuiPoint>()!;
         var windows = CommonWindowManager.Instance;
+        var installed = windows.windowClickAdReward;
         try
         {
+            windows.windowClickAdReward = null;
             GuiPoint.lobbyAdRewardLeft = () => true;
             f.game.host.StepSeconds(1.1f);
             Assert.False(widget.redDot!.activeSelf);
@@ -212,7 +276,7 @@ public class LobbyTests
         finally
         {
             GuiPoint.lobbyAdRewardLeft = null;
-            windows.windowClickAdReward = null;
+            windows.windowClickAdReward = installed;
         }
     }
 }

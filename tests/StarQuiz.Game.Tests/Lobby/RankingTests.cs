@@ -208,8 +208,11 @@ public class RankingTests
         rig.ui.ui.Release();
         Assert.True(rig.WaitFor(() => GameManager.Instance.userInfo.point == 20));
 
+        // Straight after the vote, while the idol list is still being refreshed: its late answer must not land here.
         window.SelectRankType(rankingType.userPoint, false);
         Assert.True(rig.WaitFor(() => Rows<ElementRankingContent>(window).Count == 1));
+        rig.ui.game.Step(60);
+        Assert.Empty(Rows<ElementRankingContent_group>(window));
         var mine = Rows<ElementRankingContent>(window)[0];
         Assert.Equal(markup, mine._textNickname!.text);
         Assert.False(mine._textNickname.supportRichText);

@@ -31,7 +31,7 @@ public class SkinShopTests
         Assert.Equal("연습생 무대 의상 스킨을 340 골드로 구매 하시겠습니까?", lobby.popupText!.text);
         f.ui.Click("Yes");
         f.WaitForService();
-        f.ui.Step();
+        f.game.host.StepSeconds(0.6f);
 
         Assert.Equal("구매 성공", lobby.popupText!.text);
         Assert.Equal(670, f.record.coin);
@@ -87,6 +87,7 @@ public class SkinShopTests
         if (lobby.popupTwoBtnObj!.activeSelf) f.ui.Click("Yes");
         f.game.StepUntilAnswered(() => lobby.popupText!.text == message && !lobby.characterRequestPending, 5);
         f.game.StepUntilAnswered(() => f.record.coin == serviceCoins, 5);
+        f.game.host.StepSeconds(0.6f);
 
         Assert.Equal(message, lobby.popupText!.text);
         Assert.Equal(serviceCoins, f.record.coin);

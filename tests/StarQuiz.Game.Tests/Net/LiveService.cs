@@ -21,13 +21,14 @@ internal sealed class LiveService : IAsyncDisposable
     public string dataDir { get; }
     public Uri baseAddress => server.BaseAddress;
 
-    public static async Task<LiveService> StartAsync()
+    /// <summary>Starts the service, optionally on a clock of the test's.</summary>
+    public static async Task<LiveService> StartAsync(TimeProvider? clock = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "sq-live-" + Guid.NewGuid().ToString("N"));
         // Rankings built for every request: these tests read a ranking right after the votes that change it.
         var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
-            ContentDir = ShippedContent.Root, DataDir = data, Overrides = new Dictionary<string, string?> { ["RankingRefreshSeconds"] = "0" },
+            ContentDir = ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?> { ["RankingRefreshSeconds"] = "0" },
         });
         return new LiveService(server, data);
     }

@@ -14,10 +14,11 @@ namespace StarQuiz.Game.Tests.Play;
 /// </summary>
 internal sealed class RoundFixture : IDisposable
 {
-    public RoundFixture(string? answers = null)
+    public RoundFixture(string? answers = null, Action<TestGame>? beforeLoad = null)
     {
         game = new TestGame();
         if (answers != null) WritePack(answers);
+        beforeLoad?.Invoke(game);
         input = new ScriptedInput();
         host.input.source = input;
         game.RegisterEmptyScenes(CoreManager.SceneLobby);

@@ -153,21 +153,21 @@ public class RoundTests
         round.RetireCrowd();
         round.WaitFor(Phase.AllQuizFinished, 12f);
         Assert.True(round.frame.currentQuiz!.bMyAnswerIsCorrect);
-        Assert.True(round.Logged("round won: 1 passed"));
+        Assert.True(Assert.Single(round.frame.result.quizResults).correct);
         Assert.Equal(0, round.frame.reviewIndex);
         Assert.Equal(1, round.frame.quizCount);
     }
 
     [Fact]
-    public void Right_on_the_last_question_of_the_pack_wins_without_a_result_request()
+    public void Right_on_the_last_question_of_the_pack_wins_and_sends_the_result_like_any_win()
     {
         using var round = new RoundFixture("T");
         round.WaitFor(Phase.CountDown);
         round.WaitFor(Phase.AnswerCheckPhase, 8f);
         Assert.True(round.frame.correctChoiced.Count >= 1, "other characters are right too");
         round.WaitFor(Phase.AllQuizFinished, 6f);
-        Assert.True(round.Logged("round won: 1 passed, pack finished"));
-        Assert.False(round.Logged("round lost"));
+        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults.Count == 1, 1f));
+        Assert.True(round.frame.result.quizResults[0].correct);
         Assert.Equal(0, round.frame.reviewIndex);
     }
 
@@ -179,7 +179,7 @@ public class RoundTests
         round.StepSeconds(1.2f);
         Assert.Contains(round.frame.correctObstacle, o => o.activeSelf);
         round.WaitFor(Phase.AllQuizFinished, 4f);
-        Assert.True(round.Logged("round lost: 0 passed"));
+        Assert.False(Assert.Single(round.frame.result.quizResults).correct);
         Assert.Equal(1, round.frame.quizCount);
     }
 
@@ -286,7 +286,7 @@ public class RoundTests
         round.input.TapKey(KeyCode.Q);
         round.Step();
         Assert.True(round.frame.isPopupOpen);
-        Assert.True(round.game.StepUntil(() => round.Logged("pack finished"), round.frame.AnswerSeconds + 8f));
+        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults.Count == 1, round.frame.AnswerSeconds + 8f));
         Assert.Equal(Phase.Pause, round.phase);
 
         round.StepSeconds(1f);

@@ -51,6 +51,17 @@ internal sealed class GameClient : IDisposable
     }
 
     /// <summary>Plays a normal round of the given questions on a fresh game key; the last answer decides the win.</summary>
+    /// <summary>A ranked run's key, as the ranked round asks for it.</summary>
+    public async Task<string> RankedKeyAsync() => (string)(await OkAsync("api/v1/game/key?mode=rank", get: true))["gameKey"]!;
+
+    /// <summary>A ranked run reported once its play time has passed on the service's clock.</summary>
+    public async Task<JsonNode> RankedRunAsync(ManualClock clock, int score, int playTime, int round = 0)
+    {
+        string key = await RankedKeyAsync();
+        clock.Advance(TimeSpan.FromSeconds(playTime + 6));
+        return await OkAsync("api/v1/ranking/result", new { round, score, playTime, gameKey = key });
+    }
+
     public async Task<JsonNode> PlayRoundAsync(int packId, params (int QuizId, bool Correct)[] answers)
     {
         string key = (string)(await OkAsync("api/v1/game/key", get: true))["gameKey"]!;

@@ -209,8 +209,10 @@ public sealed class WindowRanking : RankingWindowBase
 
     private void RequestGroupRanking() => RequestRanking(CoreManager.web_groupRank_thisSeason, "web_groupRank_thisSeason", OnGroupRanking);
 
+    // An answer for a tab the player has left is dropped, so the rows of two tabs never mix.
     private void OnGroupRanking(string ack)
     {
+        if (curRankType != rankingType.idol) return;
         groupRankData = Parse<GroupRankSeasonData>(ack);
         UIManager.Instance.ShowNetworkLoading(false);
         RequestRanking(CoreManager.web_userVoteWinner_thisSaeson, "web_userVoteWinner_thisSaeson", OnTopContributors);
@@ -218,6 +220,7 @@ public sealed class WindowRanking : RankingWindowBase
 
     private void OnTopContributors(string ack)
     {
+        if (curRankType != rankingType.idol) return;
         groupWinnerData = Parse<GroupContributorRankData>(ack);
         BuildGroupRows();
         UIManager.Instance.ShowNetworkLoading(false);
@@ -225,6 +228,7 @@ public sealed class WindowRanking : RankingWindowBase
 
     private void OnUserPointRanking(string ack)
     {
+        if (curRankType != rankingType.userPoint) return;
         userPointRank = Parse<UserPointRankData>(ack);
         UIManager.Instance.ShowNetworkLoading(false);
         BuildPlayerRows(userPointRank, ElementRankingContent.Height);

@@ -38,7 +38,7 @@ public class Character : Behaviour
     public bool cachedAnswer;
     public Transform? cachedRoot;
     public QuizFrame? frame;
-    public Behaviour? rankFrame;
+    public RankQuizFrame? rankFrame;
     public bool bShowChatBubble;
     public float chatBubbleTimer = 5f;
     public bool bOnMove;
@@ -83,7 +83,7 @@ public class Character : Behaviour
     }
 
     /// <summary>Sets the character up alone on the ranked stage.</summary>
-    public void InitForRankGame(Behaviour outer, string? skinName)
+    public void InitForRankGame(RankQuizFrame outer, string? skinName)
     {
         rankFrame = outer;
         ApplySkin(skinName);

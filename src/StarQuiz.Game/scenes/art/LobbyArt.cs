@@ -141,6 +141,15 @@ public static class LobbyArt
         p.FillRect(new RectF(45, 60, 6, 12), new Color(0, 0, 0, 0.3f));
     });
 
+    /// <summary>A small dark disc with a white lock: the badge of a rank not reached yet.</summary>
+    public static Sprite LockBadge() => cache.GetSprite("lobby-lock-badge", 64, 64, p =>
+    {
+        p.FillCircle(new Vector2(32, 33), 30, new Color(0.1f, 0.06f, 0.25f, 0.9f));
+        p.StrokeCircle(new Vector2(32, 33), 28, 3, new Color(1, 1, 1, 0.85f));
+        p.StrokeArc(new Vector2(32, 28), 8, 180, 180, 5, Color.white);
+        p.FillRoundedRect(new RectF(21, 28, 22, 17), 4, Color.white);
+    });
+
     /// <summary>The bottom bar: white with rounded top corners and a soft shadow above.</summary>
     public static Sprite BottomBar() => cache.GetSprite("lobby-bottombar", 96, 96, p =>
     {

@@ -8,7 +8,6 @@ namespace StarQuiz.Server.Storage.Postgres;
 /// transaction whose read-change-write steps lock the rows they change (the member, their points row), and
 /// whose counters are single upserts; the database's locks stand in for SQLite's single writer. A write that
 /// lost a race the database detects (deadlock, serialisation, a unique key taken meanwhile) runs again.
-/// Reads run in one REPEATABLE READ snapshot.
 /// </summary>
 internal sealed class PgGameStore : IGameStore
 {
@@ -20,7 +19,13 @@ internal sealed class PgGameStore : IGameStore
     {
         if (string.IsNullOrWhiteSpace(connectionString))
             throw new InvalidOperationException("Store=postgres needs PostgresConnectionString");
-        _source = NpgsqlDataSource.Create(connectionString);
+        var settings = new NpgsqlConnectionStringBuilder(connectionString);
+        // The same few statements run all day: prepared once per connection, each run skips parsing and planning.
+        if (settings.MaxAutoPrepare == 0) settings.MaxAutoPrepare = 64;
+        // The service changes no session state, so a pooled connection needs no reset between uses.
+        settings.NoResetOnClose = true;
+        settings.Enlist = false;
+        _source = NpgsqlDataSource.Create(settings.ConnectionString);
         PgSchema.Migrate(_source);
         // Store calls block their thread for a network round trip; keep enough threads for a busy service.
         ThreadPool.GetMinThreads(out int workers, out int io);
@@ -31,11 +36,11 @@ internal sealed class PgGameStore : IGameStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
+        // No transaction around reads: each statement reads the last commit, and a read costs one round trip
+        // per statement (a transaction would add its commit). What reads several rows at once (a ledger page,
+        // a ranking) does so in one statement.
         using var connection = _source.OpenConnection();
-        using var tx = connection.BeginTransaction(IsolationLevel.RepeatableRead);
-        T result = work(new PgSession(new PgSql(connection, tx), write: false));
-        tx.Commit();
-        return result;
+        return work(new PgSession(new PgSql(connection, null), write: false));
     }
 
     public Task<T> WriteAsync<T>(Func<IStoreSession, T> work)

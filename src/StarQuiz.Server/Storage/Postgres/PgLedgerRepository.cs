@@ -27,9 +27,10 @@ internal sealed class PgLedgerRepository : ILedgerRepository
         if (!_write)
             return _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m",
                 r => new Row(r.I64(0), r.I64(1)), ("$m", memberId)) is { } row ? (row.Balance, row.LastEntry) : (0, 0);
-        // A member's first entry has no row to lock yet: an empty one (balance 0 of no entries) is made first.
-        _sql.Exec("INSERT INTO member_points(member_id, balance, last_entry) VALUES ($m, 0, 0) ON CONFLICT DO NOTHING", ("$m", memberId));
-        var locked = _sql.One("SELECT balance, last_entry FROM member_points WHERE member_id = $m FOR UPDATE",
+        // One statement locks the member's row and reads it; a member's first entry has no row yet, so an
+        // empty one (balance 0 of no entries) is made and locked instead.
+        var locked = _sql.One("INSERT INTO member_points(member_id, balance, last_entry) VALUES ($m, 0, 0) " +
+                              "ON CONFLICT(member_id) DO UPDATE SET member_id = excluded.member_id RETURNING balance, last_entry",
             r => new Row(r.I64(0), r.I64(1)), ("$m", memberId))!;
         return _locked[memberId] = (locked.Balance, locked.LastEntry);
     }
@@ -78,9 +79,6 @@ internal sealed class PgLedgerRepository : ILedgerRepository
         " WHERE o.season = e.season AND o.points > e.points AND om.deactivated_at IS NULL) " +
         "FROM earned_season e JOIN members m ON m.id = e.member_id WHERE e.season = $s AND e.member_id = $m AND e.points > 0",
         r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$m", memberId));
-
-    public long EarnedPoints(int season, string memberId) => _sql.Long(
-        "SELECT points FROM earned_season WHERE season = $s AND member_id = $m", ("$s", season), ("$m", memberId));
 
     public IReadOnlyList<long> EarnedPointList(int season) => _sql.Query(
         "SELECT e.points FROM earned_season e JOIN members m ON m.id = e.member_id " +

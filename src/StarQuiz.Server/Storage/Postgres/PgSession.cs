@@ -1,5 +1,4 @@
 using StarQuiz.Server.Storage.Relational;
-using StarQuiz.Server.Storage.Sqlite;
 
 namespace StarQuiz.Server.Storage.Postgres;
 
@@ -9,12 +8,11 @@ internal sealed class PgSession : IStoreSession
     {
         Members = new MemberRepository(sql, lockRows: write);
         Ledger = new PgLedgerRepository(sql, write);
-        Votes = new VoteRepository(sql);
+        Votes = new VoteRepository(sql, parts: 16);
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
-        // The stand-in's accounts use only portable SQL; the same repository serves both stores.
-        Identities = new SqliteIdentityRepository(sql);
+        Identities = new IdentityRepository(sql);
         Snapshots = new SnapshotRepository(sql);
     }
 

@@ -7,7 +7,7 @@ using Npgsql;
 namespace StarQuiz.Server.Storage.Postgres;
 
 /// <summary>
-/// Commands on one PostgreSQL connection and its open transaction. Statement texts name parameters "$name"
+/// Commands on one PostgreSQL connection, inside its open transaction when there is one. Statement texts name parameters "$name"
 /// as the SQLite ones do; each text is turned once into PostgreSQL's "@name" form.
 /// </summary>
 internal sealed partial class PgSql : Relational.ISql
@@ -15,9 +15,9 @@ internal sealed partial class PgSql : Relational.ISql
     private static readonly ConcurrentDictionary<string, string> Texts = new(StringComparer.Ordinal);
 
     private readonly NpgsqlConnection _connection;
-    private readonly NpgsqlTransaction _transaction;
+    private readonly NpgsqlTransaction? _transaction;
 
-    public PgSql(NpgsqlConnection connection, NpgsqlTransaction transaction)
+    public PgSql(NpgsqlConnection connection, NpgsqlTransaction? transaction)
     {
         _connection = connection;
         _transaction = transaction;

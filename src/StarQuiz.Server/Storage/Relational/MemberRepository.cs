@@ -79,6 +79,18 @@ internal sealed class MemberRepository : IMemberRepository
         "SELECT s.member_id FROM sessions s JOIN members m ON m.id = s.member_id " +
         "WHERE s.token_hash = $h AND s.expires_at > $now AND m.deactivated_at IS NULL", ("$h", tokenHash), ("$now", now));
 
+    public (string Nickname, long Points) EarnerSelf(int season, string memberId) => _sql.One(
+        "SELECT COALESCE(m.nickname, ''), COALESCE((SELECT e.points FROM earned_season e WHERE e.season = $s AND e.member_id = m.id), 0) " +
+        "FROM members m WHERE m.id = $m",
+        r => new SelfRow(r.GetString(0), r.I64(1)), ("$s", season), ("$m", memberId)) is { } row ? (row.Nickname, row.Points) : ("", 0);
+
+    public (string Nickname, long Points) ContributorSelf(int season, int packId, string memberId) => _sql.One(
+        "SELECT COALESCE(m.nickname, ''), COALESCE((SELECT c.points FROM contributions c " +
+        "WHERE c.season = $s AND c.pack_id = $p AND c.member_id = m.id), 0) FROM members m WHERE m.id = $m",
+        r => new SelfRow(r.GetString(0), r.I64(1)), ("$s", season), ("$p", packId), ("$m", memberId)) is { } row ? (row.Nickname, row.Points) : ("", 0);
+
+    private sealed record SelfRow(string Nickname, long Points);
+
     public void Deactivate(string memberId, long at)
     {
         _sql.Exec("UPDATE members SET nickname = NULL, nickname_key = NULL, password_hash = NULL, deactivated_at = $at WHERE id = $id", ("$at", at), ("$id", memberId));

@@ -3,8 +3,15 @@ namespace StarQuiz.Server.Storage.Relational;
 internal sealed class VoteRepository : IVoteRepository
 {
     private readonly ISql _sql;
+    private readonly int _parts;
 
-    public VoteRepository(ISql sql) => _sql = sql;
+    /// <param name="parts">Rows a pack's season total is spread over; one writer needs one, many writers
+    /// voting for the same pack at once wait on each other's row locks less with more.</param>
+    public VoteRepository(ISql sql, int parts = 1)
+    {
+        _sql = sql;
+        _parts = Math.Max(1, parts);
+    }
 
     public void AddVote(int season, int packId, string memberId, int points, long at)
     {
@@ -15,15 +22,15 @@ internal sealed class VoteRepository : IVoteRepository
     }
 
     public void AdjustPack(int season, int packId, int points) => _sql.Exec(
-        "INSERT INTO pack_season(season, pack_id, points) VALUES ($s, $p, $v) " +
-        "ON CONFLICT(season, pack_id) DO UPDATE SET points = pack_season.points + excluded.points",
-        ("$s", season), ("$p", packId), ("$v", points));
+        "INSERT INTO pack_season_parts(season, pack_id, part, points) VALUES ($s, $p, $part, $v) " +
+        "ON CONFLICT(season, pack_id, part) DO UPDATE SET points = pack_season_parts.points + excluded.points",
+        ("$s", season), ("$p", packId), ("$part", _parts == 1 ? 0 : Random.Shared.Next(_parts)), ("$v", points));
 
     public long PackTotal(int season, int packId) =>
-        _sql.Long("SELECT points FROM pack_season WHERE season = $s AND pack_id = $p", ("$s", season), ("$p", packId));
+        _sql.Long("SELECT COALESCE(SUM(points), 0) FROM pack_season_parts WHERE season = $s AND pack_id = $p", ("$s", season), ("$p", packId));
 
     public IReadOnlyList<(int PackId, long Points)> PackTotals(int season) => _sql.Query(
-        "SELECT pack_id, points FROM pack_season WHERE season = $s ORDER BY points DESC, pack_id",
+        "SELECT pack_id, SUM(points) AS total FROM pack_season_parts WHERE season = $s GROUP BY pack_id ORDER BY total DESC, pack_id",
         r => (r.I32(0), r.I64(1)), ("$s", season));
 
     private const string ContributorSelect =
@@ -48,10 +55,6 @@ internal sealed class VoteRepository : IVoteRepository
         " FROM contributions c JOIN members m ON m.id = c.member_id " +
         " WHERE c.season = $s AND c.points > 0 AND m.deactivated_at IS NULL) AS ranked WHERE rn = 1 ORDER BY pack_id",
         r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), 1, r.I32(3)), ("$s", season));
-
-    public long ContributionPoints(int season, int packId, string memberId) => _sql.Long(
-        "SELECT points FROM contributions WHERE season = $s AND pack_id = $p AND member_id = $m",
-        ("$s", season), ("$p", packId), ("$m", memberId));
 
     public IReadOnlyList<long> ContributionPointList(int season, int packId) => _sql.Query(
         "SELECT c.points FROM contributions c JOIN members m ON m.id = c.member_id " +

@@ -15,6 +15,9 @@ internal sealed class SqliteGameStore : IGameStore
     public const long WalLimit = 24L * 1024 * 1024;
     private const long WalCheckEveryMs = 100;
 
+    private const int MaxReaders = 64;
+
+    private readonly System.Collections.Concurrent.ConcurrentBag<Reader> _readers = new();
     private readonly string _walPath;
     private long _nextWalCheck;
     private int _disposed;
@@ -75,12 +78,53 @@ internal sealed class SqliteGameStore : IGameStore
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
-        using var connection = new SqliteConnection(_connectionString);
-        connection.Open();
-        using var tx = connection.BeginTransaction(deferred: true);
-        T result = work(new SqliteSession(new Sql(connection, tx)));
-        tx.Commit();
-        return result;
+        if (!_readers.TryTake(out var reader)) reader = new Reader(_connectionString);
+        try
+        {
+            T result;
+            using (var tx = reader.Connection.BeginTransaction(deferred: true))
+            {
+                result = work(new SqliteSession(new Sql(reader.Connection, tx, reader.Prepared)));
+                tx.Commit();
+            }
+            return result;
+        }
+        catch (SqliteException)
+        {
+            reader.Dispose();
+            reader = null;
+            throw;
+        }
+        finally
+        {
+            if (reader != null)
+            {
+                if (Volatile.Read(ref _disposed) == 0 && _readers.Count < MaxReaders) _readers.Add(reader);
+                else reader.Dispose();
+            }
+        }
+    }
+
+    /// <summary>
+    /// A read connection kept open with its statements compiled: a ranking or a session lookup then costs its
+    /// few row reads, not a connection and statement compilations.
+    /// </summary>
+    private sealed class Reader : IDisposable
+    {
+        public Reader(string connectionString)
+        {
+            Connection = new SqliteConnection(connectionString);
+            Connection.Open();
+        }
+
+        public SqliteConnection Connection { get; }
+        public Dictionary<string, SqliteCommand> Prepared { get; } = new(StringComparer.Ordinal);
+
+        public void Dispose()
+        {
+            foreach (var cmd in Prepared.Values) cmd.Dispose();
+            Connection.Dispose();
+        }
     }
 
     public Task<T> WriteAsync<T>(Func<IStoreSession, T> work)
@@ -202,6 +246,7 @@ internal sealed class SqliteGameStore : IGameStore
         foreach (var cmd in _prepared.Values) cmd.Dispose();
         foreach (var statement in _statements.Values) statement?.Dispose();
         _writer.Dispose();
+        while (_readers.TryTake(out var reader)) reader.Dispose();
         using (var pooled = new SqliteConnection(_connectionString)) SqliteConnection.ClearPool(pooled);
     }
 

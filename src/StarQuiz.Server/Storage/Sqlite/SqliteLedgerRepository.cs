@@ -78,9 +78,6 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
         "FROM earned_season e JOIN members m ON m.id = e.member_id WHERE e.season = $s AND e.member_id = $m AND e.points > 0",
         r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$m", memberId));
 
-    public long EarnedPoints(int season, string memberId) => _sql.Long(
-        "SELECT points FROM earned_season WHERE season = $s AND member_id = $m", ("$s", season), ("$m", memberId));
-
     public IReadOnlyList<long> EarnedPointList(int season) => _sql.Query(
         "SELECT e.points FROM earned_season e JOIN members m ON m.id = e.member_id " +
         "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC",

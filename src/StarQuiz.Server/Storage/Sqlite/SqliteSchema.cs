@@ -87,6 +87,27 @@ internal static class SqliteSchema
         CREATE INDEX contributions_points ON contributions(season, pack_id, points DESC);
         CREATE TABLE rank_snapshots(key TEXT PRIMARY KEY, built_at INTEGER NOT NULL, payload TEXT NOT NULL) WITHOUT ROWID;
         """,
+        // Sign-in accounts get a salted password hash (null until an account made before passwords is claimed),
+        // and refresh tokens are kept by hash in families so a reused one can revoke all its successors.
+        """
+        ALTER TABLE signin_accounts ADD COLUMN password_hash TEXT;
+        CREATE TABLE refresh_families(family_id TEXT PRIMARY KEY, subject TEXT NOT NULL, client_id TEXT NOT NULL,
+            scope TEXT NOT NULL, created_at INTEGER NOT NULL, revoked_at INTEGER) WITHOUT ROWID;
+        CREATE TABLE refresh_tokens(token_hash TEXT PRIMARY KEY, family_id TEXT NOT NULL, issued_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL, used_at INTEGER) WITHOUT ROWID;
+        CREATE INDEX refresh_tokens_family ON refresh_tokens(family_id);
+        CREATE INDEX refresh_tokens_expiry ON refresh_tokens(expires_at);
+        """,
+        // A pack's season total is kept in parts, so that stores with many writers spread simultaneous votes
+        // for one pack over several rows; contribution totals lose their index, which every vote had to update
+        // (the ranking snapshots sort them).
+        """
+        CREATE TABLE pack_season_parts(season INTEGER NOT NULL, pack_id INTEGER NOT NULL, part INTEGER NOT NULL,
+            points INTEGER NOT NULL, PRIMARY KEY(season, pack_id, part)) WITHOUT ROWID;
+        INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
+        DROP TABLE pack_season;
+        DROP INDEX contributions_points;
+        """,
     };
 
     public static int Version => Steps.Length;

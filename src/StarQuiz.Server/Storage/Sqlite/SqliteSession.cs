@@ -12,7 +12,7 @@ internal sealed class SqliteSession : IStoreSession
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql);
         Realtime = new RealtimeRepository(sql);
-        Identities = new SqliteIdentityRepository(sql);
+        Identities = new IdentityRepository(sql);
         Snapshots = new SnapshotRepository(sql);
     }
 

@@ -1,0 +1,118 @@
+using System.Globalization;
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>The hall of fame: a finished ranked round's board, overall or the own team, with earlier and later buttons.</summary>
+public sealed class WindowHallOfFame : CommonWindow
+{
+    public const string TemplateName = "WindowHallOfFame";
+    public const string ShotName = "HallOfFame";
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    public RankGameBoard board = RankGameBoard.current;
+    public RankBoardView view = null!;
+    public Text hallOfFameEndTime = null!;
+    public Button prevButton = null!, nextButton = null!;
+    private float _shown;
+    private bool _shot;
+
+    public static WindowHallOfFame? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowHallOfFame;
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowHallOfFame>();
+        var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
+        w.view = RankBoardView.Build(panel, w.ShowHallOfFameTotalRanks, w.ShowHallOfFameGroupRanks);
+        w.hallOfFameEndTime = w.view.subText;
+        w.prevButton = UiTheme.MakeButton(panel, "PrevRound", "◀ " + UiText.Get("btn_prev_round"), UiButtonStyle.Secondary, new Vector2(300, 100));
+        ((RectTransform)w.prevButton.transform).Place(new Vector2(0, 1), new Vector2(34, -30), new Vector2(300, 100));
+        w.prevButton.onClick.AddListener(w.RequestPrevRoundHallOfFame);
+        w.nextButton = UiTheme.MakeButton(panel, "NextRound", UiText.Get("btn_next_round") + " ▶", UiButtonStyle.Secondary, new Vector2(300, 100));
+        ((RectTransform)w.nextButton.transform).Place(new Vector2(1, 1), new Vector2(-34, -30), new Vector2(300, 100));
+        w.nextButton.onClick.AddListener(w.RequestNextRoundHallOfFame);
+        return w;
+    }
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        // Either board arriving can end the wait for both.
+        board.hallOfFameChanged -= UpdateHallOfFame;
+        board.hallOfFameChanged += UpdateHallOfFame;
+        board.rankGamesChanged -= UpdateHallOfFame;
+        board.rankGamesChanged += UpdateHallOfFame;
+        UpdateHallOfFame();
+        // The hall of fame follows the running round's boards: without them the visit has none yet.
+        if (board.ranks == null) board.RequestRankings(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        board.hallOfFameChanged -= UpdateHallOfFame;
+        board.rankGamesChanged -= UpdateHallOfFame;
+    }
+
+    public void RequestPrevRoundHallOfFame() => board.RequestPrevRoundHallOfFame();
+
+    /// <summary>A later finished round; past the newest one, while a round runs, the running round's own page.</summary>
+    public void RequestNextRoundHallOfFame()
+    {
+        if (board.ranks != null && board.CanRankPlay() && board.shownHallOfFameRound + 1 >= board.ranks.round && !board.bRequestHallOfFame)
+        {
+            CloseWindow(false);
+            WindowRankBoard.Open();
+            return;
+        }
+        board.RequestNextRoundHallOfFame();
+    }
+
+    public void ShowHallOfFameTotalRanks()
+    {
+        if (board.bCurHallOfFameTypeIsTotal) return;
+        board.bCurHallOfFameTypeIsTotal = true;
+        RankBoardView.SetTabs(view, true);
+        UpdateHallOfFame();
+    }
+
+    public void ShowHallOfFameGroupRanks()
+    {
+        if (!board.bCurHallOfFameTypeIsTotal) return;
+        board.bCurHallOfFameTypeIsTotal = false;
+        RankBoardView.SetTabs(view, false);
+        UpdateHallOfFame();
+    }
+
+    public void UpdateHallOfFame()
+    {
+        if (!isAlive) return;
+        var shown = board.bCurHallOfFameTypeIsTotal ? board.hallOfFameRanks : board.hallOfFameGroupRanks;
+        if (!board.IsRankUpdated() || shown == null)
+        {
+            view.ShowWaiting();
+            return;
+        }
+        view.Fill(shown, RankGameBoard.HallOfFameTitleFormat);
+        var end = board.hallOfFameEnd;
+        hallOfFameEndTime.text = string.Format(CultureInfo.InvariantCulture, RankGameBoard.EndDateFormat, end.Year, end.Month, end.Day);
+        prevButton.interactable = shown.round > 1;
+        int newest = board.ranks == null ? 0 : board.ranks.round - (board.CanRankPlay() ? 1 : 0);
+        nextButton.interactable = newest >= shown.round + 1 || board.CanRankPlay();
+        _shown = 0;
+    }
+
+    protected override void Update()
+    {
+        if (!Screenshots.enabled || _shot || !board.IsRankUpdated()) return;
+        _shown += Time.unscaledDeltaTime;
+        if (_shown < 0.6f) return;
+        _shot = true;
+        Screenshots.Request(ShotName);
+    }
+}

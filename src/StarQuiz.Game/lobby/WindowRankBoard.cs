@@ -1,0 +1,131 @@
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+/// <summary>
+/// The competition page: the running ranked round's board, overall or the player's own team, the time left,
+/// and the buttons to start a ranked run and to see the hall of fame. Opening it asks for the running round.
+/// </summary>
+public sealed class WindowRankBoard : CommonWindow
+{
+    public const string TemplateName = "WindowRankBoard";
+    public const string ShotName = "RankBoard";
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    public RankGameBoard board = RankGameBoard.current;
+    public RankBoardView view = null!;
+    public Text rankGameEndRemainTime = null!;
+    public Button startButton = null!, hallOfFameButton = null!;
+    private float _shown;
+    private bool _shot;
+
+    /// <summary>Opens the page over the lobby (or whatever screen is up).</summary>
+    public static WindowRankBoard? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowRankBoard;
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowRankBoard>();
+        var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
+        w.view = RankBoardView.Build(panel, w.ShowTotalRanks, w.ShowGroupRanks);
+        w.rankGameEndRemainTime = w.view.subText;
+        w.startButton = UiTheme.MakeButton(panel, "StartRank", UiText.Get("btn_rank_start"), UiButtonStyle.Gold, new Vector2(300, 100));
+        ((RectTransform)w.startButton.transform).Place(new Vector2(0, 1), new Vector2(34, -30), new Vector2(300, 100));
+        w.startButton.onClick.AddListener(w.StartRankGame);
+        w.hallOfFameButton = UiTheme.MakeButton(panel, "HallOfFame", UiText.Get("btn_hall_of_fame"), UiButtonStyle.Points, new Vector2(300, 100));
+        ((RectTransform)w.hallOfFameButton.transform).Place(new Vector2(1, 1), new Vector2(-34, -30), new Vector2(300, 100));
+        w.hallOfFameButton.onClick.AddListener(w.OpenHallOfFame);
+        return w;
+    }
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        // Either board arriving can end the wait for both.
+        board.rankGamesChanged -= UpdateRankGames;
+        board.rankGamesChanged += UpdateRankGames;
+        board.hallOfFameChanged -= UpdateRankGames;
+        board.hallOfFameChanged += UpdateRankGames;
+        UpdateRankGames();
+        board.RequestRankings(0);
+    }
+
+    protected override void OnDestroy()
+    {
+        board.rankGamesChanged -= UpdateRankGames;
+        board.hallOfFameChanged -= UpdateRankGames;
+    }
+
+    public void ShowTotalRanks()
+    {
+        if (board.bCurRankTypeIsTotal) return;
+        board.bCurRankTypeIsTotal = true;
+        RankBoardView.SetTabs(view, true);
+        UpdateRankGames();
+    }
+
+    public void ShowGroupRanks()
+    {
+        if (!board.bCurRankTypeIsTotal) return;
+        board.bCurRankTypeIsTotal = false;
+        RankBoardView.SetTabs(view, false);
+        UpdateRankGames();
+    }
+
+    /// <summary>Draws the shown board; until both boards of the visit are in, the waiting note.</summary>
+    public void UpdateRankGames()
+    {
+        if (!isAlive) return;
+        var shown = board.bCurRankTypeIsTotal ? board.ranks : board.groupRanks;
+        if (!board.IsRankUpdated() || shown == null)
+        {
+            view.ShowWaiting();
+            startButton.interactable = false;
+            return;
+        }
+        view.Fill(shown, RankGameBoard.TitleFormat);
+        _shown = 0;
+        UpdateRemainRankTime();
+    }
+
+    /// <summary>The time left; a round that has ended gives the page over to the hall of fame.</summary>
+    public void UpdateRemainRankTime()
+    {
+        string? left = board.RemainTimeText();
+        startButton.interactable = left != null;
+        if (left != null)
+        {
+            rankGameEndRemainTime.text = left;
+            return;
+        }
+        rankGameEndRemainTime.text = UiText.Get("text_end");
+        if (board.ranks != null) OpenHallOfFame();
+    }
+
+    public void StartRankGame()
+    {
+        if (!board.CanRankPlay()) return;
+        if (CoreManager.Instance.RequestRankPlayGame()) CloseWindow(false);
+    }
+
+    public void OpenHallOfFame()
+    {
+        CloseWindow(false);
+        WindowHallOfFame.Open();
+    }
+
+    protected override void Update()
+    {
+        if (!Screenshots.enabled || _shot || !board.IsRankUpdated()) return;
+        _shown += Time.unscaledDeltaTime;
+        if (_shown < 0.6f) return;
+        _shot = true;
+        Screenshots.Request(ShotName);
+    }
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Login;
+
+/// <summary>
+/// Asks a new member for a nickname: the field (Korean through the composer or the system's input method, or
+/// pasted from the system clipboard), a live length line, and OK, which checks it on the device and opens the
+/// confirmation. The window stays until a registration succeeds.
+/// </summary>
+public sealed class WindowNickname : CommonWindow
+{
+    public const string TemplateName = "Nickname";
+    public const int MaxLength = 16;
+
+    public Text t_title = null!;
+    public Text t_guide = null!;
+    public Text t_error = null!;
+    public Text t_warn = null!;
+    public InputField input = null!;
+    public Button btnOk = null!;
+    public Text t_btnOk = null!;
+    public Text t_inputInfo = null!;
+    public Button btnPaste = null!;
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowNickname>();
+        w.BuildLayout();
+        return w;
+    }
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(new Vector2(620, 700), null, closeButton: false);
+        t_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(540, 64));
+        t_guide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
+        t_guide.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(540, 96));
+        t_guide.lineSpacing = 1.1f;
+
+        input = UiTheme.MakeInputField(p, "Input", "", new Vector2(400, 96));
+        input.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-70, 244), new Vector2(400, 96));
+        // A few characters over the limit may be typed, so the length line can say what is wrong.
+        input.characterLimit = MaxLength * 2;
+        t_inputInfo = (Text)input.placeholder!;
+
+        btnPaste = UiTheme.MakeButton(p, "ButtonPaste", UiText.Get("btn_paste"), UiButtonStyle.Secondary, new Vector2(124, 96), UiFontSize.Caption);
+        btnPaste.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(210, 244), new Vector2(124, 96));
+
+        t_error = UiTheme.MakeText(p, "Error", "", UiFontSize.Caption, UiPalette.X, TextAnchor.MiddleCenter);
+        t_error.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(540, 40));
+        t_warn = UiTheme.MakeText(p, "Warn", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
+        t_warn.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(540, 88));
+        t_warn.lineSpacing = 1.1f;
+
+        btnOk = UiTheme.MakeButton(p, "ButtonOk", "", UiButtonStyle.Primary, new Vector2(320, 104));
+        btnOk.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(320, 104));
+        t_btnOk = UiTheme.LabelOf(btnOk);
+
+        t_title.text = UiText.Get("popup_nickname_title");
+        t_guide.text = UiText.Get("popup_nickname_guide");
+        t_warn.text = UiText.Get("popup_nickname_warn");
+        t_inputInfo.text = UiText.Get("popup_nickname_placeholder");
+        t_btnOk.text = UiText.Get("btn_confirm");
+        input.onValueChanged.AddListener(ValueChanged);
+        btnOk.onClick.AddListener(ClickOkButton);
+        btnPaste.onClick.AddListener(Paste);
+        ValueChanged("");
+    }
+
+    protected override string ScreenshotName => TemplateName;
+
+    public override void InitWindow()
+    {
+        base.InitWindow();
+        input.ActivateInputField();
+    }
+
+    /// <summary>The placeholder shows while the field is empty; the error line counts what is typed.</summary>
+    public void ValueChanged(string text)
+    {
+        t_inputInfo.text = text.Length == 0 ? UiText.Get("popup_nickname_placeholder") : "";
+        t_error.text = text.Length > MaxLength ? UiText.Get("popup_nickname_error") : "";
+    }
+
+    /// <summary>Appends the system clipboard's first line at the end of the field.</summary>
+    public void Paste()
+    {
+        string clip = GameServices.environment?.device.clipboard ?? "";
+        int nl = clip.IndexOfAny(['\r', '\n']);
+        if (nl >= 0) clip = clip[..nl];
+        if (clip.Length == 0) return;
+        string text = input.text + clip;
+        if (text.Length > input.characterLimit) text = text[..input.characterLimit];
+        input.text = text;
+        input.caretPosition = text.Length;
+    }
+
+    public void ClickOkButton()
+    {
+        UiSound.Play(UiSound.WordBubble);
+        input.CommitComposition();
+        CheckAndProcessNickname(input.text);
+    }
+
+    public static bool IsValidNickname(string nickname)
+    {
+        if (string.IsNullOrWhiteSpace(nickname))
+        {
+            if (Engine.GameHost.hasCurrent) Debug.Log("### IsValidNickname - Null or WhiteSpace");
+            return false;
+        }
+        if (nickname.Length is >= 1 and <= MaxLength) return true;
+        if (Engine.GameHost.hasCurrent) Debug.Log("### IsValidNickname - invalid length = " + nickname.Length);
+        return false;
+    }
+
+    public void CheckAndProcessNickname(string nickname)
+    {
+        if (!IsValidNickname(nickname))
+        {
+            CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_nickname_wrong"), null, UiText.Get("btn_confirm"), shotName: "NicknameWrong");
+            return;
+        }
+        var confirm = CommonWindowManager.Instance.ShowWindowNicknameConfirm() as WindowNicknameConfirm;
+        confirm?.InitWindow(nickname, this);
+    }
+
+    /// <summary>Nothing is behind the nickname window: the back key asks whether to quit instead of closing it.</summary>
+    public override void ClickBackButton(bool callByBackKey)
+    {
+        var frame = GameObject.FindObjectOfType<LoginFrame>();
+        if (frame != null) frame.ShowQuitPopup();
+    }
+}

@@ -1,0 +1,127 @@
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Login;
+
+#pragma warning disable IDE1006 // record field names are the service's JSON keys
+
+/// <summary>Shows the nickname exactly as typed and registers it on the service; success closes both windows and opens the lobby.</summary>
+public sealed class WindowNicknameConfirm : CommonWindow
+{
+    public const string TemplateName = "NicknameConfirm";
+
+    public sealed class nicknameObj
+    {
+        public string nickname = "";
+    }
+
+    public Text t_title = null!;
+    public Text t_caption = null!;
+    public Text t_nickname = null!;
+    public Text t_guide = null!;
+    public Button btnOk = null!;
+    public Button btnCancel = null!;
+
+    private WindowNickname? _windowNickname;
+    private string _nickname = "";
+    private bool _sending;
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowNicknameConfirm>();
+        w.BuildLayout();
+        return w;
+    }
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(new Vector2(600, 600), null, closeButton: false);
+        t_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 64));
+        t_caption = UiTheme.MakeText(p, "Caption", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
+        t_caption.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(520, 36));
+        var plate = UiTheme.MakeImage(p, "Plate", UiArt.field, UiPalette.Field);
+        plate.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(460, 96));
+        t_nickname = UiTheme.MakeText(plate.rectTransform, "Nickname", "", UiFontSize.Title, UiPalette.O, TextAnchor.MiddleCenter, true);
+        t_nickname.rectTransform.Fill();
+        t_nickname.resizeTextForBestFit = true;
+        t_nickname.resizeTextMinSize = UiFontSize.Caption;
+        t_nickname.bestFitMaxLines = 1;
+        t_guide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
+        t_guide.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(520, 120));
+        t_guide.lineSpacing = 1.1f;
+
+        var row = UIFactory.Create("Buttons", p);
+        row.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 104));
+        btnCancel = UiTheme.MakeButton(row, "ButtonCancel", UiText.Get("btn_cancel"), UiButtonStyle.Secondary, new Vector2(240, 104));
+        btnCancel.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 104));
+        btnOk = UiTheme.MakeButton(row, "ButtonOk", UiText.Get("btn_confirm"), UiButtonStyle.Primary, new Vector2(240, 104));
+        btnOk.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 104));
+        btnCancel.onClick.AddListener(() =>
+        {
+            UiSound.Play(UiSound.WordBubble);
+            CloseWindow(false);
+        });
+        btnOk.onClick.AddListener(ClickOk);
+    }
+
+    protected override string ScreenshotName => TemplateName;
+
+    public void InitWindow(string nickname, WindowNickname windowNickname)
+    {
+        _nickname = nickname;
+        _windowNickname = windowNickname;
+        t_title.text = UiText.Get("popup_nickname_title");
+        t_caption.text = UiText.Get("popup_option_account_nickname");
+        t_guide.text = UiText.Get("popup_nickname_confirm");
+        // Rich-text markup in a nickname is shown as typed.
+        t_nickname.supportRichText = false;
+        t_nickname.text = nickname;
+    }
+
+    public string nickname => _nickname;
+
+    private void ClickOk()
+    {
+        if (_sending) return;
+        _sending = true;
+        UiSound.Play(UiSound.WordBubble);
+        string json = JsonSerializer.Serialize(new nicknameObj { nickname = _nickname }, JsonDefaults.Options);
+        CoreManager.Instance.RequestWebcall(CoreManager.web_register_nickname, json, OnAnswer, true);
+    }
+
+    private void OnAnswer(bool success, string text, long code)
+    {
+        _sending = false;
+        if (code == 200)
+        {
+            _windowNickname?.CloseWindow(false);
+            var gm = GameManager.Instance;
+            gm.userInfo.nickname = _nickname;
+            gm.SaveMyData();
+            VmLoginManager.StartLobby();
+        }
+        else
+        {
+            string message = UiText.Get("popup_nickname_msg_error");
+            if (code == 400) message += "<br>[" + ReasonText(text) + "]";
+            CommonWindowManager.Instance.AddPopup("", message, null, UiText.Get("btn_confirm"), shotName: "NicknameRefused");
+        }
+        if (gameObject.isAlive) CloseWindow(false);
+    }
+
+    /// <summary>The service's reason word as the string table words it ("dup" → its text), else as sent.</summary>
+    internal static string ReasonText(string reason)
+    {
+        string key = "popup_nickname_reason_" + reason.Trim();
+        string text = GameManager.Instance.GetString(key, GameManager.CommonCategory);
+        return string.IsNullOrEmpty(text) || text == key ? reason : text;
+    }
+}

@@ -1,0 +1,334 @@
+using System.Collections;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Login;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Monetization;
+
+/// <summary>
+/// The remove-ads subscription against the store stand-in: the catalogue and the store's keys at start, the
+/// receipt kept in the save folder checked for signature and expiry at every start, purchases through the
+/// store's own sheet, and restores by store account. Its answer lives in <see cref="GameManager.IS_NO_AD"/>.
+/// </summary>
+public sealed class IAPManager : Behaviour
+{
+    public const string productIDSubscription = "subscription";
+    public const string _Android_SubscriptionId = "starquizfans.removeads";
+    public const string _IOS_SubscriptionId = "starquizfans.removeads";
+    public const string ReceiptFile = "/Saved/receipts.json";
+
+    private static IAPManager? instance;
+
+    /// <summary>The store connection once the catalogue and keys are in; null before or after a failure.</summary>
+    public StoreProduct? storeController;
+    public List<RSAParameters>? storeExtensionProvider;
+
+    private bool _purchasing;
+
+    public static IAPManager Instance
+    {
+        get
+        {
+            if (IsUsable(instance)) return instance!;
+            instance = GameObject.FindObjectOfType<IAPManager>();
+            if (IsUsable(instance)) return instance!;
+            instance = null;
+            return new GameObject("IAP Manager").AddComponent<IAPManager>();
+        }
+    }
+
+    public static bool HasInstance => IsUsable(instance);
+
+    private static bool IsUsable(IAPManager? m) => m != null && m.isAlive && GameHost.hasCurrent && m.gameObject.host == GameHost.current;
+
+    public bool isInitialized => storeController != null && storeExtensionProvider != null;
+
+    protected override void Awake()
+    {
+        if (IsUsable(instance) && !ReferenceEquals(instance, this))
+        {
+            GameObject.Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        GameObject.DontDestroyOnLoad(gameObject);
+        InitStore();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(instance, this)) instance = null;
+    }
+
+    private string _scene = "";
+
+    // A restart at the login scene (after a restore) checks the receipts again, as every start does.
+    protected override void Update()
+    {
+        string scene = GameHost.current.scenes.activeScene.name;
+        if (scene == _scene) return;
+        bool restarted = _scene.Length > 0 && scene == CoreManager.SceneLogin;
+        _scene = scene;
+        if (restarted) InitStore();
+    }
+
+    private static string StoreBase => ServerAddresses.Resolve("StoreServer") + "/store/v1";
+
+    public void InitStore() => StartCoroutine(InitStoreProcess());
+
+    private IEnumerator InitStoreProcess()
+    {
+        string? products = null, keys = null, error = null;
+        bool done = false;
+        CoreManager.Instance.RequestWebcall(StoreBase + "/products", "", (ok, text, code) => { if (ok) products = text; else error = Reason(text, code); done = true; }, false);
+        while (!done) yield return null;
+        if (products != null)
+        {
+            done = false;
+            CoreManager.Instance.RequestWebcall(StoreBase + "/keys", "", (ok, text, code) => { if (ok) keys = text; else error = Reason(text, code); done = true; }, false);
+            while (!done) yield return null;
+        }
+        StoreProduct? product = null;
+        List<RSAParameters>? keyList = null;
+        try
+        {
+            if (products != null) product = StoreProduct.Parse(products, _Android_SubscriptionId);
+            if (keys != null) keyList = StoreReceipt.ParseKeys(keys);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            error = "unreadable store answer";
+        }
+        if (product == null || keyList == null || keyList.Count == 0)
+        {
+            OnInitializeFailed(error ?? "the store has no such product", null);
+            yield break;
+        }
+        OnInitialized(product, keyList);
+    }
+
+    private static string Reason(string text, long code) =>
+        code == 0 ? NoAnswer : "store answered " + code.ToString(CultureInfo.InvariantCulture) + " " + text;
+
+    public void OnInitialized(StoreProduct controller, List<RSAParameters> extensions)
+    {
+        Debug.Log("IAPManager::OnInitialized - success");
+        storeController = controller;
+        storeExtensionProvider = extensions;
+        GameManager.IS_NO_AD = false;
+        Debug.Log("IAPManager::OnInitialized Available items:");
+        string? stored = LoadReceipt();
+        if (string.IsNullOrEmpty(stored))
+        {
+            Debug.Log("IAPManager: the product should have a valid receipt");
+            return;
+        }
+        var receipt = StoreReceipt.Verify(stored, extensions, out string reason);
+        if (receipt == null || receipt.productId != controller.storeId)
+        {
+            // A receipt we cannot trust never turns advertisements off.
+            Debug.LogWarning("IAPManager: stored receipt rejected - " + (receipt == null ? reason : "product " + receipt.productId));
+            return;
+        }
+        if (receipt.type != StoreProduct.SubscriptionType)
+        {
+            Debug.Log("IAPManager: the product is not a subscription product");
+            return;
+        }
+        bool isSubscribed = true;
+        bool isExpired = receipt.IsExpired(GameClock.UtcNow);
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::OnInitialized - 상품 구독 확인 - productID({0}) / isSubscribed({1}) / isExpired({2})",
+            controller.storeId, isSubscribed, isExpired));
+        GameManager.IS_NO_AD = isSubscribed && !isExpired;
+    }
+
+    public void OnInitializeFailed(string error, string? message)
+    {
+        string line = "IAPManager::OnInitializeFailed - " + error + (message == null ? "" : " / " + message);
+        // Playing without a connection is normal on a desktop; only a store that answers wrongly is an error.
+        if (error == NoAnswer) Debug.LogWarning(line);
+        else Debug.LogError(line);
+    }
+
+    private const string NoAnswer = "the store does not answer";
+
+    public void Purchase(string productId)
+    {
+        UIManager.Instance.ShowNetworkLoading(true);
+        bool available = isInitialized && productId == productIDSubscription && !_purchasing;
+        if (!available)
+        {
+            UIManager.Instance.ShowNetworkLoading(false);
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::OnInitialized - 구매 시도 불가 - {0} / availableToPurchase({1})", productId, false));
+            return;
+        }
+        Debug.Log("IAPManager::OnInitialized - 구매 시도 - " + productId);
+        _purchasing = true;
+        StoreSheet.Show(storeController!, SocialLoginManager.Instance.LoadGuestID(), confirmed =>
+        {
+            if (!confirmed)
+            {
+                OnPurchaseFailed(productId, "UserCancelled");
+                return;
+            }
+            string body = "{\"productId\":\"" + storeController!.storeId + "\"}";
+            CoreManager.Instance.RequestWebcall(StoreBase + "/purchases", body, (ok, text, code) => OnStoreReceipt(productId, ok, text, code), true);
+        });
+    }
+
+    private void OnStoreReceipt(string productId, bool ok, string text, long code)
+    {
+        if (!ok)
+        {
+            OnPurchaseFailed(productId, code == 0 ? "PurchasingUnavailable" : "StoreRefused(" + code.ToString(CultureInfo.InvariantCulture) + ")");
+            return;
+        }
+        string? jws = ReadString(text, "receipt");
+        if (!Accept(jws))
+        {
+            OnPurchaseFailed(productId, "SignatureInvalid");
+            return;
+        }
+        ProcessPurchase(productId);
+    }
+
+    /// <summary>Keeps a receipt that is ours, for our product and still running; answers whether it was.</summary>
+    private bool Accept(string? jws)
+    {
+        if (storeExtensionProvider == null || storeController == null) return false;
+        var receipt = StoreReceipt.Verify(jws, storeExtensionProvider, out string reason);
+        if (receipt == null || receipt.productId != storeController.storeId || receipt.IsExpired(GameClock.UtcNow))
+        {
+            Debug.LogWarning("IAPManager: receipt rejected - " + (receipt == null ? reason : receipt.productId != storeController.storeId ? "product " + receipt.productId : "expired"));
+            return false;
+        }
+        CommonUtility.SaveString(CommonUtility.PathForDocumentsFile(ReceiptFile), JsonSerializer.Serialize(new ReceiptRecord { receipt = jws! }));
+        return true;
+    }
+
+    public void ProcessPurchase(string productId)
+    {
+        _purchasing = false;
+        Debug.Log("IAPManager::ProcessPurchase - 구매 성공 - ID : " + productId);
+        if (productId == productIDSubscription)
+        {
+            Debug.Log("구독 서비스 구매 완료 - proeuctId(" + productId + ")");
+            GameManager.IS_NO_AD = true;
+        }
+        UIManager.Instance.ShowNetworkLoading(false);
+    }
+
+    public void OnPurchaseFailed(string product, string failureReason)
+    {
+        _purchasing = false;
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::ProcessPurchase - 구매 실패 - product ({0}) / failureReason({1})", product, failureReason));
+        GameManager.IS_NO_AD = false;
+        UIManager.Instance.ShowNetworkLoading(false);
+        if (failureReason != "UserCancelled" && CommonWindowManager.HasInstance)
+            CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_toast_purchase_fail"));
+    }
+
+    /// <summary>Asks the store for the account's receipts; a running one comes back through <see cref="ProcessPurchase"/>.</summary>
+    public void RestorePurchase()
+    {
+        Debug.Log("IAPManager::RestorePurchase");
+        Debug.Log("IAPManager::RestorePurchase - AOS");
+        if (!isInitialized)
+        {
+            Debug.Log("IAPManager::RestorePurchase - result(False) / store not initialised");
+            return;
+        }
+        CoreManager.Instance.RequestWebcall(StoreBase + "/restore", "", (ok, text, code) =>
+        {
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::RestorePurchase - result({0}) / {1}", ok, ok ? "" : Reason(text, code)));
+            if (!ok) return;
+            List<string>? receipts = null;
+            try
+            {
+                receipts = JsonSerializer.Deserialize<RestoreAnswer>(text)?.receipts;
+            }
+            catch (JsonException) { }
+            if (receipts == null) return;
+            foreach (var jws in receipts)
+                if (Accept(jws)) ProcessPurchase(productIDSubscription);
+        }, true);
+    }
+
+    public string GetPrice(string item_id)
+    {
+        if (!isInitialized || string.IsNullOrEmpty(item_id) || item_id != productIDSubscription) return "";
+        return storeController!.price;
+    }
+
+    private static string? LoadReceipt()
+    {
+        string path = CommonUtility.PathForDocumentsFile(ReceiptFile);
+        if (!File.Exists(path)) return null;
+        try
+        {
+            return ReadString(File.ReadAllText(path), "receipt");
+        }
+        catch (IOException e)
+        {
+            Debug.LogWarning("IAPManager: receipt file unreadable - " + e.Message);
+            return null;
+        }
+    }
+
+    private static string? ReadString(string json, string name)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json);
+            return doc.RootElement.ValueKind == JsonValueKind.Object && doc.RootElement.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+        }
+        catch (JsonException)
+        {
+            Debug.LogWarning("IAPManager: unreadable " + name);
+            return null;
+        }
+    }
+
+    private sealed class ReceiptRecord
+    {
+        public string receipt { get; set; } = "";
+    }
+
+    private sealed class RestoreAnswer
+    {
+        public List<string>? receipts { get; set; }
+    }
+}
+
+/// <summary>The one product as the store's catalogue lists it.</summary>
+public sealed class StoreProduct
+{
+    public const string SubscriptionType = "subscription";
+
+    public string storeId = "";
+    public string type = "";
+    public string price = "";
+    public int periodDays;
+
+    public static StoreProduct? Parse(string json, string storeId)
+    {
+        using var doc = JsonDocument.Parse(json);
+        foreach (var p in doc.RootElement.GetProperty("products").EnumerateArray())
+        {
+            if (p.GetProperty("productId").GetString() != storeId) continue;
+            return new StoreProduct
+            {
+                storeId = storeId,
+                type = p.GetProperty("type").GetString() ?? "",
+                price = p.GetProperty("price").GetString() ?? "",
+                periodDays = p.GetProperty("periodDays").GetInt32(),
+            };
+        }
+        return null;
+    }
+}

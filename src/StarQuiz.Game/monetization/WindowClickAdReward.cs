@@ -1,0 +1,169 @@
+using System.Globalization;
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Login;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.Scenes;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Monetization;
+
+/// <summary>The lobby's points-for-an-ad offer, with its cool-down and the day's remaining count.</summary>
+public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward
+{
+    public const string TemplateName = "WindowClickAdReward";
+
+    public Text _textTitle = null!, _textMessage = null!, _textYes = null!, _textNo = null!;
+    public Button _buttonYes = null!, _buttonNo = null!, _buttonNoAd = null!;
+    public bool _isCanGetReward;
+    private float _sinceUpdate, _sinceNoAd;
+    private bool _rewarding;
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    /// <summary>Opens the offer from anywhere; the lobby's points widget calls this.</summary>
+    public static void Open()
+    {
+        var windows = CommonWindowManager.Instance;
+        windows.windowClickAdReward ??= Template;
+        windows.ShowWindowClickAdReward();
+    }
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowClickAdReward>();
+        w.BuildLayout();
+        SettleShot.Attach(w.gameObject, "AdReward", 0.8f);
+        return w;
+    }
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(new Vector2(620, 700), null, true);
+        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        _textTitle.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 60));
+        var tv = UiTheme.MakeImage(p, "Screen", UiArt.rounded, UiPalette.Points);
+        tv.type = Image.Type.Sliced;
+        tv.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(300, 190));
+        var play = UiTheme.MakeImage(tv.rectTransform, "Play", UiArt.circle, Color.white);
+        play.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
+        var tri = UiTheme.MakeText(play.rectTransform, "Glyph", "▶", 44, UiPalette.Points, TextAnchor.MiddleCenter, true);
+        tri.rectTransform.Fill();
+        var star = UiTheme.MakeImage(tv.rectTransform, "Star", SceneArt.Star("adreward", UiPalette.Gold, Color.white), Color.white);
+        star.rectTransform.Place(new Vector2(1, 0), new Vector2(30, -30), new Vector2(90, 90));
+        _textMessage = UiTheme.MakeText(p, "Message", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
+        _textMessage.supportRichText = true;
+        _textMessage.lineSpacing = 1.15f;
+        _textMessage.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 336), new Vector2(560, 120));
+        _buttonNo = UiTheme.MakeButton(p, "ButtonNo", "", UiButtonStyle.Secondary, new Vector2(250, 96));
+        ((RectTransform)_buttonNo.transform).Place(new Vector2(0, 1), new Vector2(40, -120), new Vector2(250, 96));
+        _buttonYes = UiTheme.MakeButton(p, "ButtonYes", "", UiButtonStyle.Points, new Vector2(250, 96));
+        ((RectTransform)_buttonYes.transform).Place(new Vector2(1, 1), new Vector2(-40, -120), new Vector2(250, 96));
+        _textNo = UiTheme.LabelOf(_buttonNo);
+        _textYes = UiTheme.LabelOf(_buttonYes);
+        _buttonNoAd = UiTheme.MakeButton(p, "ButtonNoAd", UiText.Get("btn_removead"), UiButtonStyle.Gold, new Vector2(540, 80), UiFontSize.Caption + 2);
+        ((RectTransform)_buttonNoAd.transform).Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(540, 80));
+    }
+
+    public void InitClickAdRewardWindow()
+    {
+        _textTitle.text = UiText.Get("message_ad_point_title");
+        _textYes.text = UiText.Get("btn_confirm");
+        _textNo.text = UiText.Get("btn_cancel");
+        _buttonYes.onClick.RemoveAllListeners();
+        _buttonYes.onClick.AddListener(ClickReward);
+        _buttonNo.onClick.RemoveAllListeners();
+        _buttonNo.onClick.AddListener(() => CloseWindow(false));
+        _buttonNoAd.onClick.RemoveAllListeners();
+        _buttonNoAd.onClick.AddListener(() =>
+        {
+            if (GameManager.IS_NO_AD) return;
+            IAPManager.Instance.Purchase(IAPManager.productIDSubscription);
+            GameAnalytics.Log("btn_removead_connect_reward");
+        });
+        UpdateClickAdReward();
+        CheckAndUpdateNoAdButton();
+    }
+
+    protected override void Update()
+    {
+        float dt = Time.unscaledDeltaTime;
+        _sinceUpdate += dt;
+        _sinceNoAd += dt;
+        if (_sinceUpdate >= 1f) { _sinceUpdate = 0; UpdateClickAdReward(); }
+        if (_sinceNoAd >= 0.5f) { _sinceNoAd = 0; CheckAndUpdateNoAdButton(); }
+    }
+
+    public void CheckAndUpdateNoAdButton() => _buttonNoAd.gameObject.SetActive(!GameManager.IS_NO_AD);
+
+    public void CheckAndUpdateCanGetReward() =>
+        _isCanGetReward = GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby && FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(true);
+
+    public void UpdateClickAdReward()
+    {
+        CheckAndUpdateCanGetReward();
+        var u = FirebaseUserManager.Instance.FirebaseUserInfo;
+        var ci = CultureInfo.InvariantCulture;
+        if (_isCanGetReward)
+        {
+            _textMessage.text = string.Format(ci, UiText.Get("message_ad_point"), u.RemainAdRewardInLobby);
+            _buttonYes.gameObject.SetActive(true);
+            return;
+        }
+        _textMessage.text = string.Format(ci, UiText.Get("message_ad_point_remain"), RemainText(), u.RemainAdRewardInLobby, 10);
+        _buttonYes.gameObject.SetActive(false);
+    }
+
+    /// <summary>The cool-down left: whole minutes from one minute on, else seconds.</summary>
+    public static string RemainText(int seconds) => seconds >= 60
+        ? string.Format(CultureInfo.InvariantCulture, UiText.Get("text_remain_min"), seconds / 60)
+        : string.Format(CultureInfo.InvariantCulture, UiText.Get("text_remain_sec"), seconds);
+
+    private static string RemainText()
+    {
+        int r = CoreManager.Instance.SettingsData.check_adpoint_lobby_sec - (int)FirebaseUserManager.Instance.GetLastCheckedAdRewardPointLobbyTimePassSeconds();
+        return RemainText(r);
+    }
+
+    public void ClickReward()
+    {
+        if (!_isCanGetReward || _rewarding) return;
+        if (GameManager.IS_NO_AD)
+        {
+            GiveRewardProcess();
+            return;
+        }
+        _rewarding = true;
+        AdxManager.Instance.ShowRewardedAd(earned =>
+        {
+            _rewarding = false;
+            // The window may have been closed while the ad ran; the reward is the player's either way.
+            if (earned) GiveRewardProcess();
+            else if (isAlive && !AdxManager.Instance.IsLoaded()) CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_ad_not_ready"));
+        });
+    }
+
+    public void GiveRewardProcess()
+    {
+        GiveReward(CoreManager.Instance.SettingsData.reaward_point_lobby_ad);
+        var u = FirebaseUserManager.Instance.FirebaseUserInfo;
+        u.RemainAdRewardInLobby -= 1;
+        u.LastCheckedAdRewardPointLobby = GameClock.UtcNow;
+        FirebaseUserManager.Instance.SaveUserInfo();
+    }
+
+    public void GiveReward(int count)
+    {
+        CommonWindowManager.Instance.ShowCommonToast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_point"), count));
+        CoreManager.Instance.RequestEarnPoint(count, PointEventType.ADD_CHARGE_AD, (ok, text, code) =>
+        {
+            CoreManager.Instance.CommonEarnPointCallback(ok, text, code);
+            if (isAlive) CloseWindow(false);
+        }, true);
+    }
+}

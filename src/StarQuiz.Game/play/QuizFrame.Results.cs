@@ -1,0 +1,417 @@
+using System.Collections;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Audio;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Monetization;
+using StarQuiz.Game.Net;
+using StarQuiz.Game.Platform;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Play;
+
+public partial class QuizFrame
+{
+    public const string GameKeyFailText = "게임키 발급에 실패 했습니다.";
+
+    private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, WriteIndented = true };
+    private static readonly WaitForSeconds ToastDelay = new(0.2f);
+
+    public AdType adType = AdType.none;
+    public int replayAdTime = 2;
+    public QuizResult result = new();
+    public int lastEarnedPoint;
+
+    // Win popup
+    public GameObject? resultWin;
+    public Transform? winPopupFigureRoot, winPopupProfileFigureRoot;
+    public Text? winPopupCategory, winPopupProblemNo, winPopupTitle_1, winPopupTitle_2, winPopupText, winPopupRanking;
+    public Text? winPopupCorrectCount, winPopupProblem, winPopupPoint, winPopupDouble, winPopupAnswerO, winPopupAnswerX;
+    public Text? winPopupBtnRetry, winPopupBtnExplain, winPopupBtnSuggest;
+    public GameObject? winPopupO, winPopupX;
+    public Button? btnDouble;
+
+    // Lose popup
+    public GameObject? resultLose;
+    public Transform? lostPopupFigureRoot, lostPopupProfileFigureRoot;
+    public Text? lostPopupCategory, lostPopupProblemNo, lostPopupTitle_1, lostPopupTitle_2, lostPopupText, lostPopupRanking;
+    public Text? lostPopupCorrectCount, lostPopupProblem, lostPopupPoint, lostPopupMorePoint, lostPopupAnswerO, lostPopupAnswerX;
+    public Text? lostPopupBtnRetry, lostPopupBtnExplain, lostPopupBtnSuggest;
+    public GameObject? lostPopupO, lostPopupX;
+    public Button? btnMorePoint;
+
+    /// <summary>The round's reward toast.</summary>
+    public ToastMessage? objToastMessage;
+
+    /// <summary>Makes a "_main" figure from a template name under the given parent.</summary>
+    public Func<string, Transform, GameObject>? mainFigureFactory;
+
+    private static bool AdsOff => GameManager.IS_NO_AD || CoreManager.Instance.B2BVer;
+
+    private void ShowAdButtons()
+    {
+        btnDouble?.gameObject.SetActive(true);
+        btnMorePoint?.gameObject.SetActive(true);
+    }
+
+    // ---- game key ----
+
+    public void RequestGameKey()
+    {
+        CoreManager.Instance.RequestWebcall(CoreManager.web_game_key, "", OnGameKey, false);
+    }
+
+    private void OnGameKey(bool success, string text, long code)
+    {
+        if (success)
+        {
+            try
+            {
+                var key = JsonSerializer.Deserialize<GameKeyClass>(text, JsonDefaults.Options);
+                if (key != null && !string.IsNullOrEmpty(key.gameKey))
+                {
+                    GameManager.Instance.GameKey = key.gameKey;
+                    return;
+                }
+            }
+            catch (JsonException) { }
+        }
+        ShowPopupOk(GameKeyFailText, QuitApplication);
+    }
+
+    private static void QuitApplication() => GameServices.environment?.device.Quit();
+
+    // ---- result ----
+
+    public void RequestQuizResult()
+    {
+        var set = currentQuizSet;
+        if (set == null) return;
+        result.packId = set.quizSetID;
+        result.coin = set.coin;
+        result.exp = set.exp;
+        result.quizResults.Clear();
+        for (int i = 0; i < set.curQuizList.Count; i++)
+            result.quizResults.Add(new QuizData { quizId = set.curQuizList[i].quizID, correct = set.curQuizList[i].bMyAnswerIsCorrect });
+        result.gameKey = GameManager.Instance.GameKey;
+        string json = JsonSerializer.Serialize(result, ResultJson);
+        CoreManager.Instance.RequestWebcall(CoreManager.web_quizEnd, json, OnQuizResult, true);
+    }
+
+    private void OnQuizResult(bool success, string text, long code)
+    {
+        if (!isAlive) return;
+        if (success)
+        {
+            QuizResultStatistics? answer = null;
+            try
+            {
+                answer = JsonSerializer.Deserialize<QuizResultStatistics>(text, JsonDefaults.Options);
+            }
+            catch (JsonException) { }
+            if (answer != null && currentQuizSet != null)
+            {
+                foreach (var s in answer.result)
+                    if (s != null) currentQuizSet.UpdateQuizStatistics(s.quizId, s.tryCount, s.correctCount);
+            }
+            if (currentQuiz?.bMyAnswerIsCorrect == true) ShowWin();
+            else ShowLose();
+            return;
+        }
+        // A used or foreign key, a refusal or a silent service: the round is over either way, so the popup's
+        // button leads back to the lobby instead of leaving the player on an empty stage.
+        if (text == CoreManager.LoginRequiredText) ShowPopupOk(Text("popup_text_need_login"), QuitApplication);
+        else if (text == CoreManager.NoAnswerText) ShowPopupOk(Text("popup_text_no_server_response"), QuitApplication);
+        else ShowPopupOk(string.IsNullOrWhiteSpace(text) ? Text("popup_text_no_server_response") : text, RequestExit);
+    }
+
+    // ---- win and lose ----
+
+    private static void FadeMusic(float volume, float seconds)
+    {
+        var audio = AudioManager.instance;
+        if (audio == null || !audio.isReady) return;
+        audio.GetPlaylistController(AudioManager.DefaultPlaylistController).FadeToVolume(volume, seconds);
+    }
+
+    private bool IsKorean => GameManager.Instance.userInfo.language == UserInfo.LanguageKorean;
+
+    public int WinPoint => EventPointManager.Instance.isPointDoubleEvent ? addPtForWin * 2 : addPtForWin;
+
+    public void ShowWin()
+    {
+        ClosePause();
+        resultWin?.SetActive(true);
+        GameAnalytics.Log("quiz_win");
+        FadeMusic(0f, 0.5f);
+        MakeFigures(winPopupFigureRoot, winPopupProfileFigureRoot, 0.7f, "Happy_Front01");
+        FillCommon(winPopupCategory, winPopupProblemNo);
+        int place = StandingCount();
+        bool ko = IsKorean;
+        Set(winPopupTitle_1, ko ? "우" : "W");
+        Set(winPopupTitle_2, ko ? "승" : "in");
+        Set(winPopupBtnRetry, Text("btn_challenge"));
+        Set(winPopupBtnExplain, Text("btn_explain"));
+        Set(winPopupBtnSuggest, Text("btn_suggest_quiz"));
+        Set(winPopupText, CharacterLine(true));
+        Set(winPopupRanking, PlaceText(place, ko));
+        Set(winPopupCorrectCount, PassedText());
+        Set(winPopupProblem, currentQuiz?.quizText ?? "");
+        int p = WinPoint;
+        Set(winPopupPoint, "+" + p.ToString(CultureInfo.InvariantCulture));
+        Set(winPopupDouble, Text("text_twice"));
+        addPoint(p, PointEventType.ADD_QUIZ_WIN);
+        FillAnswer(winPopupAnswerO, winPopupAnswerX, winPopupO, winPopupX);
+        var missions = MissionManager.Instance;
+        missions.ProgressMission(Mission.WEEKLY_WIN_IDOL_QUIZ, 1);
+        missions.ProgressMission(Mission.DAILY_WIN_IDOL_QUIZ, 1);
+        missions.ProgressMission(Mission.DAILY_COMPLETE_ANY_QUIZ, 1);
+        missions.ProgressMission(Mission.WEEKLY_COMPLETE_ANY_QUIZ, 1);
+        AddRewards();
+        StartCoroutine(StartEndBGM());
+    }
+
+    public void ShowLose()
+    {
+        FadeMusic(0f, 0.5f);
+        ClosePause();
+        resultLose?.SetActive(true);
+        GameAnalytics.Log("quiz_lose");
+        MakeFigures(lostPopupFigureRoot, lostPopupProfileFigureRoot, 0.6f, null);
+        FillCommon(lostPopupCategory, lostPopupProblemNo);
+        int place = 1 + StandingCount();
+        if (place == 1) place = cachedRanking;
+        bool ko = IsKorean;
+        Set(lostPopupTitle_1, ko ? "탈" : "lo");
+        Set(lostPopupTitle_2, ko ? "락" : "se");
+        Set(lostPopupBtnRetry, Text("btn_retry"));
+        Set(lostPopupBtnExplain, Text("btn_explain_ad"));
+        Set(lostPopupBtnSuggest, Text("btn_suggest_quiz"));
+        Set(lostPopupText, CharacterLine(false));
+        Set(lostPopupRanking, PlaceText(place, ko));
+        Set(lostPopupCorrectCount, PassedText());
+        Set(lostPopupProblem, currentQuiz?.quizText ?? "");
+        Set(lostPopupPoint, "0");
+        int passed = currentQuizSet?.correctCount ?? 0;
+        addPtforLoseAd = Math.Min(3 * passed, 30);
+        if (EventPointManager.Instance.isPointDoubleEvent) addPtforLoseAd *= 2;
+        if (addPtforLoseAd <= 0) btnMorePoint?.gameObject.SetActive(false);
+        Set(lostPopupMorePoint, "+" + addPtforLoseAd.ToString(CultureInfo.InvariantCulture));
+        FillAnswer(lostPopupAnswerO, lostPopupAnswerX, lostPopupO, lostPopupX);
+        AddRewards();
+        var missions = MissionManager.Instance;
+        missions.ProgressMission(Mission.DAILY_COMPLETE_ANY_QUIZ, 1);
+        missions.ProgressMission(Mission.WEEKLY_COMPLETE_ANY_QUIZ, 1);
+        StartCoroutine(StartEndBGM());
+    }
+
+    private void AddRewards()
+    {
+        var info = GameManager.Instance.userInfo;
+        if (currentQuizSet != null)
+        {
+            info.exp += currentQuizSet.exp;
+            info.coin += currentQuizSet.coin;
+        }
+        GameManager.Instance.SaveMyData();
+    }
+
+    private int StandingCount()
+    {
+        int n = 0;
+        for (int i = 0; i < characters.Count; i++)
+            if (!characters[i].bRetired) n++;
+        return n;
+    }
+
+    private static void Set(Text? t, string value)
+    {
+        if (t != null) t.text = value;
+    }
+
+    private void FillCommon(Text? category, Text? problemNo)
+    {
+        Set(category, currentQuiz?.category ?? "");
+        Set(problemNo, string.Format(CultureInfo.InvariantCulture, "{0} {1}", Text("text_quiz"), currentQuiz?.quizID ?? 0));
+    }
+
+    private string PassedText() =>
+        (currentQuizSet?.correctCount ?? 0).ToString(CultureInfo.InvariantCulture) + " " + Text("text_passed_quiz");
+
+    private void FillAnswer(Text? o, Text? x, GameObject? markO, GameObject? markX)
+    {
+        Set(o, Text("text_answeris_o"));
+        Set(x, Text("text_answeris_x"));
+        bool answer = currentQuiz?.answer == true;
+        markO?.SetActive(answer);
+        markX?.SetActive(!answer);
+    }
+
+    private string CharacterLine(bool win)
+    {
+        var data = GameManager.Instance.FindCharacter(GameManager.Instance.userInfo.currentCharacterNo);
+        var keys = data == null ? null : win ? data.victoryText : data.defeatText;
+        if (keys == null || keys.Count == 0) return "";
+        return Text(keys[GameRandom.Range(0, keys.Count)]);
+    }
+
+    /// <summary>The place with its suffix: "3위" in Korean, "3<sup>rd</sup>" elsewhere.</summary>
+    public static string PlaceText(int place, bool korean)
+    {
+        string n = place.ToString(CultureInfo.InvariantCulture);
+        if (korean) return n + "위";
+        int last = place % 10, lastTwo = place % 100;
+        string suffix = last == 1 && lastTwo != 11 ? "st" : last == 2 && lastTwo != 12 ? "nd" : last == 3 && lastTwo != 13 ? "rd" : "th";
+        return n + "<sup>" + suffix + "</sup>";
+    }
+
+    private void MakeFigures(Transform? figureRoot, Transform? profileRoot, float scale, string? loop)
+    {
+        var gm = GameManager.Instance;
+        var data = gm.FindCharacter(gm.userInfo.currentCharacterNo);
+        if (data == null) return;
+        if (figureRoot != null && figureRoot.childCount == 0 && mainFigureFactory != null)
+        {
+            var fig = mainFigureFactory(data.prefabName + "_main", figureRoot);
+            var ui = fig.GetComponent<CharacterUI>();
+            int skin = gm.userInfo.GetSelectedSkinIndex(data.characterNo);
+            if (ui != null && skin > 0 && skin < data.skinDatas.Count) ui.UpdateSkin(data.skinDatas[skin].skinName);
+            if (ui != null && loop != null) ui.PlayAnim(loop, true);
+            fig.transform.localScale = new Vector2(scale, scale);
+        }
+        if (profileRoot != null && profileRoot.childCount == 0 && profileFactory != null)
+        {
+            var portrait = profileFactory(data.prefabName + "_profile", profileRoot);
+            portrait.transform.localScale = new Vector2(0.9f, 0.9f);
+        }
+    }
+
+    private IEnumerator StartEndBGM()
+    {
+        yield return TwoSeconds;
+        RoundSound.StartPlaylist(currentQuiz?.bMyAnswerIsCorrect == true ? "Win" : "Lose", 1f, 0.5f);
+    }
+
+    // ---- points ----
+
+    public void addPoint(int amount, PointEventType type)
+    {
+        lastEarnedPoint = amount;
+        CoreManager.Instance.RequestEarnPoint(amount, type, PointCallback, true);
+        StartCoroutine(ShowPointToast(amount));
+        CoreManager.Instance.WritePointData(currentQuizSet?.quizSetTextKey ?? "", amount);
+    }
+
+    private IEnumerator ShowPointToast(int amount)
+    {
+        yield return ToastDelay;
+        if (objToastMessage == null || !objToastMessage.isAlive) yield break;
+        objToastMessage.gameObject.SetActive(false);
+        objToastMessage.SetMessage(string.Format(CultureInfo.InvariantCulture, Text("text_toast_message_addpoint"), amount));
+        objToastMessage.gameObject.SetActive(true);
+    }
+
+    private void PointCallback(bool success, string ack, long code)
+    {
+        Debug.Log("pointCallback:: ack = " + ack);
+        if (success)
+        {
+            try
+            {
+                var answer = JsonSerializer.Deserialize<EarnPointObj>(ack, JsonDefaults.Options);
+                if (answer != null)
+                {
+                    GameManager.Instance.userInfo.point = answer.point;
+                    GameManager.Instance.SaveMyData();
+                }
+            }
+            catch (JsonException) { }
+        }
+        if (isAlive) UpdatePoint();
+    }
+
+    // ---- rewarded advertisements ----
+
+    public void ShowRewardedAd(AdType type)
+    {
+        adType = type;
+        Debug.Log(":::ShowRewardedAd:::");
+        AdxManager.Instance.ShowRewardedAd(OnRewardedAd);
+    }
+
+    private void OnRewardedAd(bool earned)
+    {
+        // The scene may be gone by the time the ad closes; nothing of it is left to reward.
+        if (!isAlive) return;
+        var type = adType;
+        GameAnalytics.Log(type switch
+        {
+            AdType.revive => "ad_revive",
+            AdType.explain => "ad_explain",
+            AdType.replay => "ad_retry",
+            AdType.doublePoint => "ad_doublePoint",
+            AdType.AddPoint => "ad_addPoint",
+            _ => "ad_none",
+        });
+        if (earned)
+        {
+            switch (type)
+            {
+                case AdType.AddPoint:
+                    addPoint(addPtforLoseAd, PointEventType.ADD_QUIZ_LOSE_AD);
+                    btnMorePoint?.gameObject.SetActive(false);
+                    break;
+                case AdType.doublePoint:
+                    addPoint(WinPoint, PointEventType.ADD_QUIZ_WIN_AD);
+                    btnDouble?.gameObject.SetActive(false);
+                    break;
+                case AdType.revive:
+                    StartCoroutine(ReviveRoutine());
+                    break;
+            }
+        }
+        else if (type is AdType.AddPoint or AdType.doublePoint or AdType.revive && !AdxManager.Instance.IsLoaded())
+        {
+            ShowToast(Text("text_ad_not_ready"));
+        }
+        adType = AdType.none;
+    }
+
+    private void ShowToast(string text)
+    {
+        if (objToastMessage == null || !objToastMessage.isAlive) return;
+        objToastMessage.gameObject.SetActive(false);
+        objToastMessage.SetMessage(text);
+        objToastMessage.gameObject.SetActive(true);
+    }
+
+    public void OnClick_Ad_Double()
+    {
+        FadeMusic(1f, 0.5f);
+        RoundSound.Play(RoundSound.AnswerRight);
+        GameAnalytics.Log("btn_ad_double");
+        if (!AdsOff) ShowRewardedAd(AdType.doublePoint);
+        else
+        {
+            addPoint(WinPoint, PointEventType.ADD_QUIZ_WIN_AD);
+            btnDouble?.gameObject.SetActive(false);
+        }
+    }
+
+    public void OnClick_Ad_AddPointForLose()
+    {
+        FadeMusic(1f, 0.5f);
+        RoundSound.Play(RoundSound.AnswerRight);
+        GameAnalytics.Log("btn_ad_addPoint");
+        if (!AdsOff) ShowRewardedAd(AdType.AddPoint);
+        else
+        {
+            addPoint(addPtforLoseAd, PointEventType.ADD_QUIZ_LOSE_AD);
+            btnMorePoint?.gameObject.SetActive(false);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Services;
+
+namespace StarQuiz.Server.Store;
+
+/// <summary>The store stand-in's calls: catalogue, signing keys, purchase and restore under the member's session.</summary>
+internal static class StoreEndpoints
+{
+    public static void Register(IServiceCollection services, IConfiguration configuration, string dataDir)
+    {
+        var options = configuration.Get<StoreOptions>() ?? new StoreOptions();
+        services.AddSingleton(options);
+        services.AddSingleton(new StorePurchases(Path.Combine(dataDir, "store.db")));
+        services.AddSingleton(sp => new StoreService(options, sp.GetRequiredService<StorePurchases>(),
+            sp.GetRequiredService<TimeProvider>(), Path.Combine(dataDir, "store-key.pem")));
+    }
+
+    public static void Map(WebApplication app)
+    {
+        var group = app.MapGroup("/store/v1");
+        group.MapGet("/products", (StoreService store) => JsonBody.Ok(store.Catalogue()));
+        group.MapGet("/keys", (StoreService store) => JsonBody.Ok(store.Jwks()));
+
+        // The store account is the member the session belongs to: nobody buys or restores for another account.
+        group.MapPost("/purchases", async (HttpContext context, SessionService sessions, StoreService store) =>
+        {
+            string account = sessions.Require(context);
+            var body = await JsonBody.ReadAsync<PurchaseRequest>(context.Request, 4 * 1024);
+            return JsonBody.Ok(new { receipt = store.Purchase(account, body.productId) });
+        });
+
+        group.MapPost("/restore", (HttpContext context, SessionService sessions, StoreService store) =>
+            JsonBody.Ok(new { receipts = store.Restore(sessions.Require(context)) }));
+    }
+
+    private sealed class PurchaseRequest
+    {
+        public string? productId { get; set; }
+    }
+}
