@@ -85,6 +85,8 @@ public class QuestTests
         using var ui = new UiFixture();
         var faults = service.Connect(ui.game);
         await LiveService.GuestLoginAsync();
+        // An await may resume on a thread another test's game was current on.
+        ui.game.host.MakeCurrent();
         Assert.True(ui.game.StepUntilAnswered(() => EventPointManager.Instance.hasCaps));
         var record = FirebaseUserManager.Instance.FirebaseUserInfo;
         record.GetMissionProgressData((int)Mission.DAILY_WIN_IDOL_QUIZ).Progress = 1;

@@ -23,7 +23,10 @@ public class RewardWindowTests
         c.Set("AdRegion", "KR");
         Preferences.Open(ui.game.dataDir);
         service.Connect(ui.game);
-        GameManager.Instance.GuestIDFromServer = await LiveService.GuestLoginAsync();
+        string guest = await LiveService.GuestLoginAsync();
+        // An await may resume on a thread another test's game was current on.
+        ui.game.host.MakeCurrent();
+        GameManager.Instance.GuestIDFromServer = guest;
         ui.game.RegisterEmptyScenes(CoreManager.SceneLobby);
         ui.game.host.scenes.LoadScene(CoreManager.SceneLobby);
         Assert.True(ui.game.StepUntilAnswered(() => EventPointManager.Instance.hasCaps && AdxManager.Instance.IsLoaded()));
@@ -37,6 +40,7 @@ public class RewardWindowTests
     {
         await using var service = await LiveService.StartAsync();
         using var ui = await InLobby(service);
+        ui.game.host.MakeCurrent();
         var settings = CoreManager.Instance.SettingsData;
         Assert.True(FirebaseUserManager.Instance.IsCanGetDailyReward());
 
@@ -63,6 +67,7 @@ public class RewardWindowTests
     public async Task The_lobby_opens_the_connection_reward_on_arrival_when_the_cloud_record_says_it_is_due()
     {
         await using var f = await Lobby.LobbyFixture.StartAsync();
+        f.game.host.MakeCurrent();
         FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow.AddDays(-1);
         f.EnterLobby();
         Assert.True(f.game.StepUntil(() => Open<WindowConnectReward>() != null, 5));
@@ -82,6 +87,7 @@ public class RewardWindowTests
     {
         await using var service = await LiveService.StartAsync();
         using var ui = await InLobby(service);
+        ui.game.host.MakeCurrent();
         var record = FirebaseUserManager.Instance.FirebaseUserInfo;
         int left = record.RemainAdRewardInLobby;
         WindowClickAdReward.Open();

@@ -79,6 +79,7 @@ public class SubscriptionTests
         {
             service.Connect(game);
             guest = await LiveService.GuestLoginAsync();
+            game.host.MakeCurrent();
             GameManager.Instance.GuestIDFromServer = guest;
             var iap = IAPManager.Instance;
             Assert.True(game.StepUntilAnswered(() => iap.isInitialized, 30), "the store never answered");
@@ -111,6 +112,7 @@ public class SubscriptionTests
             Assert.NotEqual(firstFolder, fresh.dataDir);
             service.Connect(fresh);
             await LiveService.GuestLoginAsync();
+            fresh.host.MakeCurrent();
             var iap = IAPManager.Instance;
             Assert.True(fresh.StepUntilAnswered(() => iap.isInitialized, 30));
             Assert.False(GameManager.IS_NO_AD);
@@ -118,8 +120,11 @@ public class SubscriptionTests
             Assert.False(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 2), "another account's purchase must not restore");
 
             await LoginAsync(guest);
+            // An await may resume on a thread another test's game was current on.
+            fresh.host.MakeCurrent();
             iap.RestorePurchase();
-            Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 30), "restore did not bring the subscription back");
+            Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 30),
+                "restore did not bring the subscription back: " + string.Join(" | ", fresh.log.FindAll(l => l.Contains("IAP") || l.Contains("store") || l.Contains("Routine"))));
             Assert.True(File.Exists(fresh.SavePath(IAPManager.ReceiptFile)));
         }
         GameManager.IS_NO_AD = false;
