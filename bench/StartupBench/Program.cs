@@ -13,14 +13,29 @@ using StarQuiz.Server;
 // Frames are stepped back to back on a simulated clock: the Parts' fixed waits (logo, cover, core start-up)
 // pass in simulated time at the cost of their cheap frames only, so the wall time is our own time (frame
 // work, disk, the service's answers) and the fixed waits are printed beside it.
+// "--once cold|warm DIR" runs one start in this process (a fresh process, as a player's start is):
+// cold wipes DIR first, warm reuses what an earlier cold run left there.
 const float Dt = 1f / 60f;
 int runs = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 5;
+bool once = args.Length >= 3 && args[0] == "--once";
 
 string content = ContentLocator.Find();
-string serviceData = Path.Combine(Path.GetTempPath(), "starquiz-startbench-svc-" + Guid.NewGuid().ToString("N"));
+bool onceMode = args.Length >= 3 && args[0] == "--once";
+// In one-start mode the service keeps its data beside the save folder, so a warm start finds its member.
+string serviceData = onceMode ? args[2].TrimEnd('/') + "-service" : Path.Combine(Path.GetTempPath(), "starquiz-startbench-svc-" + Guid.NewGuid().ToString("N"));
+if (onceMode && args[1] == "cold" && Directory.Exists(serviceData)) Directory.Delete(serviceData, true);
 var swService = Stopwatch.StartNew();
 await using var service = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = serviceData });
 Console.WriteLine($"embedded service start: {swService.Elapsed.TotalMilliseconds:F0} ms (runs beside the logo in the desktop program)");
+
+if (once)
+{
+    bool coldStart = args[1] == "cold";
+    string folder = args[2];
+    if (coldStart && Directory.Exists(folder)) Directory.Delete(folder, true);
+    Report(coldStart ? "cold, fresh process" : "warm, fresh process", Start(content, folder, service.BaseAddress, fresh: coldStart));
+    return;
+}
 
 var cold = new List<Run>();
 var warm = new List<Run>();

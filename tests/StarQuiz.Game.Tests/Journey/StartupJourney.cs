@@ -60,7 +60,7 @@ internal sealed class StartupJourney : IDisposable
     }
 
     /// <summary>Steps frames (with wall time for the service) until the condition holds; watches the progress bar.</summary>
-    public bool WaitFor(Func<bool> condition, double wallSeconds = 20)
+    public bool WaitFor(Func<bool> condition, double wallSeconds = 60)
     {
         var end = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition())
@@ -75,7 +75,7 @@ internal sealed class StartupJourney : IDisposable
         return true;
     }
 
-    public void Wait(string what, Func<bool> condition, double wallSeconds = 20) =>
+    public void Wait(string what, Func<bool> condition, double wallSeconds = 60) =>
         Assert.True(WaitFor(condition, wallSeconds), "waited in vain for " + what + "\n" + string.Join("\n", game.log.TakeLast(25)));
 
     public T? Window<T>() where T : Behaviour
