@@ -25,6 +25,8 @@ Console.WriteLine($"alloc   update median {Pct(r.allocUpdate, 50):F0} B/frame  m
 Console.WriteLine($"alloc   steady (between question changes) mean {r.steadyAlloc:F2} B/frame over {r.steadyFrames} frames");
 Console.WriteLine($"alloc   draw mean {r.allocDraw.Average():F1} B/frame  frames allocating {r.allocDraw.Count(a => a > 0)}/{r.frames}");
 Console.WriteLine($"full crowd (first question, 100 standing): update median {Pct(r.fullUpdate, 50):F3} ms  p99 {Pct(r.fullUpdate, 99):F3} ms over {r.fullUpdate.Length} frames");
+foreach (var (name, bytes, frames, ms) in r.popups)
+    Console.WriteLine($"alloc   {name} open (after 1 s to settle) mean {bytes:F2} B/frame over {frames} frames, update+draw median {ms:F3} ms");
 
 static double Pct(double[] values, double p)
 {
@@ -99,13 +101,42 @@ static Result RunRound(string content, bool warmup, bool listAllocating)
         }
         frame.CountSides(out int o, out int x);
         string outcome = frame.gamePhase == QuizFrame.PhaseType.AllQuizFinished ? "finished" : "still playing";
+        // The result screens stay open while the player reads them: each is measured once it has settled.
+        var popups = new List<(string, double, int, double)>();
+        if (!warmup)
+        {
+            popups.Add(MeasureOpen("win popup", host, renderer, frame.ShowWin));
+            popups.Add(MeasureOpen("review page", host, renderer, () => frame.ShowExplain(false)));
+            popups.Add(MeasureOpen("lose popup", host, renderer, () => { frame.CloseReview(); frame.resultWin!.SetActive(false); frame.ShowLose(); }));
+        }
         return new Result(update.ToArray(), draw.ToArray(), allocU.ToArray(), allocD.ToArray(), update.Count, frame.quizCount,
-            o + x, outcome, steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames, steadyFrames, quads, batches, full.ToArray());
+            o + x, outcome, steadyFrames == 0 ? 0 : steadyBytes / (double)steadyFrames, steadyFrames, quads, batches, full.ToArray(), popups);
     }
     finally
     {
         try { Directory.Delete(data, true); } catch (IOException) { }
     }
+}
+
+static (string, double, int, double) MeasureOpen(string name, GameHost host, NullRenderer renderer, Action open)
+{
+    open();
+    for (int i = 0; i < 60; i++) { host.Step(Dt); host.Draw(renderer); }
+    const int frames = 300;
+    long bytes = 0;
+    var times = new double[frames];
+    var sw = new Stopwatch();
+    for (int i = 0; i < frames; i++)
+    {
+        long a0 = GC.GetAllocatedBytesForCurrentThread();
+        sw.Restart();
+        host.Step(Dt);
+        host.Draw(renderer);
+        sw.Stop();
+        bytes += GC.GetAllocatedBytesForCurrentThread() - a0;
+        times[i] = sw.Elapsed.TotalMilliseconds;
+    }
+    return (name, bytes / (double)frames, frames, Pct(times, 50));
 }
 
 static void WritePack(string data)
@@ -118,4 +149,5 @@ static void WritePack(string data)
 }
 
 internal sealed record Result(double[] update, double[] draw, double[] allocUpdate, double[] allocDraw, int frames, int questions,
-    int standing, string outcome, double steadyAlloc, int steadyFrames, int quads, int batches, double[] fullUpdate);
+    int standing, string outcome, double steadyAlloc, int steadyFrames, int quads, int batches, double[] fullUpdate,
+    List<(string name, double bytes, int frames, double ms)> popups);

@@ -10,8 +10,7 @@ namespace StarQuiz.Game.Lobby;
 
 /// <summary>
 /// A lobby reached without the login scene (opened directly, or after a round opened directly): quiz data and design tables are
-/// made ready and a member session is opened as the stored guest, or as a newly registered one, before the
-/// lobby's arrival runs. Answers are copied into the player record as a sign-in would.
+/// made ready and a member session is opened (<see cref="DirectStartSession"/>) before the lobby's arrival runs.
 /// </summary>
 public sealed class DirectLobbyStart : Behaviour
 {
@@ -19,6 +18,8 @@ public sealed class DirectLobbyStart : Behaviour
     private static GameHost? _signedInHost;
 
     private static bool _signedIn => GameHost.hasCurrent && ReferenceEquals(_signedInHost, GameHost.current);
+
+    public const float CapsWaitSeconds = 3f;
 
     public bool done { get; private set; }
 
@@ -36,45 +37,16 @@ public sealed class DirectLobbyStart : Behaviour
         QuizDataSeed.EnsureSaved();
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0) LoginFrame.LoadDesignData();
-        var core = CoreManager.Instance;
 
-        string guestId = SocialLoginManager.Instance.LoadGuestID();
-        for (int attempt = 0; attempt < 2 && !_signedIn; attempt++)
-        {
-            if (guestId.Length == 0)
-            {
-                string? registered = null;
-                bool answered = false;
-                core.RequestWebcall(CoreManager.web_guest_register, "", (ok, text, _) => { answered = true; if (ok) registered = text; }, true);
-                while (!answered) yield return null;
-                if (registered == null) break;
-                SocialLoginManager.Instance.SaveGuestIDFromServerData(registered);
-                guestId = JsonSerializer.Deserialize<guestLoginObj>(registered)?.guestId ?? "";
-                if (guestId.Length == 0) break;
-            }
-            bool loginAnswered = false;
-            string body = "";
-            long status = 0;
-            bool success = false;
-            string json = JsonSerializer.Serialize(new guestLoginObj { guestId = guestId });
-            core.RequestWebcall(CoreManager.web_guest_login, json, (ok, text, code) => { loginAnswered = true; success = ok; body = text; status = code; }, true);
-            while (!loginAnswered) yield return null;
-            if (success && MemberRecord.Parse(body) is { } record)
-            {
-                record.ApplyAll(gm.userInfo);
-                gm.GuestIDFromServer = guestId;
-                gm.SaveMyData();
-                _signedInHost = GameHost.current;
-            }
-            else if (status == 404)
-            {
-                // The service does not know the stored guest (a fresh service folder): register a new one.
-                guestId = "";
-            }
-            else break;
-        }
-        if (!_signedIn) Debug.LogWarning("lobby started directly without a member session");
-        else if (gm.keyLength == 0)
+        var core = CoreManager.Instance;
+        bool session = false;
+        yield return DirectStartSession.SignIn(ok => session = ok);
+        if (session) _signedInHost = GameHost.current;
+        // As at the login: the earning caps are asked for before anything can earn (the daily reward on arrival).
+        var points = EventPointManager.Instance;
+        float capsUntil = Time.unscaledTime + CapsWaitSeconds;
+        while (session && !points.hasCaps && Time.unscaledTime < capsUntil) yield return null;
+        if (session && gm.keyLength == 0)
         {
             // The login scene fetches the service's public key; rounds ask for a game key only once it is known.
             bool keyAnswered = false;

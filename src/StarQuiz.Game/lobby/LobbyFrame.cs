@@ -149,6 +149,8 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         GameAudio.PlayPlaylist("Lobby");
         EventManager.Instance.AddListener<EvntLobbyEnter>(OnLobbyEnter);
         StartCoroutine(TouchCore());
+        // The caps must be known before the first earning of the visit (the daily reward, an advertisement).
+        _ = EventPointManager.Instance;
 
         LoadQuizData();
         gm.currentQuizIndex = userInfo.currentQuizpackNo;
@@ -338,15 +340,8 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         CoreManager.Instance.RequestPlayGame();
     }
 
-    /// <summary>Where the analytics adapter takes the lobby's named events once one is installed.</summary>
-    public static Action<string>? recordEvent;
-
-    /// <summary>Named events of the lobby: logged, and recorded by the analytics adapter when there is one.</summary>
-    private static void RecordEvent(string name)
-    {
-        Debug.Log("analytics " + name);
-        recordEvent?.Invoke(name);
-    }
+    /// <summary>Named events of the lobby, with the attribution token the build gives the event.</summary>
+    private static void RecordEvent(string name) => GameAnalytics.Log(name);
 
     // ---- helpers ----
 

@@ -2,12 +2,14 @@ using System.Collections;
 using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Login;
 
 /// <summary>
 /// A scene opened directly (without the login screen) has no member session, so nothing it sends could reach the
-/// service: this signs in as the stored guest, registering one on a fresh save folder.
+/// service: this signs in as the stored guest, registering one on a fresh save folder (or when the service no
+/// longer knows the stored one), and copies the member's state into the player record as a sign-in does.
 /// </summary>
 public static class DirectStartSession
 {
@@ -17,38 +19,54 @@ public static class DirectStartSession
     public static IEnumerator SignIn(Action<bool> done)
     {
         var core = CoreManager.Instance;
+        var gm = GameManager.Instance;
         float deadline = Time.unscaledTime + AnswerSeconds;
         string guestId = SocialLoginManager.Instance.LoadGuestID();
-        if (string.IsNullOrEmpty(guestId))
-        {
-            bool registered = false;
-            core.RequestWebcall(CoreManager.web_guest_register, "", (ok, text, code) =>
-            {
-                registered = true;
-                if (!ok) return;
-                try
-                {
-                    guestId = JsonSerializer.Deserialize<guestLoginObj>(text)?.guestId ?? "";
-                    if (guestId.Length > 0) SocialLoginManager.Instance.SaveGuestIDFromServerData(text);
-                }
-                catch (JsonException)
-                {
-                    guestId = "";
-                }
-            }, true);
-            while (!registered && Time.unscaledTime < deadline) yield return null;
-        }
         bool session = false;
-        if (!string.IsNullOrEmpty(guestId))
+        for (int attempt = 0; attempt < 2 && !session; attempt++)
         {
+            if (string.IsNullOrEmpty(guestId))
+            {
+                bool registered = false;
+                core.RequestWebcall(CoreManager.web_guest_register, "", (ok, text, code) =>
+                {
+                    registered = true;
+                    if (!ok) return;
+                    try
+                    {
+                        guestId = JsonSerializer.Deserialize<guestLoginObj>(text)?.guestId ?? "";
+                        if (guestId.Length > 0) SocialLoginManager.Instance.SaveGuestIDFromServerData(text);
+                    }
+                    catch (JsonException)
+                    {
+                        guestId = "";
+                    }
+                }, true);
+                while (!registered && Time.unscaledTime < deadline) yield return null;
+            }
+            if (string.IsNullOrEmpty(guestId)) break;
+
             bool answered = false;
+            long status = 0;
+            string answer = "";
             string body = JsonSerializer.Serialize(new guestLoginObj { guestId = guestId });
             core.RequestWebcall(CoreManager.web_guest_login, body, (ok, text, code) =>
             {
                 answered = true;
                 session = ok;
+                answer = text;
+                status = code;
             }, true);
             while (!answered && Time.unscaledTime < deadline) yield return null;
+            if (session)
+            {
+                MemberRecord.Parse(answer)?.ApplyAll(gm.userInfo);
+                gm.GuestIDFromServer = guestId;
+                gm.SaveMyData();
+            }
+            // The service does not know the stored guest (a fresh service folder): register a new one once.
+            else if (status == 404) guestId = "";
+            else break;
         }
         if (!session) Debug.LogWarning("direct start: no member session; nothing this screen sends can be kept");
         done(session);

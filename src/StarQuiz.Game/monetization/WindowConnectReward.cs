@@ -94,10 +94,10 @@ public sealed class WindowConnectReward : CommonWindow
         _textNoAd.text = UiText.Get("text_daily_reward_5");
         _textAdDesc1.text = UiText.Get("text_daily_reward_3");
         _textReward1.text = string.Format(ci, UiText.Get("text_daily_reward_4"), s.daily_connect_reward);
-        _textAdDesc2.text = UiText.Get("text_daily_reward_7");
-        _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
+        _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_7"), s.daily_connect_reward_ad);
+        _textAdDesc2.text = string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _textReward3.text = string.Format(ci, UiText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
-        UiTheme.LabelOf(_buttonMoreReward).text = UiText.Get("text_daily_reward_7");
+        UiTheme.LabelOf(_buttonMoreReward).text = "▶  " + string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _buttonMoreReward.onClick.RemoveAllListeners();
         _buttonMoreReward.onClick.AddListener(ClickMoreReward);
         _buttonNoAd.onClick.RemoveAllListeners();
@@ -145,7 +145,7 @@ public sealed class WindowConnectReward : CommonWindow
     public void GiveReward(int count, bool addByAd)
     {
         CommonWindowManager.Instance.ShowCommonToast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_point"), count));
-        CoreManager.Instance.RequestEarnPoint(count, addByAd ? PointEventType.ADD_ATTEND_AD : PointEventType.ADD_ATTEND_BASIC,
-            CoreManager.Instance.CommonEarnPointCallback, true);
+        CapsFirst.RequestEarnPoint(this, count, addByAd ? PointEventType.ADD_ATTEND_AD : PointEventType.ADD_ATTEND_BASIC,
+            CoreManager.Instance.CommonEarnPointCallback);
     }
 }

@@ -57,6 +57,7 @@ public static partial class LobbyScene
             frame.arrivalGate = () => direct.done;
         }
         frameObject.AddComponent(new LobbyShots { frame = frame });
+        frameObject.AddComponent(new LobbyFeatureShots { frame = frame });
     }
 
     private static void BuildBackground(RectTransform root)

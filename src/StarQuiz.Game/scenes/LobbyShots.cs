@@ -6,8 +6,8 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Scenes;
 
 /// <summary>
-/// With screenshots on, tours the lobby once after arrival: the notices are pictured and closed, the lobby is
-/// pictured again without them ("Lobby"), then the character page ("Characters") and the pack list window,
+/// With screenshots on, tours the lobby once after arrival: the windows of the arrival (notices, daily reward) are
+/// pictured and closed, the lobby is pictured again without them ("Lobby"), then the character page ("Characters") and the pack list window,
 /// and the main page is left as it was. Without screenshots it does nothing.
 /// </summary>
 public sealed class LobbyShots : Behaviour
@@ -26,15 +26,8 @@ public sealed class LobbyShots : Behaviour
         _t += Time.unscaledDeltaTime;
         switch (_step)
         {
-            case 0 when _t > 2.2f:
-                // The notice window has had its own picture by now; a player closes it to reach the lobby.
-                var notices = frame.notices;
-                if (notices != null && notices.onAllClosed != null)
-                {
-                    if (notices.popup != null && notices.popup.isAlive) notices.closeNoticePopup();
-                    if (_t < 8f) break;
-                }
-                Next();
+            case 0:
+                if (SettleArrivalWindows()) Next();
                 break;
             case 1 when _t > _stepAt + 0.8f:
                 Screenshots.Request(LobbyShot);
@@ -58,6 +51,37 @@ public sealed class LobbyShots : Behaviour
                 _touredHost = GameHost.current;
                 break;
         }
+    }
+
+    private GameObject? _top;
+    private float _topSince, _quietSince;
+
+    // The arrival opens windows of its own (notices, then the daily reward): each gets its picture, then is
+    // closed as a player would, and the lobby counts as settled once none has been open for a second.
+    private bool SettleArrivalWindows()
+    {
+        var open = CommonWindowManager.Instance.openedWindows;
+        GameObject? top = null;
+        for (int i = open.Count - 1; i >= 0 && top == null; i--)
+            if (open[i].isAlive && open[i].activeInHierarchy) top = open[i];
+        if (top != _top)
+        {
+            _top = top;
+            _topSince = _t;
+        }
+        var notices = frame!.notices;
+        bool noticesPending = notices != null && notices.onAllClosed != null;
+        if (top != null)
+        {
+            _quietSince = _t;
+            if (_t - _topSince < 1.4f) return false;
+            if (notices?.popup != null && notices.popup.gameObject == top) notices.closeNoticePopup();
+            else CommonWindowManager.Instance.ClickBackButton(false);
+            _top = null;
+            return false;
+        }
+        if (noticesPending && _t < 10f) _quietSince = _t;
+        return _t - _quietSince > 1.0f || _t > 14f;
     }
 
     private void Next()

@@ -4,7 +4,8 @@ using StarQuiz.Engine.Rendering;
 namespace StarQuiz.Game.UI;
 
 /// <summary>With screenshots on, asks for one picture named <see cref="shotName"/> once its object has been shown
-/// for <see cref="settleSeconds"/> (its opening motion done); once per name for the whole process.</summary>
+/// for <see cref="settleSeconds"/> (its opening motion done, and <see cref="ready"/> if set); once per name for the
+/// whole process.</summary>
 public sealed class SettleShot : Behaviour
 {
     public const float SettleSeconds = 0.8f;
@@ -12,6 +13,8 @@ public sealed class SettleShot : Behaviour
 
     public string shotName = "";
     public float settleSeconds = SettleSeconds;
+    /// <summary>When set, the settling time counts only while it answers true (a list that waits for its rows).</summary>
+    public Func<bool>? ready;
     private float _shown;
 
     /// <summary>Adds a shot to a window or overlay when screenshots are on; windows whose content animates in wait longer.</summary>
@@ -21,11 +24,22 @@ public sealed class SettleShot : Behaviour
         go.AddComponent(new SettleShot { shotName = name, settleSeconds = settleSeconds });
     }
 
+    /// <summary>True once a picture of that name was asked for.</summary>
+    public static bool WasTaken(string name)
+    {
+        lock (Taken) return Taken.Contains(name);
+    }
+
     protected override void OnEnable() => _shown = 0;
 
     protected override void Update()
     {
         if (!Screenshots.enabled || shotName.Length == 0) return;
+        if (ready != null && !ready())
+        {
+            _shown = 0;
+            return;
+        }
         _shown += Time.unscaledDeltaTime;
         if (_shown < settleSeconds) return;
         bool first;

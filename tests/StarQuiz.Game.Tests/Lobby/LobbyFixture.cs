@@ -70,13 +70,15 @@ internal sealed class LobbyFixture : IAsyncDisposable
         GameManager.Instance.SaveMyData();
     }
 
-    /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
     /// <summary>Today's connection reward already taken, so arriving opens no reward window over the lobby.</summary>
     public void TakeTodaysConnectionReward() =>
         FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
 
+    /// <summary>The service's two sample notices, hidden for today as a player who saw them would have them.</summary>
     private void HideTodaysNotices()
     {
+        // Today's connection reward counts as taken too, so no window covers the lobby the steps press on.
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow;
         record.hideNoticeDate = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         record.ListHiddenNoticeVer = new List<int> { 1, 2 };
         GameManager.Instance.SaveMyData();
@@ -104,20 +106,7 @@ internal sealed class LobbyFixture : IAsyncDisposable
     {
         if (!game.StepUntilAnswered(() => LobbyFrame.HasInstance && frame.arrived && frame.statisticsAnswered && !frame.characterRequestPending))
             throw new TimeoutException("the lobby did not settle");
-        CloseNotices();
         ui.Step();
-    }
-
-    /// <summary>Closes the operator notices the service shows on arrival, as a player would.</summary>
-    public void CloseNotices()
-    {
-        var notices = frame.notices;
-        if (notices == null) return;
-        if (!game.StepUntilAnswered(() =>
-        {
-            if (notices.popup != null && notices.popup.isAlive) notices.closeNoticePopup();
-            return notices.onAllClosed == null;
-        })) throw new TimeoutException("the notices did not close");
     }
 
     /// <summary>Steps until the lobby's own requests have answered.</summary>

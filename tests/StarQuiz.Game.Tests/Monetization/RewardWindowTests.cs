@@ -60,6 +60,24 @@ public class RewardWindowTests
     }
 
     [Fact]
+    public async Task The_lobby_opens_the_connection_reward_on_arrival_when_the_cloud_record_says_it_is_due()
+    {
+        await using var f = await Lobby.LobbyFixture.StartAsync();
+        FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow.AddDays(-1);
+        f.EnterLobby();
+        Assert.True(f.game.StepUntil(() => Open<WindowConnectReward>() != null, 5));
+        Assert.True(f.game.StepUntilAnswered(() => GameManager.Instance.userInfo.point == CoreManager.Instance.SettingsData.daily_connect_reward));
+        CommonWindowManager.Instance.ClickBackButton(true);
+        f.game.Step(5);
+
+        core().RequestReturnToLobby();
+        f.WaitForLobby();
+        f.game.Step(60);
+        Assert.Null(Open<WindowConnectReward>());
+        static CoreManager core() => CoreManager.Instance;
+    }
+
+    [Fact]
     public async Task The_ad_reward_pays_after_a_watched_ad_and_a_closed_early_ad_changes_nothing()
     {
         await using var service = await LiveService.StartAsync();

@@ -122,3 +122,82 @@ public class RewardedAdTests
             Assert.Equal(asks, AdConsent.RegionAsks(region));
     }
 }
+
+public class RoundAdvertisementRuleTests
+{
+    private static void Config(StarQuiz.Game.Tests.Core.TestGame g, string fill = "1")
+    {
+        var c = g.environment.config;
+        c.Set("AdAppId", "5f3c9a7e2b1d4c6e8a0f1b2c");
+        c.Set("AdRewardedUnitId", "6a4d0b8f3c2e5d7f9b1a2c3d");
+        c.Set("AdFillRate", fill);
+        c.Set("AdSeconds", "3");
+        c.Set("AdRegion", "US");
+    }
+
+    [Fact]
+    public void The_fourth_retry_shows_an_ad_and_restarts_even_when_it_is_closed_early()
+    {
+        using var round = new RoundFixture("FFF", g => Config(g));
+        for (int retry = 1; retry <= 4; retry++)
+        {
+            round.WaitFor(Phase.CountDown, 20f);
+            round.frame.OnTrue();
+            round.WaitFor(Phase.Revive, 15f);
+            round.frame.DoRevive(false);
+            Assert.Equal(Phase.AllQuizFinished, round.phase);
+            Assert.True(AdxManager.Instance.IsLoaded());
+            round.frame.Replay();
+            Assert.Equal(retry == 4, AdxManager.Instance.IsShowing());
+            if (retry == 4)
+            {
+                Assert.Equal(0, round.frame.replayCount);
+                Assert.InRange(round.frame.replayAdTime, 2, 3);
+                AdxManager.Instance.rewardedAd!.showing!.Close();
+                round.WaitFor(Phase.CountDown, 20f);
+            }
+            else Assert.Equal(retry, round.frame.replayCount);
+        }
+    }
+
+    [Fact]
+    public void Buying_the_subscription_from_the_revive_offer_revives_at_once_and_hides_the_remove_ads_buttons()
+    {
+        using var round = new RoundFixture("FFF", g => Config(g));
+        round.WaitFor(Phase.CountDown);
+        round.frame.OnTrue();
+        round.WaitFor(Phase.Revive, 12f);
+        round.frame.ShowPopupRemoveAds();
+        Assert.True(round.frame.isWaitRemoveAdPopup);
+        round.StepSeconds(8f);
+        Assert.Equal(Phase.Revive, round.phase);
+
+        GameManager.IS_NO_AD = true;
+        round.Step(2);
+        Assert.Equal(Phase.CountDown, round.phase);
+        Assert.False(AdxManager.Instance.IsShowing());
+        Assert.False(round.frame.btn_removeAd!.activeSelf);
+        Assert.False(round.frame.isWaitRemoveAdPopup);
+        round.Step(40);
+        Assert.Null(StarQuiz.Engine.GameObject.FindObjectOfType<WindowAdRemove>());
+    }
+
+    [Fact]
+    public void The_support_mail_holds_the_player_the_build_the_device_and_the_reported_question()
+    {
+        using var round = new RoundFixture("TFT", g => g.environment.config.Set("SupportAddress", "help@starquiz.test"));
+        round.WaitFor(Phase.CountDown);
+        GameManager.Instance.userInfo.nickname = "별 빛+1";
+        string report = round.frame.BuildMailUrl(2);
+        string suggest = round.frame.BuildMailUrl(null);
+        Assert.StartsWith("mailto:help@starquiz.test?subject=", report);
+        Assert.DoesNotContain("+", report);
+        string body = Uri.UnescapeDataString(report[(report.IndexOf("&body=", StringComparison.Ordinal) + 6)..]);
+        Assert.Contains("별 빛+1", body);
+        Assert.Contains(GameManager.CURRENT_VERSION, body);
+        Assert.Contains("test", body);
+        Assert.EndsWith(" : 2\n\n________", body);
+        Assert.EndsWith("\n\n________", Uri.UnescapeDataString(suggest));
+        Assert.DoesNotContain(" : 2\n\n", Uri.UnescapeDataString(suggest));
+    }
+}

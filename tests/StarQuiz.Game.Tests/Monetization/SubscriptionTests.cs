@@ -140,6 +140,20 @@ public class SubscriptionTests
     }
 
     [Fact]
+    public void The_offer_window_opened_while_subscribed_closes_itself_within_half_a_second()
+    {
+        using var ui = new StarQuiz.Game.Tests.UI.UiFixture();
+        WindowAdRemove.Open();
+        ui.game.Step(2);
+        var window = Engine.GameObject.FindObjectOfType<WindowAdRemove>();
+        Assert.NotNull(window);
+        GameManager.IS_NO_AD = true;
+        ui.game.host.StepSeconds(0.55f, 1f / 60);
+        Assert.False(window!.isAlive);
+        GameManager.IS_NO_AD = false;
+    }
+
+    [Fact]
     public void Buying_before_the_store_is_ready_starts_nothing_and_leaves_no_busy_indicator()
     {
         using var game = new TestGame();

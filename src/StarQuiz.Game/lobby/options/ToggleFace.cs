@@ -17,7 +17,7 @@ public sealed class ToggleFace : Behaviour
 
     public static ToggleFace Create(Transform parent, string name, string text, Color onColor, Action onPress)
     {
-        var img = UiTheme.MakeImage(parent, name, UiArt.pill, UiPalette.Field);
+        var img = UiTheme.MakeImage(parent, name, UiArt.pill, Color.clear);
         var toggle = img.gameObject.AddComponent<ToggleFace>();
         toggle.face = img;
         toggle.onColor = onColor;
@@ -39,7 +39,8 @@ public sealed class ToggleFace : Behaviour
     public void SetOn(bool on)
     {
         isOn = on;
-        if (face != null) face.color = on ? onColor : UiPalette.Field;
+        // Off, the face lets the pair's groove show; on, it is the lit half.
+        if (face != null) face.color = on ? onColor : Color.clear;
         if (label != null) label.color = on ? Color.white : UiPalette.TextSecondary;
     }
 }

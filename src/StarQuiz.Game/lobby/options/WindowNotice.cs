@@ -17,6 +17,7 @@ public sealed partial class WindowNotice : CommonWindow
     public const string TemplateName = "WindowNotice";
     public const int MaxLinks = 2;
     private static readonly Vector2 Size = new(640, 900);
+    private const float BodyTop = 212, MinBodyHeight = 120, MaxBodyHeight = 420, MinHeight = 560;
 
     public Text? notice_textTitle;
     public Text? notice_textContext;
@@ -62,7 +63,7 @@ public sealed partial class WindowNotice : CommonWindow
         notice_textContext.lineSpacing = 1.2f;
         notice_textContext.resizeTextForBestFit = true;
         notice_textContext.resizeTextMinSize = UiFontSize.Caption;
-        notice_textContext.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 212), new Vector2(Size.X - 96, 420));
+        notice_textContext.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, BodyTop), new Vector2(Size.X - 96, MaxBodyHeight));
 
         for (int i = 0; i < MaxLinks; i++)
         {
@@ -98,6 +99,20 @@ public sealed partial class WindowNotice : CommonWindow
             UiTheme.LabelOf(button).text = url;
             button.onClick.AddListener(() => OpenWebPage(url));
         }
+        FitToText(Math.Min(found.Count, _links.Count));
+    }
+
+    // A short notice gets a short panel: the body keeps its room up to the full height, the buttons follow it.
+    private void FitToText(int linkCount)
+    {
+        if (panel == null || notice_textContext == null) return;
+        var body = notice_textContext.rectTransform;
+        body.sizeDelta = new Vector2(body.sizeDelta.X, MaxBodyHeight);
+        float used = Math.Clamp(notice_textContext.preferredHeight, MinBodyHeight, MaxBodyHeight);
+        float bottom = 36 + 96 + 28 + linkCount * 84;
+        float height = Math.Clamp(BodyTop + used + bottom, MinHeight, Size.Y);
+        body.sizeDelta = new Vector2(body.sizeDelta.X, height - BodyTop - bottom);
+        panel.sizeDelta = new Vector2(Size.X, height);
     }
 
     /// <summary>Opens a notice's address only when it is an http or https page.</summary>

@@ -9,6 +9,9 @@ namespace StarQuiz.Game.Lobby;
 public sealed partial class WindowOption
 {
     private const float Inner = 560;
+    private static readonly Color TrackColor = Color.Hex("#E5E8EF");
+    private ScrollRect? _sections;
+    private RectTransform? _accountHeader;
 
     private void BuildLayout()
     {
@@ -17,6 +20,7 @@ public sealed partial class WindowOption
         t_popupOption_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(Size.X - 200, 64));
 
         var list = UiTheme.MakeScrollList(p, "Sections", out var scroll, spacing: 14, padding: 6);
+        _sections = scroll;
         var view = scroll.rectTransform;
         view.anchorMin = Vector2.Zero;
         view.anchorMax = Vector2.One;
@@ -31,12 +35,14 @@ public sealed partial class WindowOption
 
         t_popupOption_title_language = Header(list, "LanguageTitle");
         var lang = Row(list, "Language", 88);
+        Track(lang, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Inner, 88));
         tg_popupOption_Lang_Ko = ToggleFace.Create(lang, "Korean", UiText.Get("text_language_ko"), UiPalette.O, toggleLanguageKo);
-        ((RectTransform)tg_popupOption_Lang_Ko.transform).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 80));
+        ((RectTransform)tg_popupOption_Lang_Ko.transform).Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(Inner / 2 - 6, 80));
         tg_popupOption_Lang_En = ToggleFace.Create(lang, "English", UiText.Get("text_language_en"), UiPalette.O, toggleLanguageEn);
-        ((RectTransform)tg_popupOption_Lang_En.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 80));
+        ((RectTransform)tg_popupOption_Lang_En.transform).Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(Inner / 2 - 6, 80));
 
         t_popupOption_title_accountInfo = Header(list, "AccountTitle");
+        _accountHeader = (RectTransform?)t_popupOption_title_accountInfo.rectTransform.parent;
         var nick = Row(list, "Nickname", 56);
         t_popupOption_nickname_caption = Caption(nick, "Caption");
         t_popupOption_nickname = Value(nick, "Value", 0);
@@ -47,6 +53,10 @@ public sealed partial class WindowOption
         copy.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(136, 80));
         copy.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickCopyUID(); });
         t_popupOption_btn_copy = UiTheme.LabelOf(copy);
+
+        var records = ButtonPair(list, "Records", UiButtonStyle.Secondary, OpenStatistics, out var password, OpenPassword);
+        records.text = UiText.Get("btn_statistics");
+        if (password != null) password.text = UiText.Get("btn_password");
 
         t_popupOption_btn_linkAccount = ButtonPair(list, "Account", UiButtonStyle.Primary, () => OnClickLinkAccount(true),
             out t_popupOption_btn_restorePurchase, OnClickRestorePurchase);
@@ -66,6 +76,17 @@ public sealed partial class WindowOption
         popupCreditObj = BuildCredit(p);
     }
 
+    /// <summary>Scrolls the sections so the account part starts at the top (as far as the list goes).</summary>
+    public void ScrollToAccount()
+    {
+        var content = _sections?.content;
+        if (_sections == null || content == null || _accountHeader == null) return;
+        float below = _accountHeader.canvasBounds.y - content.canvasBounds.y;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -below);
+        _sections.verticalNormalizedPosition = Math.Clamp(_sections.verticalNormalizedPosition, 0f, 1f);
+        _sections.StopMovement();
+    }
+
     private static RectTransform Row(RectTransform list, string name, float height)
     {
         var row = UIFactory.Create(name, list);
@@ -83,6 +104,14 @@ public sealed partial class WindowOption
         var t = UiTheme.MakeText(row, "Text", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
         t.rectTransform.Stretch(22, 8, 0, 0);
         return t;
+    }
+
+    // The groove an on/off pair sits in: the lit half stands out of it, the other half reads as its floor.
+    private static void Track(RectTransform row, Vector2 anchor, Vector2 offset, Vector2 size)
+    {
+        var track = UiTheme.MakeImage(row, "Track", UiArt.pill, TrackColor);
+        track.raycastTarget = false;
+        track.rectTransform.Place(anchor, offset, size);
     }
 
     private static Text Caption(RectTransform row, string name)
@@ -109,10 +138,11 @@ public sealed partial class WindowOption
         var row = Row(list, name, 88);
         var caption = UiTheme.MakeText(row, "Caption", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft);
         caption.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(220, 60));
+        Track(row, new Vector2(1, 0.5f), Vector2.Zero, new Vector2(2 * 144 + 8, 88));
         on = ToggleFace.Create(row, "On", UiText.Get(onKey), UiPalette.O, pressOn);
-        ((RectTransform)on.transform).Place(new Vector2(1, 0.5f), new Vector2(-152, 0), new Vector2(144, 80));
+        ((RectTransform)on.transform).Place(new Vector2(1, 0.5f), new Vector2(-148, 0), new Vector2(144, 80));
         off = ToggleFace.Create(row, "Off", UiText.Get(offKey), UiPalette.Retired, pressOff);
-        ((RectTransform)off.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(144, 80));
+        ((RectTransform)off.transform).Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(144, 80));
         return caption;
     }
 

@@ -56,6 +56,8 @@ public sealed partial class WindowOption : CommonWindow
         if (open == null) windows.ShowWindow(windows.windowOption, true);
     }
 
+    protected override string ScreenshotName => "Options";
+
     public override void InitWindow()
     {
         base.InitWindow();
@@ -83,7 +85,9 @@ public sealed partial class WindowOption : CommonWindow
         Set(t_popupOption_btn_deleteAccount, "btn_delete_account");
         Set(t_popupOption_email, "btn_inquiry");
         var gm = GameManager.Instance;
-        if (t_popupOption_nickname != null) t_popupOption_nickname.text = gm.userInfo.nickname;
+        // A guest without a nickname yet reads as the lobby shows it.
+        if (t_popupOption_nickname != null)
+            t_popupOption_nickname.text = string.IsNullOrEmpty(gm.userInfo.nickname) ? UiText.Get("text_guest") : gm.userInfo.nickname;
         if (t_popupOption_uid != null) t_popupOption_uid.text = SocialLoginManager.Instance.LoadGuestID();
         string test = GameManager.isLiveClient ? "" : " [TEST]";
         string quiz = GameManager.CURRENT_QUIZ_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -201,6 +205,11 @@ public sealed partial class WindowOption : CommonWindow
         if (string.IsNullOrEmpty(url)) url = BuildValues.Get(name);
         if (!string.IsNullOrEmpty(url)) device.OpenURL(url);
     }
+
+    /// <summary>The period records and the password page, opened over the options.</summary>
+    public void OpenStatistics() => WindowStatisticsSearch.Open();
+
+    public void OpenPassword() => WindowPassword.Open();
 
     public void OnClickSendEmail() => GameServices.environment?.device.OpenURL(SupportMail.Link());
 }

@@ -56,9 +56,10 @@ public sealed class WindowPassword : CommonWindow
         var lockBack = UiTheme.MakeImage(p, "Lock", UiArt.circle, UiPalette.O.WithAlpha(0.12f));
         lockBack.raycastTarget = false;
         lockBack.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(96, 96));
-        var lockFace = UiTheme.MakeImage(lockBack.rectTransform, "Face", UiArt.rounded, UiPalette.O);
+        var lockFace = UiTheme.MakeImage(lockBack.rectTransform, "Face", Padlock, UiPalette.O);
         lockFace.raycastTarget = false;
-        lockFace.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(44, 36));
+        lockFace.preserveAspect = true;
+        lockFace.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -2), new Vector2(48, 52));
         current_pass = Field(p, "CurrentPass", "text_password_current", 240);
         change_pass = Field(p, "ChangePass", "text_password_new", 370);
         change_pass_again = Field(p, "ChangePassAgain", "text_password_again", 500);
@@ -66,6 +67,18 @@ public sealed class WindowPassword : CommonWindow
         btnChange.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(320, 96));
         btnChange.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); RequestPassChange(); });
     }
+
+    // A padlock: the shackle's arc and legs over a rounded body with a keyhole cut out.
+    private static Sprite Padlock => Engine.Drawing.TextureCache.shared.GetSprite("option-padlock", 48, 52, p =>
+    {
+        p.StrokeArc(new System.Numerics.Vector2(24, 19), 11, 180, 180, 6, Color.white, false);
+        p.DrawLine(new System.Numerics.Vector2(13, 18), new System.Numerics.Vector2(13, 27), 6, Color.white);
+        p.DrawLine(new System.Numerics.Vector2(35, 18), new System.Numerics.Vector2(35, 27), 6, Color.white);
+        p.FillRoundedRect(new RectF(6, 24, 36, 26), 6, Color.white);
+        p.blendMode = Engine.Drawing.BlendMode.Erase;
+        p.FillCircle(new System.Numerics.Vector2(24, 34), 4.5f, Color.white);
+        p.FillRect(new RectF(22, 35, 4, 8), Color.white);
+    });
 
     private static InputField Field(RectTransform p, string name, string placeholderKey, float y)
     {

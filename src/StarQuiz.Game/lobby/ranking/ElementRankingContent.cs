@@ -52,8 +52,15 @@ public class ElementRankingContent : Behaviour
         _objMyRanking = mine.gameObject;
 
         var place = UIFactory.Create("Place", card).Place(new Vector2(0, 0), new Vector2(18, (Math.Min(height, Height) - 72) / 2), new Vector2(72, 72));
+        // A soft disc under the number keeps the place column even with the medal rows.
+        var disc = UiTheme.MakeImage(place, "Disc", UiArt.circle, RankingArt.PlaceDisc);
+        disc.raycastTarget = false;
+        disc.rectTransform.Fill(6);
         _textRanking = UiTheme.MakeText(place, "Ranking", "", UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter, true);
-        _textRanking.rectTransform.Fill();
+        _textRanking.resizeTextForBestFit = true;
+        _textRanking.resizeTextMinSize = UiFontSize.Caption;
+        _textRanking.bestFitMaxLines = 1;
+        _textRanking.rectTransform.Fill(8);
         _objMedal1 = RankingArt.MakeMedal(place, "Medal1", 1);
         _objMedal2 = RankingArt.MakeMedal(place, "Medal2", 2);
         _objMedal3 = RankingArt.MakeMedal(place, "Medal3", 3);
@@ -73,7 +80,8 @@ public class ElementRankingContent : Behaviour
     public virtual void InitRanking(RankItemData data, bool isMe)
     {
         _objMyRanking?.SetActive(isMe);
-        if (_textNickname != null) _textNickname.text = data.name;
+        // A player who never chose a nickname reads as a guest rather than as a blank row.
+        if (_textNickname != null) _textNickname.text = data.name.Length == 0 ? UiText.Get("text_guest") : data.name;
         if (_textRanking != null) _textRanking.text = data.rank <= 0 ? "-" : data.rank.ToString(CultureInfo.InvariantCulture);
         if (_textPoint != null) _textPoint.text = data.point.ToString("N0", CultureInfo.InvariantCulture);
         if (_objMedal1 != null && _objMedal2 != null && _objMedal3 != null)

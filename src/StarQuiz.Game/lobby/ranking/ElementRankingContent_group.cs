@@ -19,7 +19,10 @@ namespace StarQuiz.Game.Lobby;
 /// </summary>
 public sealed class ElementRankingContent_group : ElementRankingContent
 {
-    public const float GroupHeight = 184;
+    public const float GroupHeight = 186;
+    private const float VoteWidth = 150;
+    // From the card's left inset to a gap before the vote button (rows are 616 wide in the window).
+    private const float BandWidth = 616 - 16 - VoteWidth - 16 - 14;
     private static readonly JsonSerializerOptions Indented = new(JsonDefaults.Options) { WriteIndented = true };
 
     public GroupRankItemData rankingData = new();
@@ -49,43 +52,43 @@ public sealed class ElementRankingContent_group : ElementRankingContent
 
     private void BuildGroupParts(RectTransform card)
     {
-        _textNickname!.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 18), new Vector2(330, 52));
+        _textNickname!.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 14), new Vector2(300, 50));
         _textNickname.fontSize = UiFontSize.Body + 2;
-        _textPoint!.alignment = TextAnchor.MiddleLeft;
-        _textPoint.rectTransform.Place(new Vector2(0, 0), new Vector2(200, 70), new Vector2(230, 40));
         _textPoint_caption = UiTheme.MakeText(card, "PointCaption", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
-        _textPoint_caption.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 70), new Vector2(92, 40));
+        _textPoint_caption.rectTransform.Place(new Vector2(0, 0), new Vector2(108, 62), new Vector2(96, 34));
+        _textPoint!.alignment = TextAnchor.MiddleLeft;
+        _textPoint.rectTransform.Place(new Vector2(0, 0), new Vector2(204, 60), new Vector2(200, 38));
 
         // The whole lower band opens the contributors: a thumb-sized target along the fan line.
         var band = UiTheme.MakeImage(card, "ButtonContributors", UiArt.rounded, Color.white);
-        band.rectTransform.Place(new Vector2(0, 1), new Vector2(96, -8), new Vector2(370, 80));
+        band.rectTransform.Place(new Vector2(0, 0), new Vector2(16, 106), new Vector2(BandWidth, 64));
         _btnContributorsRanking = band.gameObject.AddComponent<Button>();
         _btnContributorsRanking.targetGraphic = band;
         var crown = UiTheme.MakeImage(band.rectTransform, "Crown", RankingArt.crown, Color.white);
         crown.raycastTarget = false;
-        crown.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, -2), new Vector2(36, 30));
+        crown.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(14, -1), new Vector2(36, 30));
         _textNickname_winner = UiTheme.MakeText(band.rectTransform, "NicknameWinner", "", UiFontSize.Caption, UiPalette.Text, TextAnchor.MiddleLeft, true);
         _textNickname_winner.supportRichText = false;
         _textNickname_winner.resizeTextForBestFit = true;
         _textNickname_winner.resizeTextMinSize = UiFontSize.Caption;
         _textNickname_winner.bestFitMaxLines = 1;
-        _textNickname_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 4), new Vector2(150, 36));
-        _textPoint_winner = UiTheme.MakeText(band.rectTransform, "PointWinner", "", UiFontSize.Caption, UiPalette.Points, TextAnchor.MiddleLeft);
-        _textPoint_winner.rectTransform.Place(new Vector2(0, 0), new Vector2(58, 40), new Vector2(150, 34));
+        _textNickname_winner.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(58, 0), new Vector2(150, 40));
+        _textPoint_winner = UiTheme.MakeText(band.rectTransform, "PointWinner", "", UiFontSize.Caption, UiPalette.Points, TextAnchor.MiddleLeft, true);
+        _textPoint_winner.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(212, 0), new Vector2(60, 40));
         _textBtn_ContributorRank = UiTheme.MakeText(band.rectTransform, "Label", "", UiFontSize.Caption, UiPalette.O, TextAnchor.MiddleRight, true);
         _textBtn_ContributorRank.resizeTextForBestFit = true;
         _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption;
         _textBtn_ContributorRank.bestFitMaxLines = 1;
-        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 60));
+        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 56));
 
-        var vote = UiTheme.MakeButton(card, "ButtonRepeatVote", "", UiButtonStyle.Points, new Vector2(156, 132));
-        vote.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 0), new Vector2(156, 132));
+        var vote = UiTheme.MakeButton(card, "ButtonRepeatVote", "", UiButtonStyle.Points, new Vector2(VoteWidth, 154));
+        vote.rectTransform.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(VoteWidth, 154));
         var label = UiTheme.LabelOf(vote);
         label.text = UiText.Get("btn_vote");
-        label.rectTransform.Stretch(10, 62, 10, UiArt.ButtonDepth + 6);
+        label.rectTransform.Stretch(10, 74, 10, UiArt.ButtonDepth + 10);
         var heart = UiTheme.MakeImage(vote.rectTransform, "Heart", RankingArt.heart, Color.white);
         heart.raycastTarget = false;
-        heart.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(48, 44));
+        heart.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(48, 44));
         _btnRepeatVote = vote.gameObject.AddComponent<RepeatButton>();
         _btnRepeatVote._button = vote;
 
@@ -98,10 +101,17 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         rankingData = data;
         InitRanking(new RankItemData(0, RankText.PackName(data.rankData.packId), data.rankData.point, data.rankData.rank), isMe);
         if (_textPoint_caption != null) _textPoint_caption.text = UiText.Get("text_rank_point");
+        bool noFan = string.IsNullOrEmpty(data.contributorData.nickname) && data.contributorData.point <= 0;
         if (_textNickname_winner != null)
-            _textNickname_winner.text = string.IsNullOrEmpty(data.contributorData.nickname) ? "-" : data.contributorData.nickname;
+        {
+            // Without a top fan the line says so instead of showing dashes; a fan without a nickname reads as a guest.
+            _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan")
+                : string.IsNullOrEmpty(data.contributorData.nickname) ? UiText.Get("text_guest") : data.contributorData.nickname;
+            _textNickname_winner.color = noFan ? UiPalette.TextSecondary : UiPalette.Text;
+            _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 196 : 150, 40);
+        }
         if (_textPoint_winner != null)
-            _textPoint_winner.text = data.contributorData.point <= 0 ? "-" : data.contributorData.point.ToString("N0", CultureInfo.InvariantCulture);
+            _textPoint_winner.text = noFan || data.contributorData.point <= 0 ? "" : data.contributorData.point.ToString("N0", CultureInfo.InvariantCulture);
         if (_textBtn_ContributorRank != null) _textBtn_ContributorRank.text = UiText.Get("btn_contributor_rank") + " ›";
         if (_btnContributorsRanking != null)
         {

@@ -15,6 +15,7 @@ internal static class RankingArt
     public static readonly Color BronzeMedal = Color.Hex("#D99A6C");
     public static readonly Color RowBack = Color.Hex("#F8F9FC");
     public static readonly Color MyRowBack = Color.Hex("#EAF3FE");
+    public static readonly Color PlaceDisc = Color.Hex("#E8EBF2");
 
     public static Color MedalColor(int rank) => rank switch { 1 => GoldMedal, 2 => SilverMedal, _ => BronzeMedal };
 
@@ -63,7 +64,8 @@ internal static class RankingArt
             p.FillPolygon(new[] { c + d * 12 - n * 5, c + d * 22 - n * 4, c + d * 22 + n * 4, c + d * 12 + n * 5 }, Color.white);
         }
         p.FillCircle(c, 15, Color.white);
-        p.FillCircle(c, 6, Color.clear);
+        p.blendMode = BlendMode.Erase;
+        p.FillCircle(c, 7, Color.white);
     });
 
     private static TextureCache Cache => TextureCache.shared;

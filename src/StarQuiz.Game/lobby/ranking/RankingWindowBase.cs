@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using System.Text.Json;
 using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.UI;
@@ -24,11 +25,14 @@ public abstract class RankingWindowBase : CommonWindow
     public UserPointRankData userPointRank = new();
     public int _requestRankingTryCount;
     protected ScrollRect? _scroll;
+    /// <summary>True once the rows of the last answer are in place (an empty answer counts).</summary>
+    protected bool _listReady;
+    private Text? _emptyText;
 
     public ScrollRect? scroll => _scroll;
     public int rowCount => _transformContentElements?.childCount ?? 0;
 
-    protected void BuildList(RectTransform p, float top, float bottom)
+    protected void BuildList(RectTransform p, float top, float bottom, string emptyKey = "text_rank_empty")
     {
         var list = UiTheme.MakeScrollList(p, "List", out var scroll, spacing: 12, padding: 4);
         _scroll = scroll;
@@ -39,6 +43,19 @@ public abstract class RankingWindowBase : CommonWindow
         view.pivot = new Vector2(0.5f, 0);
         view.offsetMin = new Vector2(28, top);
         view.offsetMax = new Vector2(-28, -bottom);
+
+        _emptyText = UiTheme.MakeText(view, "Empty", UiText.Get(emptyKey), UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
+        _emptyText.raycastTarget = false;
+        _emptyText.lineSpacing = 1.2f;
+        _emptyText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(480, 160));
+        _emptyText.gameObject.SetActive(false);
+    }
+
+    /// <summary>Marks the rows of an answer as in place; an answer without rows says so.</summary>
+    protected void SetListReady()
+    {
+        _listReady = true;
+        _emptyText?.gameObject.SetActive(rowCount == 0);
     }
 
     protected void BuildMyRow(RectTransform p, float bottom)
@@ -55,15 +72,25 @@ public abstract class RankingWindowBase : CommonWindow
         _myRanking.gameObject.SetActive(false);
     }
 
+    public bool listReady => _listReady;
+
     public override void InitWindow()
     {
         base.InitWindow();
         _myRanking?.gameObject.SetActive(false);
         RemoveAllRows();
+        // The picture waits for the rows, not just for the opening motion.
+        if (Screenshots.enabled && gameObject.GetComponent<SettleShot>() == null)
+            gameObject.AddComponent(new SettleShot { shotName = ScreenshotName, ready = () => _listReady && ShotReady() });
     }
+
+    /// <summary>What else the window's picture waits for.</summary>
+    protected virtual bool ShotReady() => true;
 
     protected void RemoveAllRows()
     {
+        _listReady = false;
+        _emptyText?.gameObject.SetActive(false);
         var content = _transformContentElements;
         if (content == null) return;
         for (int i = content.childCount - 1; i >= 0; i--)
@@ -140,5 +167,6 @@ public abstract class RankingWindowBase : CommonWindow
             _myRanking.gameObject.SetActive(true);
             _myRanking.InitRanking(new RankItemData(member.packId, member.nickname ?? "", member.point, member.rank), true);
         }
+        SetListReady();
     }
 }

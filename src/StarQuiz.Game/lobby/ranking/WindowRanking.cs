@@ -16,7 +16,10 @@ namespace StarQuiz.Game.Lobby;
 public sealed class WindowRanking : RankingWindowBase
 {
     public const string TemplateName = "WindowRanking";
+    public const string PersonalShot = "RankingPersonal";
     private static readonly Vector2 Size = new(680, 1180);
+    private const float TabsWidth = 616;
+    private const float ListTop = 290, ListBottomWithMyRow = 210, ListBottom = 100;
 
     public Text? _textPoint;
     public Text? _textTabIdolRank_Select;
@@ -58,10 +61,10 @@ public sealed class WindowRanking : RankingWindowBase
 
     private void BuildLayout()
     {
-        var p = BuildFrame(Size, null, true);
+        var p = BuildFrame(Size, UiText.Get("text_rank_title"), true);
 
         var tabs = UiTheme.MakeImage(p, "Tabs", UiArt.pill, UiPalette.Field);
-        tabs.rectTransform.Place(new Vector2(0, 0), new Vector2(32, 28), new Vector2(520, 92));
+        tabs.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(TabsWidth, 84));
         listTabs.Add(MakeTab(tabs.rectTransform, "TabIdol", 0, out _textTabIdolRank_Select, out _textTabIdolRank_Normal));
         listTabs.Add(MakeTab(tabs.rectTransform, "TabUser", 1, out _textTabUserRank_Select, out _textTabUserRank_Normal));
 
@@ -69,21 +72,25 @@ public sealed class WindowRanking : RankingWindowBase
         _textInfo.resizeTextForBestFit = true;
         _textInfo.resizeTextMinSize = UiFontSize.Caption;
         _textInfo.bestFitMaxLines = 2;
-        _textInfo.rectTransform.Place(new Vector2(0, 0), new Vector2(36, 136), new Vector2(380, 64));
+        _textInfo.rectTransform.Place(new Vector2(0, 0), new Vector2(40, 214), new Vector2(380, 60));
 
         var chip = UiTheme.MakeImage(p, "PointChip", UiArt.pill, UiPalette.Points);
         chip.raycastTarget = false;
-        chip.rectTransform.Place(new Vector2(1, 0), new Vector2(-32, 140), new Vector2(210, 56));
+        chip.rectTransform.Place(new Vector2(1, 0), new Vector2(-32, 216), new Vector2(196, 56));
         var heart = UiTheme.MakeImage(chip.rectTransform, "Heart", RankingArt.heart, Color.white);
         heart.raycastTarget = false;
         heart.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(34, 31));
         _textPoint = UiTheme.MakeText(chip.rectTransform, "Point", "0", UiFontSize.Body, Color.white, TextAnchor.MiddleRight, true);
-        _textPoint.rectTransform.Stretch(56, 0, 20, 0);
+        _textPoint.resizeTextForBestFit = true;
+        _textPoint.resizeTextMinSize = UiFontSize.Caption;
+        _textPoint.bestFitMaxLines = 1;
+        _textPoint.rectTransform.Stretch(58, 0, 22, 0);
 
+        // The options button mirrors the close button in the other top corner.
         _btnOption = UiTheme.MakeIconButton(p, "ButtonOption", RankingArt.gear, UiPalette.Field, UiPalette.TextSecondary, 72);
-        ((RectTransform)_btnOption.transform).Place(new Vector2(1, 0), new Vector2(-110, 22), new Vector2(72, 72));
+        ((RectTransform)_btnOption.transform).Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(72, 72));
 
-        BuildList(p, top: 212, bottom: 210);
+        BuildList(p, top: ListTop, bottom: ListBottomWithMyRow, emptyKey: "text_rank_empty_player");
         BuildMyRow(p, bottom: 94);
 
         _textPeriod = UiTheme.MakeText(p, "Period", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
@@ -95,7 +102,7 @@ public sealed class WindowRanking : RankingWindowBase
 
     private static TabButton MakeTab(RectTransform tabs, string name, int index, out Text? selectedText, out Text? normalText)
     {
-        var root = UIFactory.Create(name, tabs).Place(new Vector2(index, 0.5f), new Vector2(index == 0 ? 6 : -6, 0), new Vector2(254, 80));
+        var root = UIFactory.Create(name, tabs).Place(new Vector2(index, 0.5f), new Vector2(index == 0 ? 6 : -6, 0), new Vector2(TabsWidth / 2 - 8, 72));
         var tab = root.gameObject.AddComponent<TabButton>();
         var selected = UiTheme.MakeImage(root, "Selected", UiArt.pill, Color.white);
         selected.raycastTarget = false;
@@ -149,6 +156,8 @@ public sealed class WindowRanking : RankingWindowBase
         SetBoth(_textTabUserRank_Select, _textTabUserRank_Normal, UiText.Get("tab_personal_point_rank"));
         if (_textPeriod != null) _textPeriod.text = UiText.Get("popup_rank_guide");
         SelectRankType(rankingType.idol, true);
+        if (Screenshots.enabled && _scroll != null && _scroll.gameObject.GetComponent<SettleShot>() == null)
+            _scroll.gameObject.AddComponent(new SettleShot { shotName = PersonalShot, ready = () => _listReady && curRankType == rankingType.userPoint });
         UpdatePoint();
         var bus = EventManager.Instance;
         bus.AddListener(_onRankingChanged);
@@ -182,6 +191,8 @@ public sealed class WindowRanking : RankingWindowBase
         if (rankType == curRankType && !bInit) return;
         curRankType = rankType;
         RemoveAllRows();
+        // The groups have no row of the player's own: their list runs down to the period line.
+        if (_scroll != null) _scroll.rectTransform.offsetMax = new Vector2(-28, -(rankType == rankingType.idol ? ListBottom : ListBottomWithMyRow));
         _myRanking?.gameObject.SetActive(false);
         UIManager.Instance.ShowNetworkLoading(true);
         if (rankType == rankingType.idol)
@@ -254,6 +265,7 @@ public sealed class WindowRanking : RankingWindowBase
             var row = ElementRankingContent_group.CreateGroup(_transformContentElements!);
             row.InitRanking(item, false);
         }
+        SetListReady();
         foreach (var item in items)
         {
             if (item.rankData.packId != lastVotedIdolId || !CheckIfRankRised(item.rankData.packId, item.rankData.rank)) continue;
@@ -272,6 +284,8 @@ public sealed class WindowRanking : RankingWindowBase
     /// <summary>True when the group is the one last voted for and now stands higher than at the vote.</summary>
     public bool CheckIfRankRised(int idolId, int curRank) =>
         idolId == lastVotedIdolId && curRank < lastVotedIdolPrevRank;
+
+    protected override bool ShotReady() => curRankType == rankingType.idol;
 
     public string getRankText(int rank) => RankText.getRankText(rank);
 

@@ -77,6 +77,8 @@ public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub
         }
     }
 
+    protected override string ScreenshotName => "Contributors";
+
     public void InitWindow(int quizSetID)
     {
         quizPackID = quizSetID;
