@@ -79,6 +79,7 @@ public class SubscriptionTests
         {
             service.Connect(game);
             guest = await LiveService.GuestLoginAsync();
+            game.host.MakeCurrent();
             GameManager.Instance.GuestIDFromServer = guest;
             var iap = IAPManager.Instance;
             Assert.True(game.StepUntilAnswered(() => iap.isInitialized), "the store never answered");
@@ -111,6 +112,7 @@ public class SubscriptionTests
             Assert.NotEqual(firstFolder, fresh.dataDir);
             service.Connect(fresh);
             await LiveService.GuestLoginAsync();
+            fresh.host.MakeCurrent();
             var iap = IAPManager.Instance;
             Assert.True(fresh.StepUntilAnswered(() => iap.isInitialized));
             Assert.False(GameManager.IS_NO_AD);
@@ -118,6 +120,7 @@ public class SubscriptionTests
             Assert.False(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 2), "another account's purchase must not restore");
 
             await LoginAsync(guest);
+            fresh.host.MakeCurrent();
             iap.RestorePurchase();
             Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD), "restore did not bring the subscription back");
             Assert.True(File.Exists(fresh.SavePath(IAPManager.ReceiptFile)));
