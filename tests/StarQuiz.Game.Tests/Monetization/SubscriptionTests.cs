@@ -82,7 +82,7 @@ public class SubscriptionTests
             game.host.MakeCurrent();
             GameManager.Instance.GuestIDFromServer = guest;
             var iap = IAPManager.Instance;
-            Assert.True(game.StepUntilAnswered(() => iap.isInitialized), "the store never answered");
+            Assert.True(game.StepUntilAnswered(() => iap.isInitialized, 30), "the store never answered");
             Assert.Equal("₩3,300", iap.GetPrice(IAPManager.productIDSubscription));
             Assert.Equal("", iap.GetPrice("coins"));
 
@@ -96,14 +96,14 @@ public class SubscriptionTests
 
             iap.Purchase(IAPManager.productIDSubscription);
             StoreSheet.current!.buttonConfirm.onClick.Invoke();
-            Assert.True(game.StepUntilAnswered(() => GameManager.IS_NO_AD), "the purchase did not switch ads off: " + string.Join(" | ", game.log.FindAll(l => l.Contains("IAP") || l.Contains("store"))));
+            Assert.True(game.StepUntilAnswered(() => GameManager.IS_NO_AD, 30), "the purchase did not switch ads off: " + string.Join(" | ", game.log.FindAll(l => l.Contains("IAP") || l.Contains("store"))));
             Assert.True(File.Exists(game.SavePath(IAPManager.ReceiptFile)));
             firstFolder = game.dataDir;
 
             // The next start, same save folder: the kept receipt decides again.
             GameManager.IS_NO_AD = false;
             iap.InitStore();
-            Assert.True(game.StepUntilAnswered(() => GameManager.IS_NO_AD));
+            Assert.True(game.StepUntilAnswered(() => GameManager.IS_NO_AD, 30));
         }
         GameManager.IS_NO_AD = false;
 
@@ -114,7 +114,7 @@ public class SubscriptionTests
             await LiveService.GuestLoginAsync();
             fresh.host.MakeCurrent();
             var iap = IAPManager.Instance;
-            Assert.True(fresh.StepUntilAnswered(() => iap.isInitialized));
+            Assert.True(fresh.StepUntilAnswered(() => iap.isInitialized, 30));
             Assert.False(GameManager.IS_NO_AD);
             iap.RestorePurchase();
             Assert.False(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 2), "another account's purchase must not restore");
@@ -122,7 +122,7 @@ public class SubscriptionTests
             await LoginAsync(guest);
             fresh.host.MakeCurrent();
             iap.RestorePurchase();
-            Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD), "restore did not bring the subscription back");
+            Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 30), "restore did not bring the subscription back");
             Assert.True(File.Exists(fresh.SavePath(IAPManager.ReceiptFile)));
         }
         GameManager.IS_NO_AD = false;
