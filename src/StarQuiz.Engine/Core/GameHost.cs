@@ -14,7 +14,9 @@ public sealed class GameHost
     public const float CanvasWidth = 720f;
     public const float CanvasHeight = 1280f;
 
-    [ThreadStatic] private static GameHost? _threadCurrent;
+    // Follows the flow of control (across awaits and into tasks it starts), so code that resumes on another
+    // thread still finds the host it belongs to, and a pool thread never keeps a host of an earlier flow.
+    private static readonly AsyncLocal<GameHost?> _flowCurrent = new();
     private static GameHost? _current;
 
     private readonly List<Behaviour> _behaviours = new(256);
@@ -37,15 +39,15 @@ public sealed class GameHost
         scenes = new SceneManager(this);
     }
 
-    /// <summary>The host the calling code belongs to: the one made current on this thread, else the last made.</summary>
-    public static GameHost current => _threadCurrent ?? _current ?? throw new InvalidOperationException("no game host");
+    /// <summary>The host the calling code belongs to: the one made current in its flow of control, else the last made.</summary>
+    public static GameHost current => _flowCurrent.Value ?? _current ?? throw new InvalidOperationException("no game host");
 
-    public static bool hasCurrent => (_threadCurrent ?? _current) != null;
+    public static bool hasCurrent => (_flowCurrent.Value ?? _current) != null;
 
     public void MakeCurrent()
     {
         _current = this;
-        _threadCurrent = this;
+        _flowCurrent.Value = this;
     }
 
     public SceneManager scenes { get; }

@@ -34,6 +34,11 @@ public partial class CoreManager
         retry = 0;
         bSendCall = true;
         StartCoroutine(Upload(url, json, callback, bPost));
+        if (!bSendCall) return;
+        // An inactive core runs no routine: the flag would stay up and refuse every later call of the process.
+        bSendCall = false;
+        Debug.LogError("RequestWebcall: the core is not active, nothing was sent");
+        gameObject.host.dispatcher.Post(() => callback(false, "", 0));
     }
 
     private IEnumerator Upload(string URL, string json, Action<bool, string, long> callback, bool bPost)

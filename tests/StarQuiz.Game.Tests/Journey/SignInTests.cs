@@ -234,8 +234,10 @@ public class SignInTests
         j.PlayToLobbyAsGuest("손님");
         string guestId = GameManager.Instance.GuestIDFromServer;
 
-        // The lobby settles (its cover lifts) before the options page would be reached.
+        // The lobby settles (its cover lifts, today's notices open) before the options page would be reached.
         j.ui.Step(180);
+        j.WaitFor(() => false, 2);
+        j.CloseOpenWindows();
         CommonWindowManager.Instance.ShowWindowChangeAccount();
         j.Wait("the change-account window", () => j.Window<WindowChangeAccount>() != null);
         j.ui.Step(20);

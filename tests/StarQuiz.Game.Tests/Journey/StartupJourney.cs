@@ -99,6 +99,17 @@ internal sealed class StartupJourney : IDisposable
 
     public void Click(Button button) => ui.Click(button.gameObject);
 
+    /// <summary>Closes whatever the lobby opened on entry (notices, the daily reward), as a player taps them away.</summary>
+    public void CloseOpenWindows()
+    {
+        var windows = CommonWindowManager.Instance;
+        for (int i = 0; i < 10 && windows.openedWindows.Any(static w => w.isAlive); i++)
+        {
+            windows.ClickBackButton(false);
+            ui.Step(10);
+        }
+    }
+
     public string SavePath(string relative) => CommonUtility.PathForDocumentsFile(relative);
 
     public int Downloads(string pathPart) => faults.log.Count(l => l.path.Contains("/data/" + pathPart, StringComparison.Ordinal));

@@ -219,4 +219,24 @@ public class OptionsAndNoticesTests
         Assert.Equal("(0.0%)", window.PakAnswerRate[0].text);
         Assert.Null(rig.ui.TopPopup());
     }
+
+    [Fact]
+    public async Task The_records_open_with_every_pack_and_keep_the_searched_period_in_view_after_the_picker_closes()
+    {
+        await using var rig = await Rig.StartAsync();
+        var window = WindowStatisticsSearch.Open()!;
+        var packs = GameManager.Instance.quizSetList;
+        Assert.Equal(GameManager.Instance.GetQuizPackName(0), window.PakName[0].text);
+        for (int i = 0; i < WindowStatisticsSearch.MaxCatetoryCount; i++)
+            Assert.Equal(i < packs.Count, window.PakName[i].gameObject.activeInHierarchy);
+
+        window.startYear!.value = window.startYear.options.Count - 1;
+        window.RequestSearchRange();
+        Assert.True(rig.WaitFor(() => !window.bRequest));
+        Assert.False(window.searchPage!.activeSelf);
+        Assert.True(window.startDateText!.gameObject.activeInHierarchy);
+        Assert.StartsWith(WindowStatisticsSearch.KoreanToday.Year + ". 10. 28", window.startDateText.text, StringComparison.Ordinal);
+        window.ChangeSearchStartDate();
+        Assert.True(window.searchPage.activeSelf);
+    }
 }

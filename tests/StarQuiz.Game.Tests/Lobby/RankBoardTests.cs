@@ -71,6 +71,7 @@ public class RankBoardTests
             string id = (string)reg!["guestId"]!;
             if (signInGame)
             {
+                game.host.MakeCurrent();
                 bool done = false;
                 CoreManager.Instance.RequestWebcall(CoreManager.web_guest_login, "{\"guestId\":\"" + id + "\"}", (ok, t, c) => done = true, true);
                 game.StepUntilAnswered(() => done);
@@ -81,10 +82,13 @@ public class RankBoardTests
             clock.startUtc += TimeSpan.FromSeconds(playTime + 2);
             var posted = await http.PostAsJsonAsync("api/v1/ranking/result", new { round = 0, score, playTime, gameKey = (string)key!["gameKey"]! });
             Assert.True(posted.IsSuccessStatusCode, await posted.Content.ReadAsStringAsync());
+            game.host.MakeCurrent();
         }
 
         public void WaitUntil(Func<bool> condition, string what)
         {
+            // After an await this thread may hold another test's host as its current one.
+            game.host.MakeCurrent();
             if (!game.StepUntilAnswered(condition, 40)) throw new TimeoutException(what);
         }
 

@@ -248,4 +248,24 @@ public class RankingTests
         Assert.True(ticker.t_rank_current_info_1.rectTransform.anchoredPosition.X < before);
         Assert.True(ticker.t_rank_current_info_2.rectTransform.anchoredPosition.X > ticker.t_rank_current_info_1.rectTransform.anchoredPosition.X);
     }
+
+    [Theory]
+    [InlineData("", 0, "text_rank_no_fan", "")]
+    [InlineData("", 120, "text_guest", "120")]
+    [InlineData("<size=200>X</size>", 5, null, "5")]
+    public void A_groups_fan_line_says_when_nobody_voted_and_a_fan_without_a_nickname_reads_as_a_guest(string nickname, int points, string? key, string shownPoints)
+    {
+        using var ui = new UiFixture();
+        var row = ElementRankingContent_group.CreateGroup(ui.windows.canvas.transform);
+        var item = new GroupRankItemData { rankData = new rankingItemData { packId = 0, rank = 1, point = 300 } };
+        item.contributorData.nickname = nickname;
+        item.contributorData.point = points;
+        row.InitRanking(item, false);
+        Assert.Equal(key == null ? nickname : UiText.Get(key), row._textNickname_winner!.text);
+        Assert.Equal(shownPoints, row._textPoint_winner!.text);
+
+        var player = ElementRankingContent.Create(ui.windows.canvas.transform);
+        player.InitRanking(new RankItemData(0, "", 10, 4), false);
+        Assert.Equal(UiText.Get("text_guest"), player._textNickname!.text);
+    }
 }

@@ -73,6 +73,23 @@ public class WebcallTests
     }
 
     [Fact]
+    public async Task A_call_on_an_inactive_core_fails_once_and_later_calls_still_go_out()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        service.Connect(game);
+        var core = CoreManager.Instance;
+        core.gameObject.SetActive(false);
+        int failed = 0;
+        core.RequestWebcall(CoreManager.web_maxPoint, "", (ok, _, _) => { if (!ok) failed++; }, false);
+        game.Step(3);
+        Assert.Equal(1, failed);
+        core.gameObject.SetActive(true);
+        Assert.True(CoreManager.CanCall());
+        Assert.True(Call(game, CoreManager.web_maxPoint, "", post: false, out _)!.success);
+    }
+
+    [Fact]
     public async Task An_error_status_hands_the_body_and_status_to_the_callback()
     {
         await using var service = await LiveService.StartAsync();

@@ -230,6 +230,8 @@ public sealed class WindowStatisticsSearch : CommonWindow
         var page = UiTheme.MakePanel(p, "SearchPage", new Vector2(Size.X - 40, 356));
         page.Place(new Vector2(0.5f, 0), new Vector2(0, 206), new Vector2(Size.X - 40, 356));
         searchPage = page.gameObject;
+        // Opaque, unlike the window's panel: the rows under the card would show through it.
+        if (page.Find("Face")?.GetComponent<Image>() is { } face) face.color = Color.white;
         var inner = UIFactory.Create("Inner", page).Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(Size.X - 88, 310));
         DateRow(inner, "Start", "text_search_start", 0, out startYear, out startMonth, out startDay);
         DateRow(inner, "End", "text_search_end", 108, out endYear, out endMonth, out endDay);

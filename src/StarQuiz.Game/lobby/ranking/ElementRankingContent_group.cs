@@ -35,6 +35,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
     public Text? _textBtn_ContributorRank;
     public RectTransform? _transformShowFloatingPointUp;
     public int actualVotePoint;
+    private int _floatCount;
     /// <summary>Points added to a vote per step of the held button.</summary>
     public const int VoteStepPoints = 10;
 
@@ -147,11 +148,16 @@ public sealed class ElementRankingContent_group : ElementRankingContent
     private void ShowFloating(int step)
     {
         if (_transformShowFloatingPointUp == null) return;
-        var t = UiTheme.MakeText(_transformShowFloatingPointUp, "FloatingPointUp", "", UiFontSize.Body, UiPalette.Points, TextAnchor.MiddleCenter, true);
+        var t = UiTheme.MakeText(_transformShowFloatingPointUp, "FloatingPointUp", "", UiFontSize.Body + 2, Color.white, TextAnchor.MiddleCenter, true);
+        // White on a deep violet edge: it reads over the vote button and over the row alike.
         t.outline = true;
-        t.outlineColor = Color.white;
+        t.outlineColor = RankingArt.FloatEdge;
         t.outlineWidth = 3;
-        t.rectTransform.Fill();
+        // Steps of one hold come a tenth of a second apart: each starts over the heart, a little aside from the
+        // last, so the rising numbers read one by one instead of piling up.
+        t.rectTransform.anchorMin = t.rectTransform.anchorMax = new Vector2(0.5f, 0.5f);
+        t.rectTransform.sizeDelta = new Vector2(120, 48);
+        t.rectTransform.anchoredPosition = new Vector2(((_floatCount++ % 3) - 1) * 30, 44);
         var floating = t.gameObject.AddComponent<FloatingPointUp>();
         floating._textAddPoint = t;
         floating.InitFloating(step);

@@ -16,6 +16,7 @@ internal static class RankingArt
     public static readonly Color RowBack = Color.Hex("#F8F9FC");
     public static readonly Color MyRowBack = Color.Hex("#EAF3FE");
     public static readonly Color PlaceDisc = Color.Hex("#E8EBF2");
+    public static readonly Color FloatEdge = Color.Hex("#5B2A86");
 
     public static Color MedalColor(int rank) => rank switch { 1 => GoldMedal, 2 => SilverMedal, _ => BronzeMedal };
 
