@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
-# Installs the system packages the game and its tests need (a virtual screen, Mesa, a Korean font) when missing.
+# Installs the system packages the game and its tests need (a virtual screen, Mesa, a Korean font, openssl) when missing.
 set -euo pipefail
 need=()
 command -v xvfb-run >/dev/null || need+=(xvfb xauth)
 [ -e /usr/lib/x86_64-linux-gnu/dri/swrast_dri.so ] || [ -e /usr/lib/aarch64-linux-gnu/dri/swrast_dri.so ] || need+=(libgl1-mesa-dri libglx-mesa0)
+command -v openssl >/dev/null || need+=(openssl)
 fc-list 2>/dev/null | grep -qi -E 'nanum|noto sans cjk|malgun|apple sd gothic' || need+=(fonts-nanum fontconfig)
 [ ${#need[@]} -eq 0 ] && exit 0
 if [ "$(id -u)" = 0 ] && command -v apt-get >/dev/null; then

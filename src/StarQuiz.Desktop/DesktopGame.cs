@@ -58,6 +58,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+        Window.KeyDown += (_, e) => _input.OnKey(e.Key, true);
+        Window.KeyUp += (_, e) => _input.OnKey(e.Key, false);
     }
 
     private GameHost host => _start.host;
@@ -77,6 +79,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             log.Info("scene " + scene.name);
             _sceneShots.OnSceneLoaded(scene, host.time.unscaledTime);
         };
+        _input.buttonEvents = SdlButtonEvents.TryOpen(log.Warning);
         host.input.source = _input;
         host.dpi = _start.device.dpi;
 
@@ -205,6 +208,8 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Screenshots.enabled = false;
         _audio?.Dispose();
+        _input.buttonEvents?.Dispose();
+        _input.buttonEvents = null;
         _renderer?.Dispose();
         _present?.Dispose();
         base.UnloadContent();

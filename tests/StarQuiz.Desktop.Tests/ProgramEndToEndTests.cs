@@ -4,14 +4,10 @@ namespace StarQuiz.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class ProgramEndToEndTests
 {
-    [Fact]
+    [NeedsToolFact(SystemTool.XvfbRun)]
     public void Program_opens_its_window_and_saves_the_first_scenes()
     {
-        if (!Display.present && Display.xvfbRun == null)
-        {
-            Console.WriteLine("no display and no xvfb-run: the window test is skipped (install xvfb)");
-            return;
-        }
+        SystemTools.Require(SystemTool.XvfbRun);
         string root = Path.Combine(Path.GetTempPath(), "starquiz-e2e-" + Guid.NewGuid().ToString("N"));
         string shots = Path.Combine(root, "shots");
         string log = Path.Combine(root, "game.log");

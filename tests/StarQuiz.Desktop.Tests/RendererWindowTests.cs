@@ -7,7 +7,7 @@ namespace StarQuiz.Desktop.Tests;
 
 /// <summary>
 /// The renderer on a real GPU: a test scene draws known shapes and the canvas screenshot is read back.
-/// Opens an Xvfb screen when there is no display; with neither it returns with a note.
+/// Opens an Xvfb screen when there is no display; with neither it is skipped (and fails under CI).
 /// </summary>
 [Collection(WindowCollection.Name)]
 public class RendererWindowTests
@@ -46,15 +46,12 @@ public class RendererWindowTests
         }
     }
 
-    [Fact]
+    [NeedsToolFact(SystemTool.WindowScreen)]
     public void Shapes_colours_clips_and_text_reach_the_canvas()
     {
+        SystemTools.Require(SystemTool.WindowScreen);
         using var screen = VirtualScreen.Open();
-        if (screen == null)
-        {
-            Console.WriteLine("no display and no Xvfb: renderer window test skipped (install xvfb)");
-            return;
-        }
+        Assert.True(screen != null, "Xvfb did not start a screen");
         string root = Path.Combine(Path.GetTempPath(), "starquiz-card-" + Guid.NewGuid().ToString("N"));
         Environment.SetEnvironmentVariable("STARQUIZ_CONTENT", TestPaths.Content);
         Assert.True(LaunchOptionsParser.TryParse(new[]

@@ -4,15 +4,11 @@ namespace StarQuiz.Desktop.Tests;
 
 public class TextMeasurerTests
 {
-    [Fact]
+    [NeedsToolFact(SystemTool.KoreanFont)]
     public void Real_font_measures_runs_consistently()
     {
-        string? path = TestPaths.KoreanFont();
-        if (path == null)
-        {
-            Console.WriteLine("no Korean font on this machine (install fonts-nanum); measuring with a real font skipped");
-            return;
-        }
+        SystemTools.Require(SystemTool.KoreanFont);
+        string path = TestPaths.KoreanFont()!;
         using var fonts = new FontSet(new FontChoice(path, null, true));
         var m = new FontStashTextMeasurer(fonts);
         const string text = "[O] 방탄소년단의 데뷔곡은?";

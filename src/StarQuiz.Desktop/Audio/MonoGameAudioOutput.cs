@@ -4,36 +4,49 @@ using StarQuiz.Engine.Audio;
 namespace StarQuiz.Desktop.Audio;
 
 /// <summary>
-/// Plays the synthesised clips through MonoGame. A machine without a sound card makes MonoGame throw on the
-/// first sound; that is caught once, logged as "audio not ready", and every later call is skipped.
+/// Plays the game's software mix through one MonoGame streaming voice, topped up every frame. A machine
+/// without a sound card makes MonoGame throw on the first sound; that is caught once, logged as "audio not
+/// ready", and every later call is skipped.
 /// </summary>
 public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
 {
+    /// <summary>The synthesiser's rate: clips play without resampling.</summary>
+    public const int SampleRate = 22050;
+    // 512 samples are 23 ms; four queued cover a frame of up to ~90 ms before the stream runs dry.
+    private const int BufferSamples = 512;
+    private const int QueuedBuffers = 4;
+
     private readonly Engine.Log _log;
-    private readonly Dictionary<int, SoundEffectInstance> _playing = new();
-    private readonly List<int> _finished = new();
-    private readonly List<SoundEffect> _effects = new();
-    private int _nextHandle = 1;
+    private readonly SoftwareMixer _mixer = new(SampleRate);
+    private readonly float[] _mix = new float[BufferSamples];
+    private readonly byte[][] _pcm = new byte[QueuedBuffers + 1][];
+    private DynamicSoundEffectInstance? _stream;
+    private int _nextPcm;
 
     public MonoGameAudioOutput(Engine.Log log)
     {
         _log = log;
-        isReady = Probe();
+        for (int i = 0; i < _pcm.Length; i++) _pcm[i] = new byte[BufferSamples * 2];
+        _mixer.isReady = Open();
     }
 
-    public bool isReady { get; private set; }
+    public bool isReady => _mixer.isReady;
 
-    public int playingCount => _playing.Count;
+    public SoftwareMixer mixer => _mixer;
 
-    private bool Probe()
+    public int playingCount => _mixer.voiceCount;
+
+    private bool Open()
     {
         try
         {
-            using var probe = new SoundEffect(new byte[64], 22050, AudioChannels.Mono);
+            _stream = new DynamicSoundEffectInstance(SampleRate, AudioChannels.Mono);
+            _stream.Play();
             return true;
         }
         catch (Exception e) when (IsNoDevice(e))
         {
+            _stream = null;
             _log.Warning("audio not ready");
             return false;
         }
@@ -44,72 +57,41 @@ public sealed class MonoGameAudioOutput : IAudioOutput, IDisposable
         e is NoAudioHardwareException or InstancePlayLimitException or TypeInitializationException or DllNotFoundException
             or InvalidOperationException or EntryPointNotFoundException;
 
-    public int Play(AudioClip clip, float volume, bool loop)
+    public int Play(AudioClip clip, float volume, bool loop) => _mixer.Play(clip, volume, loop);
+
+    public void SetVolume(int handle, float volume) => _mixer.SetVolume(handle, volume);
+
+    public void Stop(int handle) => _mixer.Stop(handle);
+
+    public bool IsPlaying(int handle) => _mixer.IsPlaying(handle);
+
+    /// <summary>Keeps the stream's queue full; called every frame.</summary>
+    public void Sweep()
     {
-        if (!isReady || clip.samples.Length == 0) return -1;
-        Sweep();
+        if (_stream == null || !_mixer.isReady) return;
         try
         {
-            if (clip.deviceHandle is not SoundEffect effect)
+            while (_stream.PendingBufferCount < QueuedBuffers)
             {
-                effect = new SoundEffect(Pcm16.FromFloat(clip.samples), clip.sampleRate, AudioChannels.Mono);
-                clip.deviceHandle = effect;
-                _effects.Add(effect);
+                _mixer.Render(_mix);
+                byte[] pcm = _pcm[_nextPcm];
+                _nextPcm = (_nextPcm + 1) % _pcm.Length;
+                Pcm16.FromFloat(_mix, pcm);
+                _stream.SubmitBuffer(pcm);
             }
-            var instance = effect.CreateInstance();
-            instance.IsLooped = loop;
-            instance.Volume = Math.Clamp(volume, 0f, 1f);
-            instance.Play();
-            int handle = _nextHandle++;
-            _playing[handle] = instance;
-            return handle;
-        }
-        catch (InstancePlayLimitException)
-        {
-            return -1; // too many voices at once: drop this one, as a phone would
+            if (_stream.State != SoundState.Playing) _stream.Play();
         }
         catch (Exception e) when (IsNoDevice(e))
         {
-            isReady = false;
+            _mixer.isReady = false;
             _log.Warning("audio not ready");
-            return -1;
         }
-    }
-
-    public void SetVolume(int handle, float volume)
-    {
-        if (_playing.TryGetValue(handle, out var i)) i.Volume = Math.Clamp(volume, 0f, 1f);
-    }
-
-    public void Stop(int handle)
-    {
-        if (!_playing.Remove(handle, out var i)) return;
-        i.Stop();
-        i.Dispose();
-    }
-
-    public bool IsPlaying(int handle) => _playing.TryGetValue(handle, out var i) && i.State == SoundState.Playing;
-
-    /// <summary>Frees the voices of sounds that have ended; called every frame.</summary>
-    public void Sweep()
-    {
-        if (_playing.Count == 0) return;
-        foreach (var pair in _playing)
-        {
-            if (pair.Value.State == SoundState.Stopped) _finished.Add(pair.Key);
-        }
-        for (int k = 0; k < _finished.Count; k++)
-        {
-            if (_playing.Remove(_finished[k], out var i)) i.Dispose();
-        }
-        _finished.Clear();
     }
 
     public void Dispose()
     {
-        foreach (var i in _playing.Values) { i.Stop(); i.Dispose(); }
-        _playing.Clear();
-        foreach (var e in _effects) e.Dispose();
-        _effects.Clear();
+        _stream?.Stop();
+        _stream?.Dispose();
+        _stream = null;
     }
 }

@@ -6,6 +6,14 @@ public static class Pcm16
     public static byte[] FromFloat(ReadOnlySpan<float> samples)
     {
         var bytes = new byte[samples.Length * 2];
+        FromFloat(samples, bytes);
+        return bytes;
+    }
+
+    /// <summary>Writes into a buffer of at least twice as many bytes as there are samples.</summary>
+    public static void FromFloat(ReadOnlySpan<float> samples, Span<byte> bytes)
+    {
+        if (bytes.Length < samples.Length * 2) throw new ArgumentException("the byte buffer is too small", nameof(bytes));
         for (int i = 0; i < samples.Length; i++)
         {
             float s = samples[i];
@@ -14,6 +22,5 @@ public static class Pcm16
             bytes[2 * i] = (byte)v;
             bytes[2 * i + 1] = (byte)(v >> 8);
         }
-        return bytes;
     }
 }

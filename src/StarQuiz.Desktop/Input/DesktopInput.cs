@@ -14,8 +14,21 @@ public sealed class DesktopInput : IInputSource
 {
     private readonly (Keys key, KeyCode code)[] _keys = KeyMap.Build();
     private readonly StringBuilder _typed = new();
+    private readonly List<(KeyCode key, bool down)> _keyEvents = new();
     private int _lastWheel;
     private bool _wheelKnown;
+
+    /// <summary>Button transitions from the window's event stream; without them the button is only polled.</summary>
+    internal SdlButtonEvents? buttonEvents { get; set; }
+
+    /// <summary>Called from the window's key events (on the main thread, as they are pumped).</summary>
+    public void OnKey(Keys key, bool down)
+    {
+        for (int i = 0; i < _keys.Length; i++)
+        {
+            if (_keys[i].key == key) { _keyEvents.Add((_keys[i].code, down)); return; }
+        }
+    }
 
     /// <summary>Where the canvas sits in the window; set by the window on every resize.</summary>
     public LetterBox letterBox { get; set; } = LetterBox.Fit(540, 960, Engine.GameHost.CanvasWidth, Engine.GameHost.CanvasHeight);
@@ -41,6 +54,12 @@ public sealed class DesktopInput : IInputSource
         if (_wheelKnown) frame.scrollDelta = (mouse.ScrollWheelValue - _lastWheel) / 120f;
         _lastWheel = mouse.ScrollWheelValue;
         _wheelKnown = true;
+        if (buttonEvents != null)
+        {
+            while (buttonEvents.TryTake(out bool down, out Vector2 at)) frame.pointerTransitions.Add((down, letterBox.WindowToCanvas(at)));
+        }
+        frame.keyTransitions.AddRange(_keyEvents);
+        _keyEvents.Clear();
 
         if (windowActive)
         {

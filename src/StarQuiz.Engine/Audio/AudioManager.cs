@@ -32,6 +32,15 @@ public sealed class AudioManager
     public bool mixerMuted { get; set; }
     public float effectsVolume { get; set; } = 1f;
 
+    /// <summary>How many voices one named sound may hold at once; a further play takes the oldest one's place.</summary>
+    public int maxVoicesPerSound { get; set; } = 3;
+
+    /// <summary>Fixed gain of every sound effect, so that effects and music sum with room under full scale.</summary>
+    public float effectsBusGain { get; set; } = 1f;
+
+    /// <summary>Fixed gain of the music playlists.</summary>
+    public float musicBusGain { get; set; } = 1f;
+
     public float masterVolume
     {
         get => _masterVolume;
@@ -97,17 +106,23 @@ public sealed class AudioManager
             return -1;
         }
         var clip = clips.Count == 1 ? clips[0] : clips[_random.Next(clips.Count)];
+        if (!_playing.TryGetValue(name, out var handles)) _playing[name] = handles = new List<int>(4);
+        for (int i = handles.Count - 1; i >= 0; i--)
+            if (!output.IsPlaying(handles[i])) handles.RemoveAt(i);
+        // A burst of the same sound (a hit per character swept) would otherwise stack far past full scale.
+        while (handles.Count >= Math.Max(1, maxVoicesPerSound))
+        {
+            output.Stop(handles[0]);
+            handles.RemoveAt(0);
+        }
         int handle;
-        try { handle = output.Play(clip, Math.Clamp(volume, 0, 1) * effectsVolume * _masterVolume, false); }
+        try { handle = output.Play(clip, Math.Clamp(volume, 0, 1) * effectsVolume * _masterVolume * effectsBusGain, false); }
         catch (Exception e)
         {
             if (GameHost.hasCurrent) GameHost.current.log.Error($"Sound {name} failed: {e.Message}");
             return -1;
         }
         if (handle < 0) return -1;
-        if (!_playing.TryGetValue(name, out var handles)) _playing[name] = handles = new List<int>(4);
-        for (int i = handles.Count - 1; i >= 0; i--)
-            if (!output.IsPlaying(handles[i])) handles.RemoveAt(i);
         handles.Add(handle);
         return handle;
     }
@@ -125,5 +140,5 @@ public sealed class AudioManager
         foreach (var c in _controllers.Values) c.StopPlaylist();
     }
 
-    internal float masterFactor => _masterVolume;
+    internal float masterFactor => _masterVolume * musicBusGain;
 }

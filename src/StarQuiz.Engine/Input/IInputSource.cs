@@ -19,6 +19,13 @@ public sealed class InputFrame
     public readonly System.Text.StringBuilder typedText = new();
     /// <summary>Uncommitted composition (IME pre-edit) shown at the caret, or empty.</summary>
     public string composition = "";
+    /// <summary>
+    /// Button presses and releases since the last frame, oldest first, at their canvas points, for sources that
+    /// see them as events. A press and release that both fall between two frames then still make a click.
+    /// </summary>
+    public readonly List<(bool down, Vector2 position)> pointerTransitions = new();
+    /// <summary>Key presses and releases since the last frame, oldest first (repeats of a held key are harmless).</summary>
+    public readonly List<(KeyCode key, bool down)> keyTransitions = new();
 }
 
 public interface IInputSource

@@ -9,6 +9,10 @@ public sealed class InputState
     private InputFrame _previous = new();
     private readonly HashSet<KeyCode> _consumed = new();
     private bool _pointerDownConsumed;
+    private readonly List<(bool down, Vector2 position)> _pendingPointer = new();
+    private readonly List<(KeyCode key, bool down)> _pendingKeys = new();
+    private readonly Dictionary<KeyCode, bool> _keyChanges = new();
+    private readonly HashSet<KeyCode> _keysWaiting = new();
 
     public IInputSource? source { get; set; }
 
@@ -19,11 +23,74 @@ public sealed class InputState
         _current.typedText.Clear();
         _current.scrollDelta = 0;
         _current.composition = "";
+        _current.pointerTransitions.Clear();
+        _current.keyTransitions.Clear();
         _current.pointerHeld = _previous.pointerHeld;
         _current.pointerPosition = _previous.pointerPosition;
         source?.Sample(_current);
+        ApplyPointerTransitions();
+        ApplyKeyTransitions();
         _consumed.Clear();
         _pointerDownConsumed = false;
+    }
+
+    /// <summary>
+    /// A frame shows at most one change of the button: when a press and its release came in since the last
+    /// frame, this frame is pressed at the pressed point and the release waits for the next. Frames without
+    /// transitions keep the source's sampled state.
+    /// </summary>
+    private void ApplyPointerTransitions()
+    {
+        _pendingPointer.AddRange(_current.pointerTransitions);
+        if (_pendingPointer.Count == 0) return;
+        bool held = _previous.pointerHeld, changed = false;
+        Vector2 at = default;
+        int used = 0;
+        for (; used < _pendingPointer.Count; used++)
+        {
+            var t = _pendingPointer[used];
+            if (t.down == held) continue;
+            if (changed) break;
+            held = t.down;
+            at = t.position;
+            changed = true;
+        }
+        _pendingPointer.RemoveRange(0, used);
+        if (!changed) return;
+        _current.pointerHeld = held;
+        _current.pointerPosition = at;
+    }
+
+    /// <summary>The same for keys, one change per key and frame: a tap inside one frame is down for a frame.</summary>
+    private void ApplyKeyTransitions()
+    {
+        _pendingKeys.AddRange(_current.keyTransitions);
+        if (_pendingKeys.Count == 0) return;
+        _keyChanges.Clear();
+        _keysWaiting.Clear();
+        int kept = 0;
+        for (int i = 0; i < _pendingKeys.Count; i++)
+        {
+            var t = _pendingKeys[i];
+            if (!_keysWaiting.Contains(t.key))
+            {
+                bool now = _keyChanges.TryGetValue(t.key, out bool changedTo) ? changedTo : _previous.keysHeld.Contains(t.key);
+                if (t.down == now) continue;
+                if (!_keyChanges.ContainsKey(t.key))
+                {
+                    _keyChanges[t.key] = t.down;
+                    continue;
+                }
+                _keysWaiting.Add(t.key);
+            }
+            _pendingKeys[kept++] = t;
+        }
+        _pendingKeys.RemoveRange(kept, _pendingKeys.Count - kept);
+        foreach (var change in _keyChanges)
+        {
+            if (change.Value) _current.keysHeld.Add(change.Key);
+            else _current.keysHeld.Remove(change.Key);
+        }
     }
 
     public Vector2 pointerPosition => _current.pointerPosition;
@@ -71,6 +138,8 @@ public sealed class ScriptedInput : IInputSource
     private string _text = "";
     private string _composition = "";
     private float _scroll;
+    private readonly List<(bool down, Vector2 position)> _transitions = new();
+    private readonly List<(KeyCode key, bool down)> _keyTransitions = new();
 
     public void MovePointer(Vector2 p) => _pointer = p;
     public void PressPointer(Vector2 p) { _pointer = p; _pointerHeld = true; }
@@ -83,6 +152,19 @@ public sealed class ScriptedInput : IInputSource
     public void Compose(string preedit) => _composition = preedit;
     /// <summary>Mouse-wheel movement for the next frame.</summary>
     public void Scroll(float delta) => _scroll += delta;
+    /// <summary>A press and a release both delivered before the next frame, as a quick tap arrives between two polls.</summary>
+    public void ClickBetweenFrames(Vector2 p)
+    {
+        _transitions.Add((true, p));
+        _transitions.Add((false, p));
+        _pointer = p;
+    }
+    /// <summary>A key pressed and released before the next frame.</summary>
+    public void TapKeyBetweenFrames(KeyCode key)
+    {
+        _keyTransitions.Add((key, true));
+        _keyTransitions.Add((key, false));
+    }
 
     public void Sample(InputFrame frame)
     {
@@ -96,5 +178,9 @@ public sealed class ScriptedInput : IInputSource
         frame.composition = _composition;
         frame.scrollDelta += _scroll;
         _scroll = 0;
+        frame.pointerTransitions.AddRange(_transitions);
+        _transitions.Clear();
+        frame.keyTransitions.AddRange(_keyTransitions);
+        _keyTransitions.Clear();
     }
 }

@@ -10,6 +10,10 @@ namespace StarQuiz.Game.Content;
 public static class QuizCatalog
 {
     public const string CatalogFile = "/Saved/quizSet.csv";
+    /// <summary>The saved revision; without it the patch counts the saved copy as stale and downloads it all.</summary>
+    public const string RevisionFile = "/Saved/revision.txt";
+    /// <summary>A catalogue or pack larger than this is junk (the shipped ones are a few kilobytes) and is not parsed.</summary>
+    public const long MaxFileBytes = 4L << 20;
     public const string TypeNormal = "normal";
     public const string TypeMain = "main";
 
@@ -20,23 +24,83 @@ public static class QuizCatalog
     {
         BuildPacks(gm);
         LoadQuestions(gm, includeRank);
+        string? damage = Damage(gm.quizSetList, gm.mainQuizSetList);
+        if (damage != null)
+        {
+            Debug.LogError("quiz data in the save folder is damaged (" + damage + "); it is marked stale so the patch downloads it again");
+            MarkStale();
+        }
     }
 
-    /// <summary>Empties both pack lists and fills them from the saved catalogue (no questions yet).</summary>
-    public static void BuildPacks(GameManager gm)
+    /// <summary>
+    /// What is wrong with the saved quiz data in this language, or null when the catalogue yields packs and every
+    /// normal and main pack yields questions. Reads the files without touching the game's pack lists.
+    /// </summary>
+    public static string? FindDamage(string langKey)
     {
-        List<Dictionary<string, object>> rows;
+        var normal = new List<QuizSet>();
+        var main = new List<QuizSet>();
+        foreach (var row in ReadSaved(CatalogFile))
+        {
+            var set = MakePack(row);
+            if (set == null) continue;
+            if (set.type == TypeNormal) normal.Add(set);
+            else if (set.type == TypeMain) main.Add(set);
+            else continue;
+            set.loadQuiz(langKey);
+        }
+        return Damage(normal, main);
+    }
+
+    private static string? Damage(List<QuizSet> normal, List<QuizSet> main)
+    {
+        if (normal.Count + main.Count == 0) return CatalogFile + " yields no packs";
+        foreach (var list in new[] { normal, main })
+        {
+            foreach (var set in list)
+            {
+                if (set.WaitingCount() + set.curQuizList.Count == 0) return "pack " + set.quizSetID + " (" + set.path + ") yields no questions";
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Removes the saved revision, so that the next patch downloads the catalogue and every pack again.</summary>
+    public static void MarkStale()
+    {
         try
         {
-            rows = CSVReader.Read(CommonUtility.PathForDocumentsFile(CatalogFile));
+            File.Delete(CommonUtility.PathForDocumentsFile(RevisionFile));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            if (GameHost.hasCurrent) Debug.LogWarning("quiz catalogue unreadable: " + e.Message);
-            rows = new List<Dictionary<string, object>>();
+            Debug.LogError("quiz data could not be marked stale: " + e.Message);
         }
-        BuildPacks(gm, rows);
     }
+
+    /// <summary>Rows of a saved CSV file; none (and a warning) when it is unreadable or too large to be real.</summary>
+    internal static List<Dictionary<string, object>> ReadSaved(string name)
+    {
+        try
+        {
+            string path = CommonUtility.PathForDocumentsFile(name);
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > MaxFileBytes)
+            {
+                if (GameHost.hasCurrent) Debug.LogWarning(name + " is " + info.Length + " bytes, too large for quiz data; not read");
+                return new List<Dictionary<string, object>>();
+            }
+            return CSVReader.Read(path);
+        }
+        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
+        {
+            if (GameHost.hasCurrent) Debug.LogWarning(name + " unreadable: " + e.Message);
+            return new List<Dictionary<string, object>>();
+        }
+    }
+
+    /// <summary>Empties both pack lists and fills them from the saved catalogue (no questions yet).</summary>
+    public static void BuildPacks(GameManager gm) => BuildPacks(gm, ReadSaved(CatalogFile));
 
     public static void BuildPacks(GameManager gm, List<Dictionary<string, object>> rows)
     {

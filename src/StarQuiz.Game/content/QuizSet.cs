@@ -34,21 +34,8 @@ public class QuizSet
     /// <summary>Loads the question file of the current language.</summary>
     public void loadQuiz() => loadQuiz(GameManager.Instance.curLangKey);
 
-    public void loadQuiz(string langKey)
-    {
-        List<Dictionary<string, object>> rows;
-        try
-        {
-            rows = CSVReader.Read(CommonUtility.PathForDocumentsFile(QuestionFileName(langKey)));
-        }
-        catch (Exception e) when (e is ArgumentException or IOException or UnauthorizedAccessException)
-        {
-            // A bad path from the catalogue or an unreadable file leaves this pack empty; the others still load.
-            if (GameHost.hasCurrent) Debug.LogWarning("loadQuiz " + path + ": " + e.Message);
-            rows = new List<Dictionary<string, object>>();
-        }
-        LoadQuestions(rows);
-    }
+    /// <summary>A bad path from the catalogue or an unreadable file leaves this pack empty; the others still load.</summary>
+    public void loadQuiz(string langKey) => LoadQuestions(QuizCatalog.ReadSaved(QuestionFileName(langKey)));
 
     /// <summary>
     /// Fills the levels from parsed question rows. The file is the whole truth about the pack, so an earlier load

@@ -13,4 +13,17 @@ public class SettingsData
     public int reaward_point_lobby_ad;
     /// <summary>Lobby advertisement rewards per UTC day.</summary>
     public int lobby_ad_count_per_day;
+
+    /// <summary>
+    /// The values of the "setting_normal" record as shipped, for a store that lacks the record: zeros would make
+    /// every reward pay nothing. A test keeps them equal to the shipped asset.
+    /// </summary>
+    public static SettingsData ShippedNormal() => new()
+    {
+        daily_connect_reward = 30,
+        daily_connect_reward_ad = 30,
+        check_adpoint_lobby_sec = 180,
+        reaward_point_lobby_ad = 10,
+        lobby_ad_count_per_day = 5,
+    };
 }

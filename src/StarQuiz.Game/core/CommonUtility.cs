@@ -146,7 +146,7 @@ public static class CommonUtility
             string full = Path.GetFullPath(filepath);
             string? dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-            temp = full + "." + Guid.NewGuid().ToString("N") + ".tmp";
+            temp = NewTemporaryPath(full);
             using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes, 0, bytes.Length);
@@ -167,6 +167,45 @@ public static class CommonUtility
             if (temp != null) TryDelete(temp);
         }
     }
+
+    /// <summary>
+    /// Removes the temporary files that saves left in the folder (and below it) when the process died between
+    /// writing and renaming: "name.&lt;32 hex digits&gt;.tmp". Called once at start, after the player record has
+    /// been read and before anything saves again, so no save is using one.
+    /// </summary>
+    public static int RemoveLeftoverTemporaries(string folder)
+    {
+        if (!Directory.Exists(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (string temp in Directory.EnumerateFiles(folder, "*.tmp", SearchOption.AllDirectories))
+            {
+                if (!IsSaveTemporary(Path.GetFileName(temp))) continue;
+                TryDelete(temp);
+                if (!File.Exists(temp)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            LogError("RemoveLeftoverTemporaries " + e.Message);
+        }
+        return removed;
+    }
+
+    /// <summary>A temporary file name of <see cref="NewTemporaryPath"/>.</summary>
+    internal static bool IsSaveTemporary(string fileName)
+    {
+        if (!fileName.EndsWith(".tmp", StringComparison.Ordinal)) return false;
+        string stem = fileName[..^4];
+        int dot = stem.LastIndexOf('.');
+        if (dot <= 0) return false;
+        string id = stem[(dot + 1)..];
+        return id.Length == 32 && id.All(Uri.IsHexDigit);
+    }
+
+    /// <summary>Where a whole-file save writes before it renames over the target.</summary>
+    public static string NewTemporaryPath(string fullPath) => fullPath + "." + Guid.NewGuid().ToString("N") + ".tmp";
 
     private static void TryDelete(string path)
     {

@@ -43,11 +43,13 @@ public partial class CoreManager : Singleton<CoreManager>
     public int retry;
 
     public GamePhaseType Phase => _phase;
+    /// <summary>True when the last scene change asked for a scene nobody registered; the current scene was kept.</summary>
+    public bool LastSceneChangeFailed { get; private set; }
     public InitialLoadingState LoadingState => _loadingState;
     public bool OnLoadingProcess => _onLoadingProcess;
     public int InitialLoadingProgress => _initialLoadingProgress;
-    /// <summary>The design-data settings record "setting_normal"; an empty record when the store lacks it.</summary>
-    public SettingsData SettingsData => _settingsData ??= DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal) ?? new SettingsData();
+    /// <summary>The design-data settings record "setting_normal"; the shipped values (and an error line) when the store lacks it.</summary>
+    public SettingsData SettingsData => _settingsData ??= LoadSettings();
 
     protected override void Start()
     {
@@ -72,8 +74,7 @@ public partial class CoreManager : Singleton<CoreManager>
     {
         AssignLoadingState(InitialLoadingState.Start);
         _phase = GamePhaseType.Loading;
-        _settingsData = DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal);
-        if (_settingsData == null) Debug.LogError("CoreManager: settings record " + DesignDataStore.SettingNormal + " not found");
+        _settingsData = LoadSettings();
         _onLoadingProcess = true;
         AddLoadingProgress(5);
         yield return null;
@@ -105,30 +106,50 @@ public partial class CoreManager : Singleton<CoreManager>
         _onLoadingProcess = false;
     }
 
+    private static SettingsData LoadSettings()
+    {
+        var record = DesignDataStore.current.GetSettings(DesignDataStore.SettingNormal);
+        if (record != null) return record;
+        Debug.LogError("CoreManager: settings record " + DesignDataStore.SettingNormal + " not found; using the shipped values");
+        return SettingsData.ShippedNormal();
+    }
+
     /// <summary>Half a centimetre in pixels; 0 on a screen that reports no density.</summary>
     public static float DragThresholdFor(float dpi) => MathF.Round(dpi * 0.5f / 2.54f, MidpointRounding.AwayFromZero);
 
-    /// <summary>Starts a normal round; false while another scene change runs.</summary>
+    /// <summary>Starts a normal round; false while another scene change runs or when the round scene is not registered.</summary>
     public bool RequestPlayGame()
     {
-        if (_onLoadingProcess) return false;
+        if (_onLoadingProcess || !CanChangeTo(SceneQuizPlay)) return false;
         StartCoroutine(PlayGameProcess());
         return true;
     }
 
-    /// <summary>Starts a ranked round; false while another scene change runs.</summary>
+    /// <summary>Starts a ranked round; false while another scene change runs or when its scene is not registered.</summary>
     public bool RequestRankPlayGame()
     {
-        if (_onLoadingProcess) return false;
+        if (_onLoadingProcess || !CanChangeTo(SceneRankPlay)) return false;
         StartCoroutine(PlayRankGameProcess());
         return true;
     }
 
-    /// <summary>Leaves the round for the lobby; ignored while another scene change runs.</summary>
-    public void RequestReturnToLobby()
+    /// <summary>Leaves the round for the lobby; false (and the round kept) while another scene change runs or when the lobby is not registered.</summary>
+    public bool RequestReturnToLobby()
     {
-        if (_onLoadingProcess) return;
+        if (_onLoadingProcess || !CanChangeTo(SceneLobby)) return false;
         StartCoroutine(FromInGameToLobbyProcess());
+        return true;
+    }
+
+    /// <summary>
+    /// Checked before anything is torn down: a change into a scene nobody registered would unload the current
+    /// one and leave nothing on screen, so it is refused, logged and counted as failed instead.
+    /// </summary>
+    private bool CanChangeTo(string sceneName)
+    {
+        LastSceneChangeFailed = !SceneRegistry.CanLoad(sceneName);
+        if (LastSceneChangeFailed) Debug.LogError("CoreManager: scene '" + sceneName + "' is not registered; staying in the current scene");
+        return !LastSceneChangeFailed;
     }
 
     private IEnumerator PlayGameProcess()
@@ -137,6 +158,7 @@ public partial class CoreManager : Singleton<CoreManager>
 
         yield return EnterRound(SceneQuizPlay);
         yield return LoadSceneProcess(SceneQuizPlay, false);
+        if (LastSceneChangeFailed) { AbandonChange(); yield break; }
         yield return WaitHalfSecond;
         yield return FinishEnteringRound();
     }
@@ -147,6 +169,7 @@ public partial class CoreManager : Singleton<CoreManager>
 
         yield return EnterRound(SceneRankPlay);
         yield return LoadSceneProcess(SceneRankPlay, false);
+        if (LastSceneChangeFailed) { AbandonChange(); yield break; }
         yield return FinishEnteringRound();
     }
 
@@ -196,6 +219,7 @@ public partial class CoreManager : Singleton<CoreManager>
 
         SendEvent_LobbyEnter(EvntLobbyEnter.PhaseType.Start);
         yield return LoadSceneProcess(SceneLobby, false);
+        if (LastSceneChangeFailed) { AbandonChange(); yield break; }
         yield return null;
         yield return null;
 
@@ -224,7 +248,7 @@ public partial class CoreManager : Singleton<CoreManager>
     {
         LoadingCover.Show(true, null, null);
         yield return WaitOneSecond;
-        SceneRegistry.LoadScene(SceneLobby, LoadSceneMode.Single);
+        LoadAlone(SceneLobby);
     }
 
     /// <summary>Covers the screen, waits a second and loads the login scene in single mode (a restart of the start-up checks).</summary>
@@ -232,13 +256,28 @@ public partial class CoreManager : Singleton<CoreManager>
     {
         LoadingCover.Show(true, null, null);
         yield return WaitOneSecond;
-        SceneRegistry.LoadScene(SceneLogin, LoadSceneMode.Single);
+        LoadAlone(SceneLogin);
     }
 
-    /// <summary>Loads a scene asynchronously, letting it activate once the load reports more than 0.85.</summary>
+    private void LoadAlone(string sceneName)
+    {
+        LastSceneChangeFailed = SceneRegistry.LoadScene(sceneName, LoadSceneMode.Single) == null;
+        // The scene under the cover stays; without this it would stay covered.
+        if (LastSceneChangeFailed) LoadingCover.Hide();
+    }
+
+    // A load refused after the cover went up: the scene under it is still whole, so show it again.
+    private void AbandonChange()
+    {
+        LoadingCover.Hide();
+        _onLoadingProcess = false;
+    }
+
+    /// <summary>Loads a scene asynchronously, letting it activate once the load reports more than 0.85; a scene nobody registered sets <see cref="LastSceneChangeFailed"/>.</summary>
     public IEnumerator LoadSceneProcess(string scene_name, bool single)
     {
         var op = SceneRegistry.LoadSceneAsync(scene_name, single ? LoadSceneMode.Single : LoadSceneMode.Additive);
+        LastSceneChangeFailed = op == null;
         if (op == null) yield break;
         op.allowSceneActivation = false;
         while (!op.isDone)

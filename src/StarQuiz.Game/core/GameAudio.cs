@@ -3,7 +3,7 @@ using StarQuiz.Engine.Audio;
 namespace StarQuiz.Game.Core;
 
 /// <summary>The core's one way to the audio manager; every call is skipped while audio is not ready.</summary>
-internal static class GameAudio
+public static class GameAudio
 {
     private static AudioManager? Ready()
     {
@@ -18,6 +18,17 @@ internal static class GameAudio
         if (muteMusic) audio.playlistsMuted = true;
         if (muteEffects) audio.mixerMuted = true;
     }
+
+    /// <summary>Sets both mute states either way: the option popup unmutes through here.</summary>
+    public static void SetMuted(bool muteMusic, bool muteEffects)
+    {
+        var audio = Ready();
+        if (audio == null) return;
+        audio.playlistsMuted = muteMusic;
+        audio.mixerMuted = muteEffects;
+    }
+
+    public static void StopAllPlaylists() => Ready()?.StopAllPlaylists();
 
     public static void PlayPlaylist(string name)
     {

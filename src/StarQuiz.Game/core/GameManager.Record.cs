@@ -10,8 +10,12 @@ namespace StarQuiz.Game.Core;
 /// <summary>The player record file and the notice time stamp.</summary>
 public partial class GameManager
 {
-    /// <summary>Where an unreadable record is kept before the next save replaces it.</summary>
-    public const string UnreadableUserInfoFile = "/Saved/userinfo.unreadable.json";
+    /// <summary>Unreadable records are kept beside the record as "userinfo.unreadable.&lt;yyyyMMddHHmmss&gt;.json" (UTC).</summary>
+    public const string UnreadableUserInfoPrefix = "userinfo.unreadable.";
+    /// <summary>How many kept copies stay; older ones are removed when another is kept.</summary>
+    public const int KeptUnreadableRecords = 5;
+    /// <summary>A record larger than this is not read (a nickname can never make one this big) but kept aside as unreadable.</summary>
+    public const long MaxRecordBytes = 1 << 20;
 
     private static readonly JsonSerializerOptions RecordWriteJson = new()
     {
@@ -19,11 +23,18 @@ public partial class GameManager
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    /// <summary>Loads the record when its file exists; otherwise writes a fresh one.</summary>
+    /// <summary>
+    /// Loads the record when its file exists; otherwise writes a fresh one. Then the temporary files that a crash
+    /// mid-save left in the save folder are removed.
+    /// </summary>
     public void RequestUserInfo()
     {
-        if (File.Exists(CommonUtility.PathForDocumentsFile(UserInfoFile))) LoadMyData();
+        string path = CommonUtility.PathForDocumentsFile(UserInfoFile);
+        if (File.Exists(path)) LoadMyData();
         else SaveMyData();
+        string? folder = Path.GetDirectoryName(path);
+        int removed = folder == null ? 0 : CommonUtility.RemoveLeftoverTemporaries(folder);
+        if (removed > 0) Debug.LogWarning("RequestUserInfo: removed " + removed + " temporary file(s) left by an interrupted save");
     }
 
     /// <summary>
@@ -36,6 +47,13 @@ public partial class GameManager
         byte[] data;
         try
         {
+            long size = new FileInfo(path).Length;
+            if (size > MaxRecordBytes)
+            {
+                Debug.LogError("LoadMyData: the player record is " + size + " bytes, more than a record can be; kept aside unread");
+                MoveUnreadableRecord(path);
+                return;
+            }
             data = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -101,7 +119,8 @@ public partial class GameManager
     {
         try
         {
-            File.Move(path, CommonUtility.PathForDocumentsFile(UnreadableUserInfoFile), overwrite: true);
+            File.Move(path, NewUnreadableRecordPath(path));
+            PruneUnreadableRecords(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -113,12 +132,76 @@ public partial class GameManager
     {
         try
         {
-            File.WriteAllBytes(CommonUtility.PathForDocumentsFile(UnreadableUserInfoFile), data);
+            using (var stream = new FileStream(NewUnreadableRecordPath(path), FileMode.CreateNew, FileAccess.Write)) stream.Write(data);
+            PruneUnreadableRecords(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Debug.LogError("LoadMyData: could not keep the unreadable record " + path + ": " + e.Message);
         }
+    }
+
+    /// <summary>Kept copies of unreadable records beside the record, newest first.</summary>
+    public static List<string> UnreadableRecordCopies(string recordPath)
+    {
+        string? dir = Path.GetDirectoryName(recordPath);
+        var found = new List<string>();
+        if (dir == null || !Directory.Exists(dir)) return found;
+        foreach (string file in Directory.EnumerateFiles(dir, UnreadableUserInfoPrefix + "*.json"))
+        {
+            if (IsUnreadableCopyName(Path.GetFileName(file))) found.Add(file);
+        }
+        // The stamp sorts by time; a second copy in the same second carries a counter after it.
+        found.Sort(static (a, b) => CompareCopies(Path.GetFileName(b), Path.GetFileName(a)));
+        return found;
+    }
+
+    private static string NewUnreadableRecordPath(string recordPath)
+    {
+        string dir = Path.GetDirectoryName(recordPath)!;
+        string stamp = GameClock.UtcNow.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
+        string candidate = Path.Combine(dir, UnreadableUserInfoPrefix + stamp + ".json");
+        for (int n = 2; File.Exists(candidate); n++)
+            candidate = Path.Combine(dir, UnreadableUserInfoPrefix + stamp + "-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+        return candidate;
+    }
+
+    private static void PruneUnreadableRecords(string recordPath)
+    {
+        var copies = UnreadableRecordCopies(recordPath);
+        for (int i = KeptUnreadableRecords; i < copies.Count; i++)
+        {
+            try { File.Delete(copies[i]); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Debug.LogWarning("LoadMyData: could not remove the old copy " + copies[i] + ": " + e.Message);
+            }
+        }
+    }
+
+    // "userinfo.unreadable." + 14 digits + optional "-n" + ".json"
+    private static bool IsUnreadableCopyName(string name)
+    {
+        if (!name.StartsWith(UnreadableUserInfoPrefix, StringComparison.Ordinal) || !name.EndsWith(".json", StringComparison.Ordinal)) return false;
+        string middle = name[UnreadableUserInfoPrefix.Length..^5];
+        int dash = middle.IndexOf('-');
+        string stamp = dash < 0 ? middle : middle[..dash];
+        return stamp.Length == 14 && stamp.All(char.IsAsciiDigit) && (dash < 0 || (dash < middle.Length - 1 && middle[(dash + 1)..].All(char.IsAsciiDigit)));
+    }
+
+    private static int CompareCopies(string a, string b)
+    {
+        (string stampA, int nA) = SplitCopy(a);
+        (string stampB, int nB) = SplitCopy(b);
+        int byStamp = string.CompareOrdinal(stampA, stampB);
+        return byStamp != 0 ? byStamp : nA.CompareTo(nB);
+    }
+
+    private static (string stamp, int n) SplitCopy(string name)
+    {
+        string middle = name[UnreadableUserInfoPrefix.Length..^5];
+        int dash = middle.IndexOf('-');
+        return dash < 0 ? (middle, 1) : (middle[..dash], int.TryParse(middle[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out int n) ? n : 1);
     }
 
     /// <summary>

@@ -49,13 +49,18 @@ public partial class GameManager
         ArgumentNullException.ThrowIfNull(originalStr);
         if (string.IsNullOrEmpty(keyMod) || string.IsNullOrEmpty(keyExp))
             throw new InvalidOperationException("the server's public key has not been fetched");
+        byte[] modulus = Unsigned(Convert.FromBase64String(keyMod));
+        byte[] plain = Encoding.UTF8.GetBytes(originalStr);
+        // PKCS#1 v1.5 padding takes eleven bytes of the key's block.
+        int room = modulus.Length - 11;
+        if (plain.Length > room) throw new TextTooLongForKeyException(plain.Length, room);
         using var rsa = RSA.Create();
         rsa.ImportParameters(new RSAParameters
         {
-            Modulus = Unsigned(Convert.FromBase64String(keyMod)),
+            Modulus = modulus,
             Exponent = Unsigned(Convert.FromBase64String(keyExp)),
         });
-        return Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(originalStr), RSAEncryptionPadding.Pkcs1));
+        return Convert.ToBase64String(rsa.Encrypt(plain, RSAEncryptionPadding.Pkcs1));
     }
 
     // Servers that write big integers in two's complement prefix a zero byte; the key itself has none.
@@ -65,4 +70,18 @@ public partial class GameManager
         while (start < value.Length - 1 && value[start] == 0) start++;
         return start == 0 ? value : value[start..];
     }
+}
+
+/// <summary>The text is longer than one block of the server's key can carry; callers show their own message for it.</summary>
+public sealed class TextTooLongForKeyException : ArgumentException
+{
+    public TextTooLongForKeyException(int textBytes, int maxBytes)
+        : base("the text is " + textBytes + " bytes in UTF-8; the server's key carries at most " + maxBytes)
+    {
+        this.textBytes = textBytes;
+        this.maxBytes = maxBytes;
+    }
+
+    public int textBytes { get; }
+    public int maxBytes { get; }
 }

@@ -42,10 +42,20 @@ public static class GameApp
             SceneRegistry.LoadScene(FirstScene, LoadSceneMode.Single);
     }
 
+    public const float EffectsBusGain = 0.7f;
+    public const float MusicBusGain = 0.9f;
+    public const int VoicesPerSound = 3;
+
     // Without an output every sound call is skipped, so the set is only synthesised when it can be heard.
     private static void StartAudio(GameHost host, IAudioOutput output)
     {
-        var audio = new AudioManager(output, new Random(host.random.Next()));
+        var audio = new AudioManager(output, new Random(host.random.Next()))
+        {
+            // Effects below the music: a sweep fires a hit per character and several effects overlap.
+            effectsBusGain = EffectsBusGain,
+            musicBusGain = MusicBusGain,
+            maxVoicesPerSound = VoicesPerSound,
+        };
         if (output.isReady) SoundLibrary.RegisterAll(audio);
         audio.Attach(host);
     }

@@ -27,6 +27,10 @@ public static class SceneRegistry
         lock (Builders) return Builders.ContainsKey(name);
     }
 
+    /// <summary>True when a load of the scene can run: the current host or this registry knows it.</summary>
+    public static bool CanLoad(string name) =>
+        (GameHost.hasCurrent && GameHost.current.scenes.IsRegistered(name)) || IsKnown(name);
+
     /// <summary>Registers every known builder with the host's scene manager.</summary>
     public static void ApplyTo(SceneManager scenes)
     {

@@ -6,18 +6,25 @@ using StarQuiz.Game.Core;
 namespace StarQuiz.Game.Play;
 
 /// <summary>
-/// A round started directly (without the login's patch) on a save folder with no quiz data: the shipped
-/// catalogue, revision and pack files are copied into "/Saved/" first.
+/// A round started directly (without the login's patch) on a save folder with no quiz data, or with a catalogue
+/// or pack that yields nothing: the shipped catalogue, revision and pack files are copied into "/Saved/" first.
 /// </summary>
 public static class QuizDataSeed
 {
     public static readonly string[] PackFolders = { "quiz_ko", "quiz_en" };
 
-    /// <summary>Copies the shipped quiz data when the save folder has no catalogue; true when it copied.</summary>
-    public static bool EnsureSaved()
+    /// <summary>Copies the shipped quiz data when the saved copy is missing or damaged in the language; true when it copied.</summary>
+    public static bool EnsureSaved() => EnsureSaved(GameManager.Instance.curLangKey);
+
+    public static bool EnsureSaved(string langKey)
     {
         string catalogue = CommonUtility.PathForDocumentsFile(QuizCatalog.CatalogFile);
-        if (File.Exists(catalogue)) return false;
+        if (File.Exists(catalogue))
+        {
+            string? damage = QuizCatalog.FindDamage(langKey);
+            if (damage == null) return false;
+            Debug.LogError("quizPlay: saved quiz data is damaged (" + damage + "); copying the shipped data again");
+        }
         string content = Resources.root;
         try
         {
@@ -44,7 +51,7 @@ public static class QuizDataSeed
     {
         if (!File.Exists(from)) return;
         Directory.CreateDirectory(Path.GetDirectoryName(to)!);
-        string temp = to + ".tmp";
+        string temp = CommonUtility.NewTemporaryPath(to);
         File.Copy(from, temp, overwrite: true);
         File.Move(temp, to, overwrite: true);
     }

@@ -32,6 +32,8 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     public WindowTemplate? windowClickAdReward;
     public WindowTemplate? windowAdRemove;
     public WindowTemplate? windowChangeAccount;
+    public WindowTemplate? windowOption;
+    public WindowTemplate? windowNotice;
 
     /// <summary>The one shared toast, shown in place.</summary>
     public ToastMessage? objToastMessage;

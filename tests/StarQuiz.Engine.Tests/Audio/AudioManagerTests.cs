@@ -129,4 +129,22 @@ public class AudioManagerTests
         SoundLibrary.RegisterAll(audio);
         Assert.True(audio.HasSound("WordBubble") && audio.HasPlaylist("Win") && !audio.HasSound("Win"));
     }
+
+    [Fact]
+    public void A_burst_of_one_sound_keeps_its_newest_voices_and_leaves_other_sounds_alone()
+    {
+        var (_, output, audio) = Setup();
+        audio.maxVoicesPerSound = 3;
+        audio.effectsBusGain = 0.5f;
+        int other = audio.PlaySound("Countdown");
+        var hits = Enumerable.Range(0, 5).Select(_ => audio.PlaySound("WordBubble")).ToArray();
+        Assert.Equal(new[] { false, false, true, true, true }, hits.Select(output.IsPlaying));
+        Assert.True(output.IsPlaying(other));
+        Assert.Equal(0.5f, output.voices[hits[4]].volume);
+
+        // A voice that ended by itself frees its place without stealing.
+        output.Stop(hits[2]);
+        int next = audio.PlaySound("WordBubble");
+        Assert.True(output.IsPlaying(hits[3]) && output.IsPlaying(hits[4]) && output.IsPlaying(next));
+    }
 }

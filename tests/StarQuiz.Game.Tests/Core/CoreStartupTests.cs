@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using StarQuiz.Engine;
+using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
 
@@ -34,6 +35,35 @@ public class CoreStartupTests
         Assert.Equal(30, core.SettingsData.daily_connect_reward);
         Assert.Empty(game.Errors());
     }
+
+    [Fact]
+    public void A_store_without_the_settings_record_logs_it_and_pays_the_shipped_rewards()
+    {
+        string content = Directory.CreateTempSubdirectory("starquiz-content-").FullName;
+        try
+        {
+            Directory.CreateDirectory(Path.Combine(content, "DesignData"));
+            foreach (var file in Directory.GetFiles(Path.Combine(Content.ShippedContent.Root, "DesignData")))
+                File.Copy(file, Path.Combine(content, "DesignData", Path.GetFileName(file)));
+            string storeFile = Path.Combine(content, "DesignData", "DesignDataStore.json");
+            var store = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(storeFile))!;
+            store["settings"] = new System.Text.Json.Nodes.JsonObject();
+            File.WriteAllText(storeFile, store.ToJsonString());
+
+            using var game = new TestGame(content);
+            var core = game.StartCore();
+            var shipped = DesignDataStore.Parse(File.ReadAllText(Path.Combine(Content.ShippedContent.Root, "DesignData", "DesignDataStore.json"))).GetSettings(DesignDataStore.SettingNormal)!;
+            Assert.Equal(JsonSerializer.Serialize(shipped, FieldsJson), JsonSerializer.Serialize(core.SettingsData, FieldsJson));
+            Assert.True(core.SettingsData.daily_connect_reward > 0);
+            Assert.Contains(game.Errors(), l => l.Contains(DesignDataStore.SettingNormal));
+        }
+        finally
+        {
+            Directory.Delete(content, true);
+        }
+    }
+
+    private static readonly JsonSerializerOptions FieldsJson = new() { IncludeFields = true };
 
     [Fact]
     public void The_core_and_the_Common_object_become_persistent_and_the_drag_threshold_is_half_a_centimetre()

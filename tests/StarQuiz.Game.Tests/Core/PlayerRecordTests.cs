@@ -93,7 +93,94 @@ public class PlayerRecordTests
         Assert.True(core.isAlive, why);
         Assert.Equal(1000, gm.userInfo.coin);
         Assert.Contains(game.Errors(), l => l.Contains("LoadMyData"));
-        Assert.Equal(content, File.ReadAllBytes(game.SavePath(GameManager.UnreadableUserInfoFile)));
+        string kept = Assert.Single(GameManager.UnreadableRecordCopies(path));
+        Assert.Equal("userinfo.unreadable.20250310030000.json", Path.GetFileName(kept));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void Each_unreadable_record_is_kept_under_its_own_time_and_only_the_newest_five_stay()
+    {
+        using var game = new TestGame();
+        var gm = GameManager.Instance;
+        string path = game.SavePath(GameManager.UserInfoFile);
+        var clock = (StarQuiz.Engine.SimulatedClock)game.host.clock;
+        int[] minutes = { 0, 0, 1, 2, 3, 4, 5 };
+        for (int i = 0; i < minutes.Length; i++)
+        {
+            clock.offset = TimeSpan.FromMinutes(minutes[i]);
+            File.WriteAllBytes(path, new[] { (byte)'#', (byte)i });
+            gm.LoadMyData();
+            // A second one in the same second gets a counter instead of replacing the first.
+            if (i == 1)
+                Assert.Equal(new[] { "userinfo.unreadable.20250310030000-2.json", "userinfo.unreadable.20250310030000.json" },
+                    GameManager.UnreadableRecordCopies(path).Select(Path.GetFileName));
+        }
+        var kept = GameManager.UnreadableRecordCopies(path);
+        Assert.Equal(new[]
+        {
+            "userinfo.unreadable.20250310030500.json", "userinfo.unreadable.20250310030400.json", "userinfo.unreadable.20250310030300.json",
+            "userinfo.unreadable.20250310030200.json", "userinfo.unreadable.20250310030100.json",
+        }, kept.Select(Path.GetFileName));
+        Assert.Equal(new[] { (byte)'#', (byte)6 }, File.ReadAllBytes(kept[0]));
+        // A file of another shape under the prefix is the player's own and stays.
+        File.WriteAllText(Path.Combine(Path.GetDirectoryName(path)!, "userinfo.unreadable.mine.json"), "x");
+        File.WriteAllBytes(path, new byte[] { 1 });
+        gm.LoadMyData();
+        Assert.Equal(5, GameManager.UnreadableRecordCopies(path).Count);
+        Assert.True(File.Exists(Path.Combine(Path.GetDirectoryName(path)!, "userinfo.unreadable.mine.json")));
+    }
+
+    [Fact]
+    public void A_record_over_a_mebibyte_is_kept_aside_unread_and_a_fresh_one_is_saved()
+    {
+        using var game = new TestGame();
+        var gm = GameManager.Instance;
+        string path = game.SavePath(GameManager.UserInfoFile);
+        string huge = GameManager.SerializeRecord(new UserInfo(true) { nickname = new string('별', 400_000), coin = 5 });
+        File.WriteAllBytes(path, CommonUtility.EncodeLengthPrefixed(huge));
+        Assert.True(new FileInfo(path).Length > GameManager.MaxRecordBytes);
+        gm.userInfo = new UserInfo(true) { nickname = "memory" };
+
+        gm.RequestUserInfo();
+        Assert.Equal("memory", gm.userInfo.nickname);
+        Assert.Contains(game.Errors(), l => l.Contains("LoadMyData") && l.Contains("bytes"));
+        Assert.False(File.Exists(path));
+        Assert.Single(GameManager.UnreadableRecordCopies(path));
+        gm.SaveMyData();
+        Assert.True(new FileInfo(path).Length < 4096);
+
+        // Just under the limit is still read.
+        string big = GameManager.SerializeRecord(new UserInfo(true) { nickname = new string('a', 1_000_000) });
+        File.WriteAllBytes(path, CommonUtility.EncodeLengthPrefixed(big));
+        gm.LoadMyData();
+        Assert.Equal(1_000_000, gm.userInfo.nickname.Length);
+    }
+
+    [Fact]
+    public void Temporary_files_left_by_interrupted_saves_are_removed_at_start_and_other_files_stay()
+    {
+        using var game = new TestGame();
+        var gm = GameManager.Instance;
+        string path = game.SavePath(GameManager.UserInfoFile);
+        gm.userInfo.nickname = "kept";
+        gm.SaveMyData();
+        string saved = Path.GetDirectoryName(path)!;
+        Directory.CreateDirectory(Path.Combine(saved, "quiz_en"));
+        var orphans = new[]
+        {
+            path + "." + Guid.NewGuid().ToString("N") + ".tmp",
+            path + "." + Guid.NewGuid().ToString("N") + ".tmp",
+            Path.Combine(saved, "notice." + Guid.NewGuid().ToString("N") + ".tmp"),
+            Path.Combine(saved, "quiz_en", "pack.csv." + Guid.NewGuid().ToString("N") + ".tmp"),
+        };
+        var others = new[] { Path.Combine(saved, "notes.tmp"), Path.Combine(saved, "userinfo.json.backup.tmp"), Path.Combine(saved, "quiz_en", "pack.csv") };
+        foreach (var f in orphans.Concat(others)) File.WriteAllText(f, "{\"nickname\":\"half");
+
+        gm.RequestUserInfo();
+        Assert.Equal("kept", gm.userInfo.nickname);
+        Assert.All(orphans, f => Assert.False(File.Exists(f), f));
+        Assert.All(others, f => Assert.True(File.Exists(f), f));
     }
 
     [Fact]
@@ -114,7 +201,7 @@ public class PlayerRecordTests
 
         Assert.Equal("", gm.userInfo.nickname);
         Assert.Contains(game.Errors(), l => l.Contains("LoadMyData"));
-        Assert.Equal(stored, File.ReadAllBytes(game.SavePath(GameManager.UnreadableUserInfoFile)));
+        Assert.Equal(stored, File.ReadAllBytes(Assert.Single(GameManager.UnreadableRecordCopies(path))));
     }
 
     [Fact]

@@ -7,11 +7,10 @@ namespace StarQuiz.Game.Tests.Core;
 
 public class RsaHelperTests
 {
-    [Fact]
+    [NeedsProgramFact("openssl")]
     public void Text_encrypted_under_the_servers_key_is_decrypted_by_openssl()
     {
-        string? openssl = FindOnPath("openssl");
-        if (openssl == null) return;
+        string openssl = SystemTools.Require("openssl");
         string dir = Directory.CreateTempSubdirectory("starquiz-rsa-").FullName;
         try
         {
@@ -51,6 +50,22 @@ public class RsaHelperTests
         Assert.Throws<InvalidOperationException>(() => GameManager.Instance.Encrypt("x"));
     }
 
+    [Fact]
+    public void A_text_longer_than_the_key_carries_fails_with_its_own_error_and_one_that_fits_encrypts()
+    {
+        using var game = new TestGame();
+        using var key = RSA.Create(1024);
+        var p = key.ExportParameters(false);
+        var gm = GameManager.Instance;
+        gm.keyMod = Convert.ToBase64String(p.Modulus!);
+        gm.keyExp = Convert.ToBase64String(p.Exponent!);
+
+        // 128-byte key: 117 bytes fit; Hangul takes three bytes a letter.
+        Assert.NotEmpty(gm.Encrypt(new string('a', 117)));
+        var e = Assert.Throws<TextTooLongForKeyException>(() => gm.Encrypt(new string('가', 40)));
+        Assert.Equal((120, 117), (e.textBytes, e.maxBytes));
+    }
+
     private static void Run(string file, params string[] args)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
@@ -60,16 +75,5 @@ public class RsaHelperTests
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
         Assert.True(process.ExitCode == 0, "openssl " + string.Join(' ', args) + ": " + err);
-    }
-
-    private static string? FindOnPath(string name)
-    {
-        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator))
-        {
-            if (dir.Length == 0) continue;
-            string candidate = Path.Combine(dir, name);
-            if (File.Exists(candidate)) return candidate;
-        }
-        return null;
     }
 }

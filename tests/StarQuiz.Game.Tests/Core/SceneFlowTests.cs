@@ -1,5 +1,7 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Play;
+using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.Core;
@@ -139,6 +141,74 @@ public class SceneFlowTests
         Assert.True(done);
         Assert.Contains(game.Errors(), l => l.Contains("noSuchScene"));
         Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
+    }
+
+    [Fact]
+    public void A_change_into_a_scene_nobody_registered_keeps_the_round_on_screen_and_counts_as_failed()
+    {
+        using var game = new TestGame();
+        var core = game.StartCore();
+        Assert.NotNull(SceneRegistry.LoadScene(CoreManager.SceneQuizPlay, LoadSceneMode.Single));
+        game.Step();
+        var frame = GameObject.FindObjectOfType<QuizFrame>()!;
+        var phase = core.Phase;
+        Assert.False(core.LastSceneChangeFailed);
+
+        var runner = new GameObject("runner").AddComponent<RoutineHost>();
+        bool done = false;
+        runner.StartCoroutine(Then(core.LoadSceneProcess("noSuchScene", true), () => done = true));
+        Assert.True(game.StepUntil(() => done, 1f));
+        Assert.True(core.LastSceneChangeFailed);
+        Assert.Contains(game.Errors(), l => l.Contains("noSuchScene"));
+        Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
+        Assert.Equal(phase, core.Phase);
+        Assert.False(core.OnLoadingProcess);
+        // The round goes on underneath: its questions still come.
+        Assert.True(game.StepUntil(() => frame.gamePhase == QuizFrame.PhaseType.CountDown, 20f));
+
+        // A later change that works clears the failure.
+        game.RegisterEmptyScenes("Elsewhere");
+        done = false;
+        runner.StartCoroutine(Then(core.LoadSceneProcess("Elsewhere", false), () => done = true));
+        Assert.True(game.StepUntil(() => done, 2f));
+        Assert.False(core.LastSceneChangeFailed);
+    }
+
+    [Fact]
+    public void Requests_into_unregistered_scenes_are_refused_before_anything_is_torn_down()
+    {
+        using var game = new TestGame();
+        game.RegisterEmptyScenes(CoreManager.SceneLogin);
+        var core = game.StartCore();
+        CommonUI.Build(new GameObject("Common"));
+        game.host.scenes.LoadScene(CoreManager.SceneLogin);
+        game.Step();
+        var listened = new List<int>();
+        EventManager.Instance.AddListener<EventUpdatePoint>(_ => listened.Add(1));
+
+        // Neither the ranked round nor the lobby is registered with this host or the game's registry here.
+        foreach (var name in new[] { CoreManager.SceneRankPlay, CoreManager.SceneLobby })
+        {
+            if (SceneRegistry.CanLoad(name)) continue;
+            bool accepted = name == CoreManager.SceneLobby ? core.RequestReturnToLobby() : core.RequestRankPlayGame();
+            Assert.False(accepted);
+            Assert.True(core.LastSceneChangeFailed);
+            Assert.False(core.OnLoadingProcess);
+            game.Step(3);
+            Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
+            Assert.Contains(game.Errors(), l => l.Contains("'" + name + "'"));
+        }
+        Assert.True(EventManager.Instance.QueueEvent(EventManager.Instance.GetEvent<EventUpdatePoint>()));
+
+        // The cover a single-mode load put up comes down again when the scene is missing.
+        core.StartCoroutine(core.LoadingLobby());
+        game.host.StepSeconds(1.2f);
+        if (!SceneRegistry.CanLoad(CoreManager.SceneLobby))
+        {
+            Assert.True(core.LastSceneChangeFailed);
+            Assert.True(game.StepUntil(() => !UIManager.Instance.IsOpenLoadingCover(), 3f));
+            Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
+        }
     }
 
     [Fact]

@@ -54,6 +54,8 @@ public class RankingTests
             QuizCatalog.Load(includeRank: false);
             string guestId = await service.SignInGuestAsync(nickname);
             if (points > 0) await service.GivePointsAsync(guestId, points);
+            // The awaits may have moved the test to another thread: the game's host is made current there again.
+            ui.game.host.MakeCurrent();
             GameManager.Instance.userInfo.point = points;
             ui.windows.windowRanking = WindowRanking.Template;
             ui.windows.windowRankingSub = WindowRanking_sub.Template;
@@ -62,12 +64,24 @@ public class RankingTests
 
         public WindowRanking OpenRanking()
         {
+            ui.game.host.MakeCurrent();
             ui.windows.ShowRanking();
             var window = (WindowRanking)ui.windows.GetRankingWindow()!;
             return window;
         }
 
-        public bool WaitFor(Func<bool> condition) => ui.game.StepUntilAnswered(condition);
+        public bool WaitFor(Func<bool> condition)
+        {
+            ui.game.host.MakeCurrent();
+            return ui.game.StepUntilAnswered(condition);
+        }
+
+        /// <summary>An await of the test's own calls, after which the game's host is current again.</summary>
+        public async Task Do(Func<Task> call)
+        {
+            await call();
+            ui.game.host.MakeCurrent();
+        }
 
         public async ValueTask DisposeAsync()
         {
@@ -92,6 +106,7 @@ public class RankingTests
     public async Task The_idol_tab_lists_every_pack_and_a_held_vote_sends_its_steps_in_one_consume()
     {
         await using var rig = await RankingRig.StartAsync(points: 25);
+        rig.ui.game.host.MakeCurrent();
         var window = rig.OpenRanking();
         Assert.True(rig.WaitFor(() => Rows<ElementRankingContent_group>(window).Count == GameManager.Instance.quizSetList.Count));
         var rows = Rows<ElementRankingContent_group>(window);
@@ -125,6 +140,7 @@ public class RankingTests
     public async Task A_vote_the_service_refuses_leaves_the_balance_and_the_list_as_they_were()
     {
         await using var rig = await RankingRig.StartAsync(points: 0);
+        rig.ui.game.host.MakeCurrent();
         // The record believes in points the ledger does not hold.
         GameManager.Instance.userInfo.point = 30;
         var window = rig.OpenRanking();
@@ -142,6 +158,7 @@ public class RankingTests
     public async Task A_ranking_still_being_prepared_is_asked_again_and_three_in_a_row_show_the_error_that_closes_the_window()
     {
         await using var rig = await RankingRig.StartAsync();
+        rig.ui.game.host.MakeCurrent();
         rig.faults.serverErrorStatus = System.Net.HttpStatusCode.Accepted;
         rig.faults.FailNext(TransportFault.ServerError, 1);
         var window = rig.OpenRanking();
@@ -167,6 +184,7 @@ public class RankingTests
     public async Task A_failed_or_unreadable_ranking_shows_the_error_popup(TransportFault fault)
     {
         await using var rig = await RankingRig.StartAsync();
+        rig.ui.game.host.MakeCurrent();
         rig.faults.FailPath("/api/v1/rank/quiz-packs/seasons/this", fault);
         rig.OpenRanking();
         Assert.True(rig.WaitFor(() => rig.ui.TopPopup() != null));
@@ -178,8 +196,9 @@ public class RankingTests
     {
         const string markup = "<b>별</b>";
         await using var rig = await RankingRig.StartAsync(nickname: markup);
+        rig.ui.game.host.MakeCurrent();
         // Watching a lobby advertisement earns points, which is what the personal ranking counts.
-        await rig.service.EarnAsync(30, (int)PointEventType.ADD_CHARGE_AD);
+        await rig.Do(() => rig.service.EarnAsync(30, (int)PointEventType.ADD_CHARGE_AD));
         GameManager.Instance.userInfo.point = 30;
         var window = rig.OpenRanking();
         Assert.True(rig.WaitFor(() => Rows<ElementRankingContent_group>(window).Count > 0));
@@ -209,8 +228,9 @@ public class RankingTests
     public async Task The_lobby_ticker_runs_every_pack_most_points_first_and_keeps_moving()
     {
         await using var rig = await RankingRig.StartAsync(points: 20);
+        rig.ui.game.host.MakeCurrent();
         var packs = GameManager.Instance.quizSetList;
-        await rig.service.OperatorPostAsync("/api/v1/operator/quiz-packs/" + packs[2].quizSetID + "/points", new { point = 500, eventType = 11000 });
+        await rig.Do(() => rig.service.OperatorPostAsync("/api/v1/operator/quiz-packs/" + packs[2].quizSetID + "/points", new { point = 500, eventType = 11000 }));
         var ticker = LobbyRankTicker.Create(rig.ui.common.transform.Find("CommonCanvas") ?? rig.ui.common.transform, 80);
         ticker.RequestIdolGroupRanking(0.1f);
         Assert.True(rig.WaitFor(() => ticker.isRankReady));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Particles;
+using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Play;
@@ -54,6 +55,33 @@ public class CharacterAndPropTests
         c.ChangeAnswer(false);
         c.ShowBubble();
         Assert.Contains(c.chatText.text, Lines(data.falseText));
+    }
+
+    [Fact]
+    public void Speech_bubbles_at_the_stage_edges_stay_inside_the_canvas_with_the_tail_towards_the_speaker()
+    {
+        using var round = new RoundFixture("TTT");
+        var canvas = new RectF(0, 0, GameHost.CanvasWidth, GameHost.CanvasHeight);
+        var outer = round.frame.characters.Where(c => c != round.frame.MyCharacter).ToList();
+        foreach (var c in new[] { outer.MinBy(c => c.transform.position.X)!, outer.MaxBy(c => c.transform.position.X)! })
+        {
+            // Pushed to the very edge of the stage, where the wanted box would hang half outside.
+            c.bOnMove = false;
+            c.transform.position = new Vector2(c.transform.position.X * 1.6f, c.transform.position.Y);
+            c.ShowBubble();
+            round.Step();
+            var box = c.chatBubble!.canvasBounds;
+            Assert.True(box.x >= 0 && box.y >= 0 && box.x + box.width <= canvas.width && box.y + box.height <= canvas.height, "bubble at " + box);
+            var tail = ((RectTransform)c.chatBubble.Find("Tail")!).canvasCenter;
+            var speaker = Camera.main!.WorldToScreenPoint(new Vector2(c.transform.position.X, c.transform.position.Y + Character.BubbleHeight));
+            Assert.True(MathF.Abs(tail.X - speaker.X) < MathF.Abs(c.chatBubble.canvasCenter.X - speaker.X), "tail does not lean towards the speaker");
+        }
+
+        // Away from the edges a bubble sits where it is wanted.
+        var wanted = new Vector2(360, 640);
+        Assert.Equal(wanted, Character.KeepBubbleInside(wanted, new Vector2(196, 52), new Vector2(0.5f, 1f), 720, 1280));
+        Assert.Equal(new Vector2(720 - 98 - Character.BubbleMargin, 30 + 52 + Character.BubbleMargin - 30),
+            Character.KeepBubbleInside(new Vector2(700, 10), new Vector2(196, 52), new Vector2(0.5f, 1f), 720, 1280));
     }
 
     [Fact]

@@ -49,6 +49,21 @@ public sealed class LobbyRankTicker : Behaviour
         return ticker;
     }
 
+    /// <summary>Builds the strip inside the lobby's slot, which grows to the strip's height and shows.</summary>
+    public static LobbyRankTicker CreateIn(RectTransform slot)
+    {
+        slot.sizeDelta = new Vector2(slot.sizeDelta.X, Height);
+        var back = slot.Find("Back");
+        if (back != null) back.gameObject.SetActive(false);
+        var band = UiTheme.MakeImage(slot, "RankTicker", UiArt.pill, new Color(0.04f, 0.1f, 0.2f, 0.55f));
+        band.raycastTarget = false;
+        band.rectTransform.Fill();
+        var ticker = band.gameObject.AddComponent<LobbyRankTicker>();
+        ticker.Build(band.rectTransform);
+        slot.gameObject.SetActive(true);
+        return ticker;
+    }
+
     private void Build(RectTransform band)
     {
         t_rank_winner_title = UiTheme.MakeText(band, "WinnerTitle", "", UiFontSize.Caption - 2, UiPalette.Gold, TextAnchor.MiddleLeft, true);

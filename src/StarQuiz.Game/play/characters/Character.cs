@@ -321,8 +321,29 @@ public class Character : Behaviour
         _camera ??= Camera.main;
         if (_camera == null) return;
         var p = transform.position;
-        var canvas = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
-        chatBubble.anchoredPosition = canvas;
+        var at = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
+        var inside = KeepBubbleInside(at, chatBubble.sizeDelta, chatBubble.pivot, GameHost.CanvasWidth, GameHost.CanvasHeight);
+        chatBubble.anchoredPosition = inside;
+        // The tail still points at the speaker when the box had to move along.
+        _bubbleTail ??= chatBubble.Find("Tail") as RectTransform;
+        if (_bubbleTail != null)
+        {
+            float reach = Math.Max(0f, chatBubble.sizeDelta.X * 0.5f - BubbleTailInset);
+            _bubbleTail.anchoredPosition = new Vector2(Math.Clamp(at.X - inside.X, -reach, reach), _bubbleTail.anchoredPosition.Y);
+        }
+    }
+
+    /// <summary>Room kept between a bubble and the canvas edge, and between its tail and the box's corners.</summary>
+    public const float BubbleMargin = 6f;
+    private const float BubbleTailInset = 18f;
+    private RectTransform? _bubbleTail;
+
+    /// <summary>The anchor point that keeps a box of this size and pivot wholly inside the canvas, nearest the wanted one.</summary>
+    public static Vector2 KeepBubbleInside(Vector2 at, Vector2 size, Vector2 pivot, float canvasWidth, float canvasHeight)
+    {
+        float minX = size.X * pivot.X + BubbleMargin, maxX = canvasWidth - size.X * (1 - pivot.X) - BubbleMargin;
+        float minY = size.Y * pivot.Y + BubbleMargin, maxY = canvasHeight - size.Y * (1 - pivot.Y) - BubbleMargin;
+        return new Vector2(minX > maxX ? canvasWidth * 0.5f : Math.Clamp(at.X, minX, maxX), minY > maxY ? canvasHeight * 0.5f : Math.Clamp(at.Y, minY, maxY));
     }
 
     /// <summary>Nearer the bottom of the stage draws later, so front rows overlap the rows behind them.</summary>

@@ -1,0 +1,150 @@
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+public sealed partial class WindowOption
+{
+    private const float Inner = 560;
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(Size, null, true);
+        t_popupOption_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        t_popupOption_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(Size.X - 200, 64));
+
+        var list = UiTheme.MakeScrollList(p, "Sections", out var scroll, spacing: 14, padding: 6);
+        var view = scroll.rectTransform;
+        view.anchorMin = Vector2.Zero;
+        view.anchorMax = Vector2.One;
+        view.offsetMin = new Vector2(40, 118);
+        view.offsetMax = new Vector2(-40, -28);
+
+        t_popupOption_title_sound = Header(list, "SoundTitle");
+        t_popupOption_bgm = PairRow(list, "Bgm", out tg_popupOption_BGM_On, out tg_popupOption_BGM_Off, "text_on", "text_off",
+            () => toggleMuteBGM(false), () => toggleMuteBGM(true));
+        t_popupOption_sfx = PairRow(list, "Sfx", out tg_popupOption_SFX_On, out tg_popupOption_SFX_Off, "text_on", "text_off",
+            () => toggleMuteSFX(false), () => toggleMuteSFX(true));
+
+        t_popupOption_title_language = Header(list, "LanguageTitle");
+        var lang = Row(list, "Language", 88);
+        tg_popupOption_Lang_Ko = ToggleFace.Create(lang, "Korean", UiText.Get("text_language_ko"), UiPalette.O, toggleLanguageKo);
+        ((RectTransform)tg_popupOption_Lang_Ko.transform).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 80));
+        tg_popupOption_Lang_En = ToggleFace.Create(lang, "English", UiText.Get("text_language_en"), UiPalette.O, toggleLanguageEn);
+        ((RectTransform)tg_popupOption_Lang_En.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 80));
+
+        t_popupOption_title_accountInfo = Header(list, "AccountTitle");
+        var nick = Row(list, "Nickname", 56);
+        t_popupOption_nickname_caption = Caption(nick, "Caption");
+        t_popupOption_nickname = Value(nick, "Value", 0);
+        var uid = Row(list, "UserId", 88);
+        t_popupOption_uid_caption = Caption(uid, "Caption");
+        t_popupOption_uid = Value(uid, "Value", 150);
+        var copy = UiTheme.MakeButton(uid, "ButtonCopy", "", UiButtonStyle.Secondary, new Vector2(136, 80), UiFontSize.Caption);
+        copy.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(136, 80));
+        copy.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickCopyUID(); });
+        t_popupOption_btn_copy = UiTheme.LabelOf(copy);
+
+        t_popupOption_btn_linkAccount = ButtonPair(list, "Account", UiButtonStyle.Primary, () => OnClickLinkAccount(true),
+            out t_popupOption_btn_restorePurchase, OnClickRestorePurchase);
+        t_popupOption_btn_credit = ButtonPair(list, "Info", UiButtonStyle.Secondary, () => OnClickShowCredit(true),
+            out t_popupOption_email, OnClickSendEmail);
+        t_popupOption_btn_term_service = ButtonPair(list, "Terms", UiButtonStyle.Secondary, OnClickTerm_EULA,
+            out t_popupOption_btn_term_pp, OnClickTerm_Privacy);
+        t_popupOption_btn_logout = ButtonPair(list, "Leave", UiButtonStyle.Secondary, OnClickLogout,
+            out t_popupOption_btn_deleteAccount, OnClickDeleteAccount, UiButtonStyle.X);
+
+        var versions = Row(list, "Versions", 72);
+        t_popupOption_version = UiTheme.MakeText(versions, "Version", "", UiFontSize.Caption - 2, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        t_popupOption_version.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Inner, 34));
+        t_popupOption_latest_version = UiTheme.MakeText(versions, "LatestVersion", "", UiFontSize.Caption - 2, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        t_popupOption_latest_version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(Inner, 34));
+
+        popupCreditObj = BuildCredit(p);
+    }
+
+    private static RectTransform Row(RectTransform list, string name, float height)
+    {
+        var row = UIFactory.Create(name, list);
+        row.sizeDelta = new Vector2(Inner, height);
+        row.gameObject.AddComponent<LayoutElement>().preferredHeight = height;
+        return row;
+    }
+
+    private static Text Header(RectTransform list, string name)
+    {
+        var row = Row(list, name, 52);
+        var bar = UiTheme.MakeImage(row, "Bar", UiArt.pill, UiPalette.O);
+        bar.raycastTarget = false;
+        bar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(0, 4), new Vector2(8, 30));
+        var t = UiTheme.MakeText(row, "Text", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
+        t.rectTransform.Stretch(22, 8, 0, 0);
+        return t;
+    }
+
+    private static Text Caption(RectTransform row, string name)
+    {
+        var t = UiTheme.MakeText(row, name, "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
+        t.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(150, 50));
+        return t;
+    }
+
+    private static Text Value(RectTransform row, string name, float rightRoom)
+    {
+        var t = UiTheme.MakeText(row, name, "", UiFontSize.Caption + 2, UiPalette.Text, TextAnchor.MiddleLeft, true);
+        // A nickname or id is shown as it is, never read as markup.
+        t.supportRichText = false;
+        t.resizeTextForBestFit = true;
+        t.resizeTextMinSize = UiFontSize.Caption - 6;
+        t.bestFitMaxLines = 1;
+        t.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(176, 0), new Vector2(Inner - 176 - rightRoom - 12, 50));
+        return t;
+    }
+
+    private static Text PairRow(RectTransform list, string name, out ToggleFace? on, out ToggleFace? off, string onKey, string offKey, Action pressOn, Action pressOff)
+    {
+        var row = Row(list, name, 88);
+        var caption = UiTheme.MakeText(row, "Caption", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft);
+        caption.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(220, 60));
+        on = ToggleFace.Create(row, "On", UiText.Get(onKey), UiPalette.O, pressOn);
+        ((RectTransform)on.transform).Place(new Vector2(1, 0.5f), new Vector2(-152, 0), new Vector2(144, 80));
+        off = ToggleFace.Create(row, "Off", UiText.Get(offKey), UiPalette.Retired, pressOff);
+        ((RectTransform)off.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(144, 80));
+        return caption;
+    }
+
+    private static Text ButtonPair(RectTransform list, string name, UiButtonStyle style, Action left, out Text? rightLabel, Action right, UiButtonStyle? rightStyle = null)
+    {
+        var row = Row(list, name, 92);
+        var a = UiTheme.MakeButton(row, "ButtonLeft", "", style, new Vector2(Inner / 2 - 8, 88), UiFontSize.Caption + 2);
+        a.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 88));
+        a.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); left(); });
+        var b = UiTheme.MakeButton(row, "ButtonRight", "", rightStyle ?? style, new Vector2(Inner / 2 - 8, 88), UiFontSize.Caption + 2);
+        b.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(Inner / 2 - 8, 88));
+        b.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); right(); });
+        rightLabel = UiTheme.LabelOf(b);
+        return UiTheme.LabelOf(a);
+    }
+
+    private GameObject BuildCredit(RectTransform p)
+    {
+        var cover = UiTheme.MakeImage(p, "PopupCredit", UiArt.panel, Color.white);
+        cover.rectTransform.Fill();
+        var title = UiTheme.MakeText(cover.rectTransform, "Title", UiText.Get("popup_credit_title"), UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(Size.X - 80, 64));
+        var star = UiTheme.MakeImage(cover.rectTransform, "Star", UiArt.circle, UiPalette.Gold);
+        star.raycastTarget = false;
+        star.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 160), new Vector2(120, 120));
+        var body = UiTheme.MakeText(cover.rectTransform, "Body", UiText.Get("popup_credit_text"), UiFontSize.Body, UiPalette.Text, TextAnchor.UpperCenter);
+        body.lineSpacing = 1.25f;
+        body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(Size.X - 100, 600));
+        var close = UiTheme.MakeButton(cover.rectTransform, "ButtonClose", UiText.Get("btn_close"), UiButtonStyle.Primary, new Vector2(300, 96));
+        close.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(300, 96));
+        close.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickShowCredit(false); });
+        cover.gameObject.SetActive(false);
+        return cover.gameObject;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using System.Text.Json;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.UI;
+
+namespace StarQuiz.Game.Lobby;
+
+#pragma warning disable IDE1006 // field names are the service's JSON keys
+
+/// <summary>The password change's request: both passwords encrypted with the service's public key.</summary>
+public sealed class PassChange
+{
+    public string password = "";
+    public string newPassword = "";
+}
+
+/// <summary>
+/// The password page of an ID-and-password account. The plain passwords live only in the three fields: they are
+/// encrypted before they leave, never logged, and the fields are emptied once the request is sent.
+/// </summary>
+public sealed class WindowPassword : CommonWindow
+{
+    public const string TemplateName = "WindowPassword";
+    public const string TextMismatch = "두 비밀번호가 다릅니다,";
+    public const string TextBadFormat = "비밀 번호의 형식이 맞지 않습니다.";
+    public const string TextChanged = "비밀번호가 변경되었습니다.";
+    /// <summary>Longest password taken; far inside what one RSA block can carry.</summary>
+    public const int MaxLength = 32;
+    private static readonly Vector2 Size = new(620, 820);
+    private static readonly JsonSerializerOptions Indented = new(JsonDefaults.Options) { WriteIndented = true };
+
+    public InputField? current_pass;
+    public InputField? change_pass;
+    public InputField? change_pass_again;
+    public Button? btnChange;
+    public bool bRequest;
+
+    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+
+    public static void Open() => CommonWindowManager.Instance.ShowWindow(Template, true);
+
+    private static CommonWindow Build(Transform parent)
+    {
+        var rt = UIFactory.Create(TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowPassword>();
+        w.BuildLayout();
+        return w;
+    }
+
+    private void BuildLayout()
+    {
+        var p = BuildFrame(Size, UiText.Get("title_password"), true);
+        var lockBack = UiTheme.MakeImage(p, "Lock", UiArt.circle, UiPalette.O.WithAlpha(0.12f));
+        lockBack.raycastTarget = false;
+        lockBack.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(96, 96));
+        var lockFace = UiTheme.MakeImage(lockBack.rectTransform, "Face", UiArt.rounded, UiPalette.O);
+        lockFace.raycastTarget = false;
+        lockFace.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(44, 36));
+        current_pass = Field(p, "CurrentPass", "text_password_current", 240);
+        change_pass = Field(p, "ChangePass", "text_password_new", 370);
+        change_pass_again = Field(p, "ChangePassAgain", "text_password_again", 500);
+        btnChange = UiTheme.MakeButton(p, "ButtonChange", UiText.Get("btn_change_password"), UiButtonStyle.Primary, new Vector2(320, 96));
+        btnChange.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -48), new Vector2(320, 96));
+        btnChange.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); RequestPassChange(); });
+    }
+
+    private static InputField Field(RectTransform p, string name, string placeholderKey, float y)
+    {
+        var field = UiTheme.MakeInputField(p, name, UiText.Get(placeholderKey), new Vector2(Size.X - 100, 96));
+        ((RectTransform)field.transform).Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(Size.X - 100, 96));
+        field.contentType = InputField.ContentType.Password;
+        field.characterLimit = MaxLength;
+        return field;
+    }
+
+    public void RequestPassChange()
+    {
+        string now = current_pass?.text ?? "", next = change_pass?.text ?? "", again = change_pass_again?.text ?? "";
+        if (next != again)
+        {
+            Message(TextMismatch);
+            return;
+        }
+        if (bRequest) return;
+        string json;
+        try
+        {
+            var gm = GameManager.Instance;
+            json = JsonSerializer.Serialize(new PassChange { password = gm.Encrypt(now), newPassword = gm.Encrypt(next) }, Indented);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or System.Security.Cryptography.CryptographicException or FormatException)
+        {
+            // Without the service's key (or with a text it cannot carry) nothing is sent.
+            Debug.LogWarning("RequestPassChange: not encrypted: " + e.GetType().Name);
+            Message(TextBadFormat);
+            return;
+        }
+        bRequest = true;
+        ClearFields();
+        CoreManager.Instance.RequestWebcall(CoreManager.web_pass_change, json, OnAnswer, true);
+        CloseWindow(false);
+    }
+
+    private void OnAnswer(bool success, string ack, long code)
+    {
+        bRequest = false;
+        if (!success)
+        {
+            Message(TextBadFormat);
+            return;
+        }
+        Message(TextChanged);
+    }
+
+    private void ClearFields()
+    {
+        current_pass?.SetTextWithoutNotify("");
+        change_pass?.SetTextWithoutNotify("");
+        change_pass_again?.SetTextWithoutNotify("");
+    }
+
+    private static void Message(string text) => CommonWindowManager.Instance.AddPopup("", text, null, UiText.Get("btn_confirm"));
+}
