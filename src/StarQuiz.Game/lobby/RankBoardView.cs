@@ -33,7 +33,8 @@ public sealed class RankBoardView
     {
         var v = new RankBoardView();
         var banner = UiTheme.MakeImage(panel, "Banner", UiArt.rounded, Color.Hex("#3B1E8C"));
-        banner.rectTransform.Place(TopCenter, new Vector2(0, 24), new Vector2(560, 118));
+        // Narrower and left of centre, so the close button in the corner stays clear of it.
+        banner.rectTransform.Place(TopCenter, new Vector2(-34, 24), new Vector2(500, 118));
         var shine = UiTheme.MakeImage(banner.rectTransform, "Shine", UiArt.rounded, Color.white.WithAlpha(0.1f));
         shine.rectTransform.Stretch(10, 8, 10, 62);
         v.titleText = UiTheme.MakeText(banner.rectTransform, "Title", "", UiFontSize.Title - 4, UiPalette.Gold, TextAnchor.MiddleCenter, true);
