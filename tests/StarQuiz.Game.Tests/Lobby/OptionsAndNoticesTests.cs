@@ -157,7 +157,9 @@ public class OptionsAndNoticesTests
         Assert.Contains("\"bMuteSFX\": true", File.ReadAllText(rig.ui.game.SavePath(GameManager.UserInfoFile)).Replace(":true", ": true", StringComparison.Ordinal), StringComparison.Ordinal);
 
         option.OnClickCopyUID();
-        Assert.Equal(StarQuiz.Game.Login.SocialLoginManager.Instance.LoadGuestID(), rig.ui.game.device.clipboard);
+        string id = StarQuiz.Game.Login.SocialLoginManager.Instance.LoadGuestID();
+        Assert.Equal(id, rig.ui.game.device.clipboard);
+        Assert.DoesNotContain(rig.ui.game.log, l => l.Contains(id, StringComparison.Ordinal));
 
         bool korean = GameManager.Instance.curLangKey == "ko";
         rig.ui.ui.Click((korean ? option.tg_popupOption_Lang_En : option.tg_popupOption_Lang_Ko)!.gameObject);

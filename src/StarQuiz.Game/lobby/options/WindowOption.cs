@@ -161,7 +161,8 @@ public sealed partial class WindowOption : CommonWindow
     {
         string id = SocialLoginManager.Instance.LoadGuestID();
         if (string.IsNullOrEmpty(id)) return;
-        Debug.Log("Copy Text : " + id);
+        // The id signs the player in, so the log names only its first letters.
+        Debug.Log("Copy Text : " + (id.Length > 4 ? id[..4] + "…" : "…"));
         var device = GameServices.environment?.device;
         if (device != null) device.clipboard = id;
     }
