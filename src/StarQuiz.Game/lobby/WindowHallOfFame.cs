@@ -19,8 +19,6 @@ public sealed class WindowHallOfFame : CommonWindow
     public RankBoardView view = null!;
     public Text hallOfFameEndTime = null!;
     public Button prevButton = null!, nextButton = null!;
-    private float _shown;
-    private bool _shot;
 
     public static WindowHallOfFame? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowHallOfFame;
 
@@ -29,6 +27,8 @@ public sealed class WindowHallOfFame : CommonWindow
         var rt = UIFactory.Create(TemplateName, parent);
         var w = rt.gameObject.AddComponent<WindowHallOfFame>();
         var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
+        // The window's one picture waits for its board, not only for the opening motion.
+        if (Screenshots.enabled) w.gameObject.AddComponent(new SettleShot { shotName = ShotName, settleSeconds = 0.6f, ready = () => w.board.IsRankUpdated() });
         w.view = RankBoardView.Build(panel, w.ShowHallOfFameTotalRanks, w.ShowHallOfFameGroupRanks);
         w.hallOfFameEndTime = w.view.subText;
         w.prevButton = UiTheme.MakeButton(panel, "PrevRound", "◀ " + UiText.Get("btn_prev_round"), UiButtonStyle.Secondary, new Vector2(300, 100));
@@ -104,15 +104,6 @@ public sealed class WindowHallOfFame : CommonWindow
         prevButton.interactable = shown.round > 1;
         int newest = board.ranks == null ? 0 : board.ranks.round - (board.CanRankPlay() ? 1 : 0);
         nextButton.interactable = newest >= shown.round + 1 || board.CanRankPlay();
-        _shown = 0;
     }
 
-    protected override void Update()
-    {
-        if (!Screenshots.enabled || _shot || !board.IsRankUpdated()) return;
-        _shown += Time.unscaledDeltaTime;
-        if (_shown < 0.6f) return;
-        _shot = true;
-        Screenshots.Request(ShotName);
-    }
 }

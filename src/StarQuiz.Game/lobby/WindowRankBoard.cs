@@ -22,8 +22,6 @@ public sealed class WindowRankBoard : CommonWindow
     public RankBoardView view = null!;
     public Text rankGameEndRemainTime = null!;
     public Button startButton = null!, hallOfFameButton = null!;
-    private float _shown;
-    private bool _shot;
 
     /// <summary>Opens the page over the lobby (or whatever screen is up).</summary>
     public static WindowRankBoard? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowRankBoard;
@@ -33,6 +31,8 @@ public sealed class WindowRankBoard : CommonWindow
         var rt = UIFactory.Create(TemplateName, parent);
         var w = rt.gameObject.AddComponent<WindowRankBoard>();
         var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
+        // The window's one picture waits for its board, not only for the opening motion.
+        if (Screenshots.enabled) w.gameObject.AddComponent(new SettleShot { shotName = ShotName, settleSeconds = 0.6f, ready = () => w.board.IsRankUpdated() });
         w.view = RankBoardView.Build(panel, w.ShowTotalRanks, w.ShowGroupRanks);
         w.rankGameEndRemainTime = w.view.subText;
         w.startButton = UiTheme.MakeButton(panel, "StartRank", UiText.Get("btn_rank_start"), UiButtonStyle.Gold, new Vector2(300, 100));
@@ -90,7 +90,6 @@ public sealed class WindowRankBoard : CommonWindow
             return;
         }
         view.Fill(shown, RankGameBoard.TitleFormat);
-        _shown = 0;
         UpdateRemainRankTime();
     }
 
@@ -120,12 +119,4 @@ public sealed class WindowRankBoard : CommonWindow
         WindowHallOfFame.Open();
     }
 
-    protected override void Update()
-    {
-        if (!Screenshots.enabled || _shot || !board.IsRankUpdated()) return;
-        _shown += Time.unscaledDeltaTime;
-        if (_shown < 0.6f) return;
-        _shot = true;
-        Screenshots.Request(ShotName);
-    }
 }
