@@ -23,5 +23,24 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    private List<IDisposable>? _releases;
+
+    /// <summary>Disposes <paramref name="release"/> when this component is destroyed (bindings, subscriptions).</summary>
+    public void ReleaseOnDestroy(IDisposable release)
+    {
+        if (destroyed) { release.Dispose(); return; }
+        (_releases ??= new List<IDisposable>(2)).Add(release);
+    }
+
+    internal void RunReleases(Log log)
+    {
+        if (_releases == null) return;
+        for (int i = 0; i < _releases.Count; i++)
+        {
+            try { _releases[i].Dispose(); } catch (Exception e) { log.Error($"{this}: {e}"); }
+        }
+        _releases = null;
+    }
+
     public override string ToString() => $"{_gameObject?.name} ({GetType().Name})";
 }

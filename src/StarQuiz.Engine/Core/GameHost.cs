@@ -249,6 +249,7 @@ public sealed class GameHost
                 try { b.OnDestroy(); } catch (Exception e) { log.Error($"{b}: {e}"); }
             }
         }
+        c.RunReleases(log);
         c.destroyed = true;
         if (c is not Transform) c.gameObject.components.Remove(c);
     }

@@ -40,6 +40,20 @@ public sealed class MissionManager : Singleton<MissionManager>
         FirebaseUserManager.Instance.SaveUserInfo();
     }
 
+    /// <summary>The quests a finished normal round advances: every round counts, a win also counts as a win.</summary>
+    public void RoundFinished(bool won)
+    {
+        var u = Record;
+        if (won)
+        {
+            u.GetMissionProgressData((int)Mission.WEEKLY_WIN_IDOL_QUIZ).Progress++;
+            u.GetMissionProgressData((int)Mission.DAILY_WIN_IDOL_QUIZ).Progress++;
+        }
+        u.GetMissionProgressData((int)Mission.DAILY_COMPLETE_ANY_QUIZ).Progress++;
+        u.GetMissionProgressData((int)Mission.WEEKLY_COMPLETE_ANY_QUIZ).Progress++;
+        FirebaseUserManager.Instance.SaveUserInfo();
+    }
+
     public static MissionData? GetMissionData(int index) => DesignDataStore.current.FindMissionByIndex(index);
 
     public int GetRewardableMissionCount()

@@ -21,6 +21,7 @@ public sealed class FirebaseUserManager : Singleton<FirebaseUserManager>
     private bool _loading;
     private bool _savePending;
     private int _writesInFlight;
+    private bool _writing;
 
     /// <summary>The in-memory record; a fresh one until a stored record has been read.</summary>
     public FirebaseUserInfo FirebaseUserInfo
@@ -99,39 +100,51 @@ public sealed class FirebaseUserManager : Singleton<FirebaseUserManager>
         SaveUserInfo();
     }
 
-    /// <summary>Writes the whole record; fire and forget (held back while a load is answering).</summary>
+    /// <summary>
+    /// Writes the whole record; fire and forget (held back while a load is answering). One write is in flight at a
+    /// time: a save asked for meanwhile is folded into one more write of the latest record when it answers, so
+    /// the stored record always ends as the last one in memory (whole-record writes racing each other lost updates).
+    /// </summary>
     public void SaveUserInfo()
     {
-        if (_loading)
+        if (_loading || _writing)
         {
             _savePending = true;
             return;
         }
-        StartCoroutine(SaveUserInfoProcess());
+        _writing = true;
+        // An inactive manager runs no routine; nothing is then in flight.
+        if (!isActiveAndEnabled) _writing = false;
+        else StartCoroutine(SaveUserInfoProcess());
     }
 
     private IEnumerator SaveUserInfoProcess()
     {
-        var root = Root();
-        if (root == null) yield break;
-        string json = ToJson(FirebaseUserInfo);
-        string id = SocialLoginManager.Instance.LoadGuestID();
-        if (string.IsNullOrEmpty(id)) yield break;
+        while (true)
+        {
+            _savePending = false;
+            var root = Root();
+            string id = SocialLoginManager.Instance.LoadGuestID();
+            if (root == null || string.IsNullOrEmpty(id)) break;
+            string json = ToJson(FirebaseUserInfo);
 
-        Task write;
-        try
-        {
-            write = root.Child(UsersNode).Child(id).SetRawJsonValueAsync(json);
+            Task write;
+            try
+            {
+                write = root.Child(UsersNode).Child(id).SetRawJsonValueAsync(json);
+            }
+            catch (ArgumentException)
+            {
+                Debug.LogError("SaveUserInfo fail");
+                break;
+            }
+            _writesInFlight++;
+            while (!write.IsCompleted) yield return null;
+            _writesInFlight--;
+            if (!write.IsCompletedSuccessfully) Debug.LogError("SaveUserInfo fail");
+            if (!_savePending || _loading) break;
         }
-        catch (ArgumentException)
-        {
-            Debug.LogError("SaveUserInfo fail");
-            yield break;
-        }
-        _writesInFlight++;
-        while (!write.IsCompleted) yield return null;
-        _writesInFlight--;
-        if (!write.IsCompletedSuccessfully) Debug.LogError("SaveUserInfo fail");
+        _writing = false;
     }
 
     public static string ToJson(FirebaseUserInfo info) => JsonSerializer.Serialize(info, RecordJson);

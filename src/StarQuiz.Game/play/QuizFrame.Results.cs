@@ -166,11 +166,7 @@ public partial class QuizFrame
         Set(winPopupDouble, Text("text_twice"));
         addPoint(p, PointEventType.ADD_QUIZ_WIN);
         FillAnswer(winPopupAnswerO, winPopupAnswerX, winPopupO, winPopupX);
-        var missions = MissionManager.Instance;
-        missions.ProgressMission(Mission.WEEKLY_WIN_IDOL_QUIZ, 1);
-        missions.ProgressMission(Mission.DAILY_WIN_IDOL_QUIZ, 1);
-        missions.ProgressMission(Mission.DAILY_COMPLETE_ANY_QUIZ, 1);
-        missions.ProgressMission(Mission.WEEKLY_COMPLETE_ANY_QUIZ, 1);
+        MissionManager.Instance.RoundFinished(won: true);
         AddRewards();
         StartCoroutine(StartEndBGM());
     }
@@ -203,9 +199,7 @@ public partial class QuizFrame
         Set(lostPopupMorePoint, "+" + addPtforLoseAd.ToString(CultureInfo.InvariantCulture));
         FillAnswer(lostPopupAnswerO, lostPopupAnswerX, lostPopupO, lostPopupX);
         AddRewards();
-        var missions = MissionManager.Instance;
-        missions.ProgressMission(Mission.DAILY_COMPLETE_ANY_QUIZ, 1);
-        missions.ProgressMission(Mission.WEEKLY_COMPLETE_ANY_QUIZ, 1);
+        MissionManager.Instance.RoundFinished(won: false);
         StartCoroutine(StartEndBGM());
     }
 

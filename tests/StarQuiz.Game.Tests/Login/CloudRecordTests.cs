@@ -1,3 +1,4 @@
+using StarQuiz.Engine.Net;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Login;
@@ -48,6 +49,57 @@ public class CloudRecordTests
         users.StartCoroutine(users.LoadUserInfoFromFirebase());
         Assert.True(game.StepUntilAnswered(() => !users.isLoading && users.FirebaseUserInfo.RemainAdRewardInLobby == 2));
         Assert.Equal(4, users.FirebaseUserInfo.GetMissionProgressData(3).Progress);
+    }
+
+    /// <summary>Holds the first record write back until later ones have landed, as a slow connection may.</summary>
+    private sealed class FirstWriteLandsLast(IHttpTransport inner) : IHttpTransport
+    {
+        private int _writes;
+
+        public async Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default)
+        {
+            if (request.Method == HttpMethod.Put && request.RequestUri!.AbsolutePath.StartsWith("/users/", StringComparison.Ordinal)
+                && Interlocked.Increment(ref _writes) == 1)
+                await Task.Delay(400, cancellationToken);
+            return await inner.SendAsync(request, timeout, cancellationToken);
+        }
+
+        public Task<HttpResponseMessage> SendStreamingAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default) =>
+            inner.SendStreamingAsync(request, timeout, cancellationToken);
+    }
+
+    [Fact]
+    public async Task Three_finished_rounds_read_three_after_a_restart_even_when_an_early_write_lands_last()
+    {
+        await using var service = await LiveService.StartAsync();
+        string id;
+        using (var game = new TestGame())
+        {
+            service.Connect(game, inner => new FirstWriteLandsLast(inner));
+            id = await LiveService.GuestLoginAsync();
+            game.host.MakeCurrent();
+            GameManager.Instance.GuestIDFromServer = id;
+            CoreManager.Instance.IsFirebaseInitialized = true;
+            var users = FirebaseUserManager.Instance;
+            for (int round = 0; round < 3; round++)
+            {
+                StarQuiz.Game.Lobby.MissionManager.Instance.RoundFinished(won: true);
+                game.Step(2);
+            }
+            Assert.True(game.StepUntilAnswered(() => !users.isSaving));
+        }
+
+        using var restarted = new TestGame();
+        service.Connect(restarted);
+        await LiveService.GuestLoginAsync(id);
+        restarted.host.MakeCurrent();
+        GameManager.Instance.GuestIDFromServer = id;
+        CoreManager.Instance.IsFirebaseInitialized = true;
+        var loaded = FirebaseUserManager.Instance;
+        loaded.StartCoroutine(loaded.LoadUserInfoFromFirebase());
+        Assert.True(restarted.StepUntilAnswered(() => !loaded.isLoading));
+        foreach (var m in new[] { StarQuiz.Game.Lobby.Mission.DAILY_WIN_IDOL_QUIZ, StarQuiz.Game.Lobby.Mission.WEEKLY_WIN_IDOL_QUIZ, StarQuiz.Game.Lobby.Mission.DAILY_COMPLETE_ANY_QUIZ, StarQuiz.Game.Lobby.Mission.WEEKLY_COMPLETE_ANY_QUIZ })
+            Assert.Equal(3, loaded.FirebaseUserInfo.GetMissionProgressData((int)m).Progress);
     }
 
     [Fact]

@@ -75,6 +75,18 @@ internal sealed class LiveService : IAsyncDisposable
         return id;
     }
 
+    /// <summary>Logs an existing guest in over the game's transport (a restart of the same player).</summary>
+    public static async Task GuestLoginAsync(string id)
+    {
+        using var login = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_login)
+        {
+            Content = new StringContent(JsonSerializer.Serialize(new { guestId = id }), System.Text.Encoding.UTF8, "application/json"),
+        };
+        login.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
+        using var answer = await GameServices.transport!.SendAsync(login, TimeSpan.FromSeconds(10));
+        answer.EnsureSuccessStatusCode();
+    }
+
     /// <summary>Registers and logs in a guest over the game's own transport (so the session lands in its cookie jar), with a nickname.</summary>
     public async Task<string> SignInGuestAsync(string nickname)
     {
