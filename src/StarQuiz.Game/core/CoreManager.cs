@@ -40,7 +40,6 @@ public partial class CoreManager : Singleton<CoreManager>
     public bool bShowAnswer;
     public bool bRequest;
     public DatabaseReference? m_FirebaseDBReference;
-    public int retry;
 
     public GamePhaseType Phase => _phase;
     /// <summary>True when the last scene change asked for a scene nobody registered; the current scene was kept.</summary>

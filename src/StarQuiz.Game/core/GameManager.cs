@@ -27,7 +27,22 @@ public partial class GameManager : Singleton<GameManager>
 
     public string ServerConfigTag = "Live";
     public string LatestVersion = "";
-    public UserInfo userInfo = new(true);
+    private UserInfo _userInfo = new(true);
+    private PlayerSession? _session;
+
+    /// <summary>The local player record; assigning one (a load, a new member) moves the session's values with it.</summary>
+    public UserInfo userInfo
+    {
+        get => _userInfo;
+        set
+        {
+            _userInfo = value;
+            _session?.Load(value);
+        }
+    }
+
+    /// <summary>The values the screens bind to; answers of the service update them here.</summary>
+    public PlayerSession session => _session ??= new PlayerSession(_userInfo, _ => SaveMyData());
     public int currentQuizIndex;
     public Behaviour? quizFrame;
     public Play.RankQuizFrame? rankQuizFrame;

@@ -145,11 +145,7 @@ public sealed class ElementQuestContent : Behaviour
         UpdateElement();
         var type = mission.mission_period_type == MissionManager.Weekly ? PointEventType.ADD_QUEST_WEEKLY : PointEventType.ADD_QUEST_DAILY;
         bool? accepted = null;
-        Monetization.CapsFirst.RequestEarnPoint(this, mission.reward_point, type, (ok, text, code) =>
-        {
-            CoreManager.Instance.CommonEarnPointCallback(ok, text, code);
-            accepted = ok;
-        });
+        Monetization.CapsFirst.RequestEarnPoint(this, mission.reward_point, type, answer => accepted = answer.ok);
         // A refusal by the client's own cap never calls back; give up waiting after the web call's time-outs.
         float waited = 0;
         while (accepted == null && waited < 15f)

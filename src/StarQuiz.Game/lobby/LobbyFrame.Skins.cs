@@ -104,8 +104,7 @@ public partial class LobbyFrame
 
     private void ApplyPurchase(CharacterDesignData viewed, MemberRecord record)
     {
-        if (record.coin is int coin) userInfo.coin = coin;
-        if (!string.IsNullOrEmpty(record.nickname)) userInfo.nickname = record.nickname;
+        GameManager.Instance.session.ApplyMember(coin: record.coin, nickname: record.nickname);
         int charNo = record.currentCharacterId is int c && c >= 1 ? c : viewed.characterNo;
         userInfo.currentCharacterNo = charNo;
         int position = record.currentSkinId is int skinId ? viewed.FindSkinIndexFromID(skinId) : 0;

@@ -145,7 +145,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
         setShowBottomMenus(false);
         if (gm.quizRule.Count == 0) LoginFrame.LoadDesignData();
-        gm.RequestUserInfo();
         GameAudio.PlayPlaylist("Lobby");
         EventManager.Instance.AddListener<EvntLobbyEnter>(OnLobbyEnter);
         StartCoroutine(TouchCore());
@@ -156,9 +155,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         gm.currentQuizIndex = userInfo.currentQuizpackNo;
         ShowPackName();
         UpdateQuizStat();
-        UpdatePoint();
-        UpdatePlayerCard();
-        UpdateCoin();
+        BindCounters();
 
         InitCharacters();
         RequestStatistics();
@@ -166,7 +163,6 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         if (UIManager.HasInstance && LoadingCover.IsOpen()) LoadingCover.Hide();
         _requestRankingTryCount = 0;
         isRankReady = false;
-        EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
         StartCoroutine(RemoveAdCheck());
         UpdateBottomMenu();
         ChangePageSelection(PageGame);
@@ -176,7 +172,26 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
     private static void OnLobbyEnter(EvntLobbyEnter e) { }
 
-    private void OnUpdatePoint(EventUpdatePoint e) => UpdatePoint();
+    private bool _countersBound;
+
+    // The counters follow the session for as long as the lobby lives; the first value of a visit shows at once.
+    private void BindCounters()
+    {
+        if (_countersBound)
+        {
+            UpdatePoint();
+            UpdateCoin();
+            UpdatePlayerCard();
+            return;
+        }
+        _countersBound = true;
+        var session = gm.session;
+        session.point.BindTo(this, _ => UpdatePoint());
+        session.coin.BindTo(this, _ => UpdateCoin());
+        session.nickname.BindTo(this, _ => UpdatePlayerCard());
+        session.level.BindTo(this, _ => UpdatePlayerCard());
+        session.exp.BindTo(this, _ => UpdatePlayerCard());
+    }
 
     private static IEnumerator TouchCore()
     {

@@ -17,9 +17,13 @@ public sealed class MissionManager : Singleton<MissionManager>
 
     private float _sinceCheck;
 
+    private GameManager? _votesOf;
+
     protected override void OnSingletonAwake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
+        _votesOf = GameManager.Instance;
+        _votesOf.session.voteAccepted += OnVoteAccepted;
         CheckAndUpdateMission();
     }
 
@@ -31,6 +35,14 @@ public sealed class MissionManager : Singleton<MissionManager>
         CheckAndUpdateMission();
     }
 
+    protected override void OnDestroy()
+    {
+        if (_votesOf != null) _votesOf.session.voteAccepted -= OnVoteAccepted;
+        _votesOf = null;
+    }
+
+    private void OnVoteAccepted(int points) => ProgressMission(Mission.DAILY_IDOL_VOTE, points);
+
     private static FirebaseUserInfo Record => FirebaseUserManager.Instance.FirebaseUserInfo;
 
     public void ProgressMission(Mission mission, int add)
@@ -38,6 +50,7 @@ public sealed class MissionManager : Singleton<MissionManager>
         var data = Record.GetMissionProgressData((int)mission);
         data.Progress += add;
         FirebaseUserManager.Instance.SaveUserInfo();
+        GameManager.Instance.session.MissionsChanged();
     }
 
     /// <summary>The quests a finished normal round advances: every round counts, a win also counts as a win.</summary>
@@ -52,6 +65,7 @@ public sealed class MissionManager : Singleton<MissionManager>
         u.GetMissionProgressData((int)Mission.DAILY_COMPLETE_ANY_QUIZ).Progress++;
         u.GetMissionProgressData((int)Mission.WEEKLY_COMPLETE_ANY_QUIZ).Progress++;
         FirebaseUserManager.Instance.SaveUserInfo();
+        GameManager.Instance.session.MissionsChanged();
     }
 
     public static MissionData? GetMissionData(int index) => DesignDataStore.current.FindMissionByIndex(index);

@@ -104,8 +104,7 @@ public sealed class WindowNicknameConfirm : CommonWindow
         {
             _windowNickname?.CloseWindow(false);
             var gm = GameManager.Instance;
-            gm.userInfo.nickname = _nickname;
-            gm.SaveMyData();
+            gm.session.ApplyMember(nickname: _nickname);
             VmLoginManager.StartLobby();
         }
         else

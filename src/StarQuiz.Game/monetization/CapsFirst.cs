@@ -2,6 +2,7 @@ using System.Collections;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Net;
 
 namespace StarQuiz.Game.Monetization;
 
@@ -13,19 +14,19 @@ public static class CapsFirst
 {
     public const float MaxWaitSeconds = 5f;
 
-    public static void RequestEarnPoint(Behaviour owner, int amount, PointEventType type, Action<bool, string, long> callback)
+    public static void RequestEarnPoint(Behaviour owner, int amount, PointEventType type, Action<WebResult<EarnPointObj>>? callback)
     {
         var points = EventPointManager.Instance;
         if (points.hasCaps || !owner.isActiveAndEnabled)
         {
-            CoreManager.Instance.RequestEarnPoint(amount, type, callback, true);
+            CoreManager.Instance.RequestEarnPoint(amount, type, callback);
             return;
         }
         points.RequestCaps();
         CoreManager.Instance.StartCoroutine(WaitThenEarn(amount, type, callback));
     }
 
-    private static IEnumerator WaitThenEarn(int amount, PointEventType type, Action<bool, string, long> callback)
+    private static IEnumerator WaitThenEarn(int amount, PointEventType type, Action<WebResult<EarnPointObj>>? callback)
     {
         float waited = 0;
         while (!EventPointManager.Instance.hasCaps && waited < MaxWaitSeconds)
@@ -33,6 +34,6 @@ public static class CapsFirst
             waited += Time.unscaledDeltaTime;
             yield return null;
         }
-        CoreManager.Instance.RequestEarnPoint(amount, type, callback, true);
+        CoreManager.Instance.RequestEarnPoint(amount, type, callback);
     }
 }

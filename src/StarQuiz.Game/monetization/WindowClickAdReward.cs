@@ -160,9 +160,8 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward
     public void GiveReward(int count)
     {
         CommonWindowManager.Instance.ShowCommonToast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_point"), count));
-        CapsFirst.RequestEarnPoint(this, count, PointEventType.ADD_CHARGE_AD, (ok, text, code) =>
+        CapsFirst.RequestEarnPoint(this, count, PointEventType.ADD_CHARGE_AD, _ =>
         {
-            CoreManager.Instance.CommonEarnPointCallback(ok, text, code);
             if (isAlive) CloseWindow(false);
         });
     }

@@ -145,7 +145,6 @@ public sealed class WindowConnectReward : CommonWindow
     public void GiveReward(int count, bool addByAd)
     {
         CommonWindowManager.Instance.ShowCommonToast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_point"), count));
-        CapsFirst.RequestEarnPoint(this, count, addByAd ? PointEventType.ADD_ATTEND_AD : PointEventType.ADD_ATTEND_BASIC,
-            CoreManager.Instance.CommonEarnPointCallback);
+        CapsFirst.RequestEarnPoint(this, count, addByAd ? PointEventType.ADD_ATTEND_AD : PointEventType.ADD_ATTEND_BASIC, null);
     }
 }

@@ -15,13 +15,11 @@ namespace StarQuiz.Game.Core;
 /// </summary>
 public partial class CoreManager
 {
-    private static readonly JsonSerializerOptions IndentedRecords = new(JsonDefaults.Options) { WriteIndented = true };
-
     /// <summary>Run when the last-week totals are complete (the lobby shows last week's winner).</summary>
     public static Action? onLastWeekTotals;
 
     /// <summary>Sends an earning unless it is below 0 or above the type's cap; a refused one calls nothing back.</summary>
-    public void RequestEarnPoint(int earnPoint, PointEventType eventType, Action<bool, string, long> callback, bool bPost)
+    public void RequestEarnPoint(int earnPoint, PointEventType eventType, Action<WebResult<EarnPointObj>>? callback)
     {
         Debug.Log(string.Format(CultureInfo.InvariantCulture, "RequestEarnPoint - earnPoint({0}), eventType({1})", earnPoint, eventType));
         var points = EventPointManager.Instance;
@@ -33,32 +31,7 @@ public partial class CoreManager
             if (max < 0) points.RequestCaps();
             return;
         }
-        string json = JsonSerializer.Serialize(new EarnPointObj { point = earnPoint, eventType = eventType }, IndentedRecords);
-        RequestWebcall(web_earnPoint, json, callback, bPost);
-    }
-
-    /// <summary>Copies the answer's balance into the record and saves it; the point labels redraw either way.</summary>
-    public void CommonEarnPointCallback(bool success, string ack, long responseCode)
-    {
-        Debug.Log("pointCallback:: ack = " + ack);
-        if (success)
-        {
-            try
-            {
-                var answer = JsonSerializer.Deserialize<EarnPointObj>(ack, JsonDefaults.Options);
-                if (answer != null)
-                {
-                    var gm = GameManager.Instance;
-                    gm.userInfo.point = answer.point;
-                    gm.SaveMyData();
-                }
-            }
-            catch (JsonException e)
-            {
-                Debug.LogError("pointCallback:: unreadable answer " + e.Message);
-            }
-        }
-        EventManager.Instance.QueueEvent(EventManager.Instance.GetEvent<EventUpdatePoint>());
+        service.points.Earn(earnPoint, eventType, callback);
     }
 
     /// <summary>The log path of one win: local date, pack key, local time and the member id.</summary>

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Net.Http.Headers;
 using System.Text;
 using StarQuiz.Engine;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Core;
@@ -22,29 +23,33 @@ public partial class CoreManager
     public const float GetTimeoutSeconds = 30f;
     public const int MaxPostRetries = 2;
 
-    public static bool bSendCall;
+    private ServiceClient? _service;
 
-    public static bool CanCall() => !bSendCall;
+    /// <summary>The typed calls of the game service, over this routine.</summary>
+    public ServiceClient service => _service ??= new ServiceClient(this);
 
     /// <summary>Starts a request; <paramref name="callback"/> gets (success, body or message, HTTP status or 0) once, on a later frame.</summary>
     public void RequestWebcall(string url, string json, Action<bool, string, long> callback, bool bPost)
     {
         Debug.Log("RequestWebcall - " + WithoutQuery(url));
-        if (bSendCall) return;
-        retry = 0;
-        bSendCall = true;
-        StartCoroutine(Upload(url, json, callback, bPost));
-        if (!bSendCall) return;
-        // An inactive core runs no routine: the flag would stay up and refuse every later call of the process.
-        bSendCall = false;
-        Debug.LogError("RequestWebcall: the core is not active, nothing was sent");
-        gameObject.host.dispatcher.Post(() => callback(false, "", 0));
+        if (!isActiveAndEnabled)
+        {
+            Debug.LogError("RequestWebcall: the core is not active, nothing was sent");
+            gameObject.host.dispatcher.Post(() => callback(false, "", 0));
+            return;
+        }
+        StartCoroutine(Upload(url, json, callback, bPost, 0));
     }
 
-    private IEnumerator Upload(string URL, string json, Action<bool, string, long> callback, bool bPost)
+    /// <summary>Transfers started and not yet answered (a test host waits on them instead of stepping frames).</summary>
+    public static int transfersInFlight => Volatile.Read(ref _transfersInFlight);
+    private static int _transfersInFlight;
+
+    private IEnumerator Upload(string URL, string json, Action<bool, string, long> callback, bool bPost, int retry)
     {
-        bSendCall = false;
+        Interlocked.Increment(ref _transfersInFlight);
         var transfer = Send(URL, json, bPost);
+        _ = transfer.ContinueWith(static _ => Interlocked.Decrement(ref _transfersInFlight), TaskScheduler.Default);
         // The callback never runs inside the call that started the request.
         yield return null;
         while (!transfer.IsCompleted) yield return null;
@@ -59,8 +64,7 @@ public partial class CoreManager
         {
             if (retry < MaxPostRetries)
             {
-                retry++;
-                StartCoroutine(Upload(URL, json, callback, bPost));
+                StartCoroutine(Upload(URL, json, callback, bPost, retry + 1));
                 yield break;
             }
             callback(false, NoAnswerText, answer.status);

@@ -295,7 +295,7 @@ public partial class QuizFrame
     public void addPoint(int amount, PointEventType type)
     {
         lastEarnedPoint = amount;
-        CoreManager.Instance.RequestEarnPoint(amount, type, PointCallback, true);
+        CoreManager.Instance.RequestEarnPoint(amount, type, null);
         StartCoroutine(ShowPointToast(amount));
         CoreManager.Instance.WritePointData(currentQuizSet?.quizSetTextKey ?? "", amount);
     }
@@ -307,25 +307,6 @@ public partial class QuizFrame
         objToastMessage.gameObject.SetActive(false);
         objToastMessage.SetMessage(string.Format(CultureInfo.InvariantCulture, Text("text_toast_message_addpoint"), amount));
         objToastMessage.gameObject.SetActive(true);
-    }
-
-    private void PointCallback(bool success, string ack, long code)
-    {
-        Debug.Log("pointCallback:: ack = " + ack);
-        if (success)
-        {
-            try
-            {
-                var answer = JsonSerializer.Deserialize<EarnPointObj>(ack, JsonDefaults.Options);
-                if (answer != null)
-                {
-                    GameManager.Instance.userInfo.point = answer.point;
-                    GameManager.Instance.SaveMyData();
-                }
-            }
-            catch (JsonException) { }
-        }
-        if (isAlive) UpdatePoint();
     }
 
     // ---- rewarded advertisements ----

@@ -116,13 +116,12 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         gm.SetRequestGameExitAction(RequestExit);
         replayCount = 0;
         SetupCharacters();
-        EventManager.Instance.AddListener<EventUpdatePoint>(OnUpdatePoint);
+        gm.session.point.BindTo(this, _ => UpdatePoint());
         StartCoroutine(Init());
     }
 
     protected override void OnDestroy()
     {
-        if (EventManager.HasInstance) EventManager.Instance.RemoveListener<EventUpdatePoint>(OnUpdatePoint);
         var gm = GameManager.HasInstance ? GameManager.Instance : null;
         if (gm != null && ReferenceEquals(gm.quizFrame, this))
         {
@@ -139,8 +138,6 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         if (Input.GetKeyDown(KeyCode.O)) OnTrue();
         else if (Input.GetKeyDown(KeyCode.X)) OnFalse();
     }
-
-    private void OnUpdatePoint(EventUpdatePoint e) => UpdatePoint();
 
     public void UpdatePoint()
     {

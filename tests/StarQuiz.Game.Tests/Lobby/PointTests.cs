@@ -1,3 +1,4 @@
+using StarQuiz.Engine.Net;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
@@ -32,40 +33,80 @@ public class PointTests
         EventManager.Instance.AddListener<EventUpdatePoint>(_ => updates++);
 
         var core = CoreManager.Instance;
+        var counter = new List<int>();
+        GameManager.Instance.session.point.Bind(counter.Add, runNow: false);
         int sentBefore = faults.log.Count;
         bool called = false;
-        core.RequestEarnPoint(-1, PointEventType.ADD_QUIZ_WIN, (_, _, _) => called = true, true);
-        core.RequestEarnPoint(31, PointEventType.ADD_QUIZ_WIN, (_, _, _) => called = true, true);
+        core.RequestEarnPoint(-1, PointEventType.ADD_QUIZ_WIN, _ => called = true);
+        core.RequestEarnPoint(31, PointEventType.ADD_QUIZ_WIN, _ => called = true);
         game.Step(5);
         Assert.False(called);
         Assert.Equal(sentBefore, faults.log.Count);
         Assert.Contains(game.log, l => l.Contains("RequestEarnPoint - Event Invalid value (31) [Max: 30]"));
 
         bool done = false;
-        core.RequestEarnPoint(0, PointEventType.ADD_ATTEND_BASIC, (ok, ack, code) => { core.CommonEarnPointCallback(ok, ack, code); done = true; }, true);
+        core.RequestEarnPoint(0, PointEventType.ADD_ATTEND_BASIC, _ => done = true);
         Assert.True(game.StepUntilAnswered(() => done));
         done = false;
-        core.RequestEarnPoint(30, PointEventType.ADD_QUEST_DAILY, (ok, ack, code) => { core.CommonEarnPointCallback(ok, ack, code); done = true; }, true);
+        core.RequestEarnPoint(30, PointEventType.ADD_QUEST_DAILY, answer => { Assert.Equal(30, GameManager.Instance.session.point.Value); done = answer.ok; });
         Assert.True(game.StepUntilAnswered(() => done));
         game.Step(2);
 
         Assert.Equal(30, GameManager.Instance.userInfo.point);
+        Assert.Equal(new[] { 30 }, counter);
         Assert.Contains("\"point\":30", File.ReadAllText(game.SavePath(GameManager.UserInfoFile)));
         Assert.Equal(2, updates);
     }
 
-    [Fact]
-    public void A_failed_earning_keeps_the_balance_and_still_redraws_the_labels()
+    [Theory]
+    [InlineData(TransportFault.ServerError)]
+    [InlineData(TransportFault.GarbageBody)]
+    public async Task A_failed_or_unreadable_earning_keeps_the_balance(TransportFault fault)
     {
+        await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
-        GameManager.Instance.userInfo.point = 12;
-        int updates = 0;
-        EventManager.Instance.AddListener<EventUpdatePoint>(_ => updates++);
-        CoreManager.Instance.CommonEarnPointCallback(false, "injected server error", 500);
-        CoreManager.Instance.CommonEarnPointCallback(true, "{not json", 200);
-        game.Step(2);
+        var faults = service.Connect(game);
+        StartPoints(game);
+        await LiveService.GuestLoginAsync();
+        game.host.MakeCurrent();
+        GameManager.Instance.session.ApplyPoint(12);
+        faults.FailPath("/api/v1/points/earn", fault);
+        WebResult<EarnPointObj>? answer = null;
+        CoreManager.Instance.RequestEarnPoint(10, PointEventType.ADD_QUEST_DAILY, a => answer = a);
+        Assert.True(game.StepUntilAnswered(() => answer != null));
+        Assert.False(answer!.Value.ok);
+        Assert.Equal(12, GameManager.Instance.session.point.Value);
         Assert.Equal(12, GameManager.Instance.userInfo.point);
-        Assert.Equal(2, updates);
+    }
+
+    [Fact]
+    public async Task An_accepted_vote_moves_the_balance_and_the_daily_vote_quest_and_a_second_tap_in_flight_is_refused()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        service.Connect(game);
+        StartPoints(game);
+        string id = await LiveService.GuestLoginAsync();
+        await service.GivePointsAsync(id, 100);
+        game.host.MakeCurrent();
+        GameManager.Instance.GuestIDFromServer = id;
+        var missions = MissionManager.Instance;
+        var quest = StarQuiz.Game.Login.FirebaseUserManager.Instance.FirebaseUserInfo.GetMissionProgressData((int)Mission.DAILY_IDOL_VOTE);
+        var points = CoreManager.Instance.service.points;
+        object button = new();
+        var answers = new List<WebResult<ConsumPointObj>>();
+        Assert.True(points.Vote(0, 30, answers.Add, button));
+        Assert.False(points.Vote(0, 30, answers.Add, button));
+        Assert.True(answers.Single().refused);
+        Assert.True(game.StepUntilAnswered(() => answers.Count == 2));
+        Assert.True(answers[1].ok);
+        Assert.Equal(70, GameManager.Instance.session.point.Value);
+        Assert.Equal(30, quest.Progress);
+
+        Assert.True(points.Vote(0, 500, answers.Add, button));
+        Assert.True(game.StepUntilAnswered(() => answers.Count == 3));
+        Assert.Equal(409, answers[2].status);
+        Assert.Equal((70, 30), (GameManager.Instance.session.point.Value, quest.Progress));
     }
 
     [Fact]

@@ -85,7 +85,6 @@ public class WebcallTests
         game.Step(3);
         Assert.Equal(1, failed);
         core.gameObject.SetActive(true);
-        Assert.True(CoreManager.CanCall());
         Assert.True(Call(game, CoreManager.web_maxPoint, "", post: false, out _)!.success);
     }
 

@@ -23,7 +23,6 @@ public sealed class ElementRankingContent_group : ElementRankingContent
     private const float VoteWidth = 150;
     // From the card's left inset to a gap before the vote button (rows are 616 wide in the window).
     private const float BandWidth = 616 - 16 - VoteWidth - 16 - 14;
-    private static readonly JsonSerializerOptions Indented = new(JsonDefaults.Options) { WriteIndented = true };
 
     public GroupRankItemData rankingData = new();
     public Text? _textNickname_winner;
@@ -174,57 +173,26 @@ public sealed class ElementRankingContent_group : ElementRankingContent
             yield break;
         }
         actualVotePoint = 0;
-        var record = new ConsumPointObj { packId = rankingData.rankData.packId, point = points, eventType = PointEventType.SUB_VOTE_IDOL };
-        string json = JsonSerializer.Serialize(record, Indented);
         if (CommonWindowManager.Instance.GetRankingWindow() is WindowRanking window)
             window.SetLastVotedGroupInfo(rankingData.rankData.packId, rankingData.rankData.rank);
         UIManager.Instance.ShowNetworkLoading(true);
         pendingVotes++;
         // The balance on screen changes only with the service's answer: a refused vote leaves it as it was.
-        CoreManager.Instance.RequestWebcall(CoreManager.web_consumePoint, json, (ok, ack, code) => OnVoteAnswer(points, ok, ack, code), true);
+        CoreManager.Instance.service.points.Vote(rankingData.rankData.packId, points, answer => OnVoteAnswer(points, answer));
     }
 
-    private void OnVoteAnswer(int points, bool success, string ack, long code)
+    private void OnVoteAnswer(int points, WebResult<ConsumPointObj> answer)
     {
         pendingVotes--;
-        Debug.Log("consumePointCallBack:: ack = " + ack);
         UIManager.Instance.ShowNetworkLoading(false);
-        var gm = GameManager.Instance;
-        if (success && TryParse(ack, out var answer))
-        {
-            gm.userInfo.point = answer.point;
-            gm.SaveMyData();
+        if (answer.ok)
             Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote"), points));
-            VoteAccepted?.Invoke(points);
-        }
-        else if (code == 409)
-        {
-            Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote_nopoint"), Math.Max(0, gm.userInfo.point)));
-        }
+        else if (answer.status == 409)
+            Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote_nopoint"), Math.Max(0, GameManager.Instance.userInfo.point)));
         else
-        {
             Toast(UiText.Get("text_toast_message_vote_fail"));
-        }
         var bus = EventManager.Instance;
         bus.QueueEvent(bus.GetEvent<EventUpdateRankingList>());
-        bus.QueueEvent(bus.GetEvent<EventUpdatePoint>());
-    }
-
-    /// <summary>Runs with the points of every vote the service accepted (the daily vote mission counts them).</summary>
-    public static event Action<int>? VoteAccepted;
-
-    private static bool TryParse(string json, out ConsumPointObj answer)
-    {
-        answer = new ConsumPointObj();
-        try
-        {
-            answer = JsonSerializer.Deserialize<ConsumPointObj>(json, JsonDefaults.Options) ?? answer;
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
     }
 
     private static void Toast(string text)

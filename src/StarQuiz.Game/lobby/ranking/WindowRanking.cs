@@ -38,7 +38,7 @@ public sealed class WindowRanking : RankingWindowBase
 
     private bool _initialised;
     private readonly EventDelegate<EventUpdateRankingList> _onRankingChanged;
-    private readonly EventDelegate<EventUpdatePoint> _onPointChanged;
+    private IDisposable? _pointBinding;
 
     /// <summary>Opens the lobby's option popup; the options button is hidden while none is set.</summary>
     public static Action? openOptions { get; set; }
@@ -48,7 +48,6 @@ public sealed class WindowRanking : RankingWindowBase
     public WindowRanking()
     {
         _onRankingChanged = _ => OnRankingChanged();
-        _onPointChanged = _ => UpdatePoint();
     }
 
     private static CommonWindow Build(Transform parent)
@@ -158,10 +157,9 @@ public sealed class WindowRanking : RankingWindowBase
         SelectRankType(rankingType.idol, true);
         if (Screenshots.enabled && _scroll != null && _scroll.gameObject.GetComponent<SettleShot>() == null)
             _scroll.gameObject.AddComponent(new SettleShot { shotName = PersonalShot, ready = () => _listReady && curRankType == rankingType.userPoint });
+        _pointBinding ??= GameManager.Instance.session.point.Bind(_ => UpdatePoint());
         UpdatePoint();
-        var bus = EventManager.Instance;
-        bus.AddListener(_onRankingChanged);
-        bus.AddListener(_onPointChanged);
+        EventManager.Instance.AddListener(_onRankingChanged);
     }
 
     protected override void OnDestroy()
@@ -169,8 +167,9 @@ public sealed class WindowRanking : RankingWindowBase
         if (EventManager.HasInstance)
         {
             EventManager.Instance.RemoveListener(_onRankingChanged);
-            EventManager.Instance.RemoveListener(_onPointChanged);
         }
+        _pointBinding?.Dispose();
+        _pointBinding = null;
         base.OnDestroy();
     }
 
