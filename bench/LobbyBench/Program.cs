@@ -26,8 +26,8 @@ try
     CommonUtility.dataRoot = data;
     Resources.root = content;
     var config = BuildConfig.Load(Path.Combine(content, ContentLocator.MarkerFile));
-    GameServices.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = config, startScene = CoreManager.SceneLobby };
-    GameServices.transport = new HttpTransport();
+    GameContext.current.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = config, startScene = CoreManager.SceneLobby };
+    GameContext.current.transport = new HttpTransport();
     ServerAddresses.Configure(config, server.BaseAddress);
     CoreManager.RefreshUrls(true);
     var input = new ScriptedInput();

@@ -40,7 +40,7 @@ static Result RunRanked(string content, bool warmup, bool listAllocating)
         var host = new GameHost(new SimulatedClock(new DateTime(2025, 3, 10, 3, 0, 0, DateTimeKind.Utc)), seed: 3);
         CommonUtility.dataRoot = data;
         Resources.root = content;
-        GameServices.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
+        GameContext.current.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
         WritePack(data);
         _ = CoreManager.Instance;
         host.StepUntil(() => CoreManager.Instance.LoadingState == InitialLoadingState.Complete, 10f, Dt);

@@ -27,7 +27,7 @@ try
     host.input.source = input;
     CommonUtility.dataRoot = data;
     Resources.root = content;
-    GameServices.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
+    GameContext.current.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
     _ = CoreManager.Instance;
     host.StepUntil(() => CoreManager.Instance.LoadingState == InitialLoadingState.Complete, 10f, Dt);
     GameManager.Instance.LoadStringTable();

@@ -44,7 +44,7 @@ static Result RunRound(string content, bool warmup, bool listAllocating)
         var host = new GameHost(new SimulatedClock(new DateTime(2025, 3, 10, 3, 0, 0, DateTimeKind.Utc)), seed: 3);
         CommonUtility.dataRoot = data;
         Resources.root = content;
-        GameServices.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
+        GameContext.current.environment = new AppEnvironment { dataDir = data, contentDir = content, device = new BenchDevice(), config = new BuildConfig() };
         WritePack(data);
         // The app brings its core manager up (and through its loading) at start-up, before any round; left to
         // the round it would be created by the first question and load during the measured frames.

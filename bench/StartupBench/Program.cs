@@ -79,7 +79,7 @@ static Run Start(string content, string data, Uri service, bool fresh)
         serviceBaseAddress = service,
         languageOverride = "ko",
     };
-    GameServices.transport = new HttpTransport();
+    GameContext.current.transport = new HttpTransport();
     Player.signed = Player.named = false;
     var sw = Stopwatch.StartNew();
     GameApp.Start(host, env);

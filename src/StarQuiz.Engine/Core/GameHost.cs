@@ -44,6 +44,9 @@ public sealed class GameHost
 
     public static bool hasCurrent => (_flowCurrent.Value ?? _current) != null;
 
+    /// <summary>What the game keeps for this host (its services, session and managers); the engine never reads it.</summary>
+    public object? context { get; set; }
+
     public void MakeCurrent()
     {
         _current = this;

@@ -67,7 +67,41 @@ public sealed class FaultyTransport(IHttpTransport inner, int seed = 1) : IHttpT
     public Task<HttpResponseMessage> SendStreamingAsync(HttpRequestMessage request, TimeSpan timeout, CancellationToken cancellationToken = default) =>
         Send(request, timeout, streaming: true, cancellationToken);
 
+    private int _inFlight;
+    private readonly object _idle = new();
+
+    /// <summary>Requests sent and not yet answered (up to their headers).</summary>
+    public int inFlight => Volatile.Read(ref _inFlight);
+
+    /// <summary>Blocks until no request is in flight or <paramref name="max"/> has passed; true when idle.</summary>
+    public bool WaitWhileBusy(TimeSpan max)
+    {
+        lock (_idle)
+        {
+            if (_inFlight == 0) return true;
+            Monitor.Wait(_idle, max);
+            return _inFlight == 0;
+        }
+    }
+
     private async Task<HttpResponseMessage> Send(HttpRequestMessage request, TimeSpan timeout, bool streaming, CancellationToken cancellationToken)
+    {
+        Interlocked.Increment(ref _inFlight);
+        try
+        {
+            return await SendCounted(request, timeout, streaming, cancellationToken).ConfigureAwait(false);
+        }
+        finally
+        {
+            lock (_idle)
+            {
+                Interlocked.Decrement(ref _inFlight);
+                Monitor.PulseAll(_idle);
+            }
+        }
+    }
+
+    private async Task<HttpResponseMessage> SendCounted(HttpRequestMessage request, TimeSpan timeout, bool streaming, CancellationToken cancellationToken)
     {
         string path = request.RequestUri?.IsAbsoluteUri == true ? request.RequestUri.AbsolutePath : request.RequestUri?.OriginalString ?? "";
         var fault = Choose(path);

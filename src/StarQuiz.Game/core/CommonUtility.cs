@@ -13,13 +13,14 @@ public static class CommonUtility
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     /// <summary>Root of the save folder; the host sets it from --data-dir. "/Saved/x" lands at root/Saved/x.</summary>
-    public static string dataRoot { get; set; } = DefaultDataRoot();
+    /// <summary>The save folder root of the running game.</summary>
+    public static string dataRoot { get => GameContext.current.dataRoot; set => GameContext.current.dataRoot = value; }
 
     /// <summary>Runs after the temporary file is written and before it replaces the target (tests inject failures
     /// here); per thread so one test's fault never reaches another's saves.</summary>
     [ThreadStatic] internal static Action<string>? beforeReplace;
 
-    private static string DefaultDataRoot()
+    internal static string DefaultDataRoot()
     {
         string appData = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
         if (string.IsNullOrEmpty(appData)) appData = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);

@@ -66,7 +66,7 @@ public partial class CoreManager : Singleton<CoreManager>
         var record = GameManager.Instance.userInfo;
         GameAudio.ApplyMuteFlags(record.bMuteBGM, record.bMuteSFX);
 
-        m_FirebaseDBReference = GameServices.database?.RootReference;
+        m_FirebaseDBReference = GameContext.current.database?.RootReference;
     }
 
     private IEnumerator InitialLoadingProcess()

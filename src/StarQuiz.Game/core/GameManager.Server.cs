@@ -17,7 +17,7 @@ public partial class GameManager
     public void CheckServerOption()
     {
         UpdateServerConfigTag();
-        var database = GameServices.database;
+        var database = GameContext.current.database;
         if (database == null) return;
         var host = GameHost.current;
         database.RootReference.Child(ServerConfigNode).Child(ServerConfigTag).GetValueAsync()

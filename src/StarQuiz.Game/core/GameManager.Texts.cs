@@ -43,7 +43,7 @@ public partial class GameManager
     /// <summary>The device language as a record code when it is English or Korean; the host's language override stands in for it.</summary>
     internal static int? DeviceLanguage()
     {
-        var env = GameServices.environment;
+        var env = GameContext.current.environment;
         string? language = env?.languageOverride switch
         {
             "ko" => "Korean",

@@ -19,9 +19,9 @@ public partial class GameManager : Singleton<GameManager>
     public const string CommonCategory = "Common";
     public const string ServerConfigNode = "remoteConfig/ServerConfig";
 
-    public static int CURRENT_QUIZ_VERSION;
-    public static bool IS_NO_AD;
-    public static bool isLiveClient = true;
+    public static int CURRENT_QUIZ_VERSION { get => GameContext.current.quizRevision; set => GameContext.current.quizRevision = value; }
+    public static bool IS_NO_AD { get => GameContext.current.adsRemoved; set => GameContext.current.adsRemoved = value; }
+    public static bool isLiveClient { get => GameContext.current.isLiveClient; set => GameContext.current.isLiveClient = value; }
 
     private static readonly JsonSerializerOptions RecordJson = new() { IncludeFields = true };
 

@@ -26,7 +26,7 @@ public sealed class DirectLobbyStart : Behaviour
     /// <summary>True when the process started past the login (the lobby or a round opened directly) and no session was opened yet.</summary>
     public static bool Needed()
     {
-        string? first = GameServices.environment?.startScene;
+        string? first = GameContext.current.environment?.startScene;
         return !_signedIn && !string.IsNullOrWhiteSpace(first) && first != CoreManager.SceneLogo && first != CoreManager.SceneLogin;
     }
 

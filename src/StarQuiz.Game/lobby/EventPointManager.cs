@@ -89,7 +89,7 @@ public sealed class EventPointManager : Singleton<EventPointManager>
     /// <summary>Reads the double-point event once; a failed read leaves the flag as it is.</summary>
     public void checkIsPointDoubleEvent()
     {
-        var db = GameServices.database;
+        var db = GameContext.current.database;
         if (db == null) return;
         var read = db.GetReference(DoubleEventNode).GetValueAsync();
         StartCoroutine(WaitForDoubleEvent(read));

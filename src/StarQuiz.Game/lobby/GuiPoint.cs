@@ -15,9 +15,6 @@ public sealed class GuiPoint : Behaviour
 {
     public const float CheckSeconds = 1f;
 
-    /// <summary>Stands in for the cloud user record's answer whether a lobby advertisement reward is left today (tests).</summary>
-    public static Func<bool>? lobbyAdRewardLeft;
-
     public Button? _buttonClickMe;
     public GameObject? redDot;
     public bool _isCanGetReward;
@@ -40,7 +37,7 @@ public sealed class GuiPoint : Behaviour
         _untilCheck = CheckSeconds;
         _isCanGetReward = false;
         if (GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby && RewardWindowInstalled())
-            _isCanGetReward = lobbyAdRewardLeft?.Invoke() ?? CloudRecordHasAdReward();
+            _isCanGetReward = GameContext.current.lobbyAdRewardLeft?.Invoke() ?? CloudRecordHasAdReward();
         if (redDot != null && redDot.activeSelf != _isCanGetReward) redDot.SetActive(_isCanGetReward);
     }
 

@@ -86,7 +86,7 @@ public partial class LobbyFrame
         else ShowPopupOk(ack, null);
     }
 
-    private static void QuitApp() => GameServices.environment?.device.Quit();
+    private static void QuitApp() => GameContext.current.environment?.device.Quit();
 
     // ---- back key ----
 

@@ -17,7 +17,7 @@ public partial class LobbyFrame
         windows.windowRanking ??= WindowRanking.Template;
         windows.windowRankingSub ??= WindowRanking_sub.Template;
         windows.windowOption ??= WindowOption.Template;
-        WindowRanking.openOptions = () => WindowOption.showOptionPopup(true);
+        GameContext.current.openOptions = () => WindowOption.showOptionPopup(true);
 
         if (rankTickerRoot != null)
         {
@@ -31,7 +31,7 @@ public partial class LobbyFrame
         RequestIdolGroupRanking(0.1f);
 
         // Nothing else reads last week's point log, so the lobby starts its reader on every arrival.
-        CoreManager.onLastWeekTotals = SetLastWeekWinner;
+        GameContext.current.lastWeekTotalsReady = SetLastWeekWinner;
         CoreManager.Instance.StartCoroutine(CoreManager.Instance.ReadPointData_LastWeek());
 
         notices = gameObject.AddComponent<LobbyNotices>();
@@ -60,7 +60,7 @@ public partial class LobbyFrame
 
     protected override void OnDestroy()
     {
-        if (CoreManager.onLastWeekTotals == SetLastWeekWinner) CoreManager.onLastWeekTotals = null;
+        if (GameContext.current.lastWeekTotalsReady == SetLastWeekWinner) GameContext.current.lastWeekTotalsReady = null;
         base.OnDestroy();
     }
 }

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Numerics;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Login;
@@ -18,8 +19,8 @@ public partial class LobbyFrame
         windows.windowAdRemove ??= WindowAdRemove.Template;
         windows.windowClickAdReward ??= WindowClickAdReward.Template;
         windows.windowConnectReward ??= WindowConnectReward.Template;
-        GuiPoint.lobbyAdRewardLeft = static () => FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(false);
-        WindowOption.restorePurchases = static () => IAPManager.Instance.RestorePurchase();
+        GameContext.current.lobbyAdRewardLeft = static () => FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(false);
+        GameContext.current.restorePurchases = static () => IAPManager.Instance.RestorePurchase();
         AddQuestDot();
     }
 

@@ -184,7 +184,7 @@ public sealed class RankGameBoard
         var windows = CommonWindowManager.Instance;
         if (ack == CoreManager.LoginRequiredText || ack == CoreManager.NoAnswerText)
         {
-            windows.AddPopup("", ack, static () => Platform.GameServices.environment?.device.Quit(), UiText.Get("btn_confirm"));
+            windows.AddPopup("", ack, static () => GameContext.current.environment?.device.Quit(), UiText.Get("btn_confirm"));
             return;
         }
         // A call that got no text at all (a time-out, an unreadable board) gets the board's own message.

@@ -38,7 +38,7 @@ public sealed class FirebaseUserManager : Singleton<FirebaseUserManager>
 
     protected override void OnSingletonAwake() => GameObject.DontDestroyOnLoad(gameObject);
 
-    private static DatabaseReference? Root() => CoreManager.Instance.IsFirebaseInitialized ? CoreManager.Instance.m_FirebaseDBReference ?? GameServices.database?.RootReference : null;
+    private static DatabaseReference? Root() => CoreManager.Instance.IsFirebaseInitialized ? CoreManager.Instance.m_FirebaseDBReference ?? GameContext.current.database?.RootReference : null;
 
     /// <summary>Replaces the in-memory record with the stored one; a missing or unreadable record leaves it.</summary>
     public IEnumerator LoadUserInfoFromFirebase()

@@ -221,7 +221,7 @@ public partial class LoginFrame
 
     private IEnumerator Download(string name, Action<DownloadResult> done, bool countsForProgress)
     {
-        var transport = GameServices.transport;
+        var transport = GameContext.current.transport;
         if (transport == null || !Uri.TryCreate(CoreManager.design + name, UriKind.Absolute, out var uri))
         {
             done(new DownloadResult(0, [], "no file server"));

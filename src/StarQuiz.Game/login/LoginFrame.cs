@@ -68,7 +68,7 @@ public partial class LoginFrame : Behaviour
             o.statusLine?.SetStatus(Text("text_loading"));
         }
 
-        Lobby.WindowOption.deactivateAccount = static () => VmLoginManager.Instance.DeactivateAccount();
+        GameContext.current.deactivateAccount = static () => VmLoginManager.Instance.DeactivateAccount();
         GameAudio.ApplyMuteFlags(gm.userInfo.bMuteBGM, gm.userInfo.bMuteSFX);
         GameAudio.FadePlaylists(1f, 0.5f);
         StartCoroutine(StartAfterDelay());
@@ -97,10 +97,10 @@ public partial class LoginFrame : Behaviour
         var core = CoreManager.Instance;
         core.IsFirebaseInitialized = false;
         yield return null;
-        if (GameServices.database != null)
+        if (GameContext.current.database != null)
         {
-            core.m_FirebaseDBReference = GameServices.database.RootReference;
-            fb_app = GameServices.database;
+            core.m_FirebaseDBReference = GameContext.current.database.RootReference;
+            fb_app = GameContext.current.database;
             core.IsFirebaseInitialized = true;
             Debug.Log("Firebase messaging: registered for the registration token and received messages");
             // The image notice is fetched beside the start-up, on the core so that it outlives this screen.
@@ -119,7 +119,7 @@ public partial class LoginFrame : Behaviour
     /// <summary>Reads "remoteConfig/ServerConfig/&lt;tag&gt;"; a node that cannot be read after the retries ends in the connection popup.</summary>
     private IEnumerator ReadServerConfig(Action<DataSnapshot?> done)
     {
-        var db = GameServices.database;
+        var db = GameContext.current.database;
         if (db == null)
         {
             done(null);
@@ -369,11 +369,11 @@ public partial class LoginFrame : Behaviour
     private static void OpenStoreAndQuit()
     {
         string? page = BuildValues.Get("StorePage");
-        if (!string.IsNullOrEmpty(page)) GameServices.environment?.device.OpenURL(page);
+        if (!string.IsNullOrEmpty(page)) GameContext.current.environment?.device.OpenURL(page);
         Quit();
     }
 
-    public static void Quit() => GameServices.environment?.device.Quit();
+    public static void Quit() => GameContext.current.environment?.device.Quit();
 
     // ---- back key ----
 

@@ -96,7 +96,7 @@ public sealed class SocialLoginFrame : CommonWindow
         btnGoogle.gameObject.SetActive(false);
         btnGoogle.gameObject.SetActive(true);
         // Apple's code paths stay behind its adapter; the button shows only where one exists.
-        if (GameServices.appleSignIn != null)
+        if (GameContext.current.appleSignIn != null)
         {
             btnApple.gameObject.SetActive(true);
             btnGuest.rectTransform.anchoredPosition = new Vector2(0, 490);

@@ -70,7 +70,7 @@ public partial class SocialLoginManager
     /// <summary>Apple's credential state: without an Apple adapter (the desktop) the answer is no at once.</summary>
     public void CheckAppleSignIn(string userId, Action<bool> callback)
     {
-        var apple = GameServices.appleSignIn;
+        var apple = GameContext.current.appleSignIn;
         if (apple == null)
         {
             callback(false);
@@ -121,7 +121,7 @@ public partial class SocialLoginManager
 
     public void AppleSignInProcess(Action<bool, string> callback)
     {
-        var apple = GameServices.appleSignIn;
+        var apple = GameContext.current.appleSignIn;
         if (apple == null)
         {
             callback(false, "");
@@ -146,7 +146,7 @@ public partial class SocialLoginManager
         _googleCallback = callback;
         _isGoogleSignInProcessing = true;
         _isGoogleLoginFinishedForOnlyCheckLogin = false;
-        var google = GameServices.googleSignIn;
+        var google = GameContext.current.googleSignIn;
         if (google == null)
         {
             Debug.Log("SL: Got Error: Unavailable no sign-in adapter");
@@ -164,7 +164,7 @@ public partial class SocialLoginManager
     public void OnGoogleSignInSilently()
     {
         _isGoogleSignInProcessing = true;
-        var google = GameServices.googleSignIn;
+        var google = GameContext.current.googleSignIn;
         if (google == null)
         {
             Fail();
@@ -224,7 +224,7 @@ public partial class SocialLoginManager
             Fail();
             return null;
         }
-        var auth = GameServices.cloudAuth;
+        var auth = GameContext.current.cloudAuth;
         if (auth == null)
         {
             Debug.LogError("SL: SignInAndRetrieveDataWithCredentialAsync encountered an error: no cloud authentication");

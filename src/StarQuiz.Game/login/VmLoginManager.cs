@@ -279,13 +279,10 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         }, true);
     }
 
-    /// <summary>Set by the missions when they exist: resets the daily and weekly missions of a deleted account.</summary>
-    public static Action? resetMissions;
-
     public IEnumerator PostDeactivateUserProcess(int loginType)
     {
         GameAnalytics.LogEvent("deactivate_" + loginType.ToString(CultureInfo.InvariantCulture));
-        resetMissions?.Invoke();
+        GameContext.current.resetMissions?.Invoke();
         var users = FirebaseUserManager.Instance;
         users.FirebaseUserInfo.ResetUserInfo();
         users.SaveUserInfo();
@@ -299,7 +296,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         yield return null;
         string record = CommonUtility.PathForDocumentsFile(GameManager.UserInfoFile);
         if (File.Exists(record)) File.Delete(record);
-        if (GameServices.transport is Engine.Net.HttpTransport http) ClearCookies(http);
+        if (GameContext.current.transport is Engine.Net.HttpTransport http) ClearCookies(http);
         yield return null;
         LoginFrame.Quit();
     }

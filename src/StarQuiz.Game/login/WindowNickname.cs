@@ -94,7 +94,7 @@ public sealed class WindowNickname : CommonWindow
     /// <summary>Appends the system clipboard's first line at the end of the field.</summary>
     public void Paste()
     {
-        string clip = GameServices.environment?.device.clipboard ?? "";
+        string clip = GameContext.current.environment?.device.clipboard ?? "";
         int nl = clip.IndexOfAny(['\r', '\n']);
         if (nl >= 0) clip = clip[..nl];
         if (clip.Length == 0) return;

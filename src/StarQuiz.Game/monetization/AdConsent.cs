@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Globalization;
 using StarQuiz.Engine.Storage;
 using StarQuiz.Game.Platform;
@@ -26,7 +27,7 @@ public static class AdConsent
     /// <summary>The configured region, else the region of the system's locale; empty when neither names one.</summary>
     public static string Region()
     {
-        string? configured = GameServices.environment?.config.Get("AdRegion");
+        string? configured = GameContext.current.environment?.config.Get("AdRegion");
         if (!string.IsNullOrWhiteSpace(configured)) return configured.Trim();
         try
         {

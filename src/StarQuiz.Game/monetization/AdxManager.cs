@@ -30,7 +30,7 @@ public sealed class AdxManager : Singleton<AdxManager>
     protected override void OnSingletonAwake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
-        var config = GameServices.environment?.config;
+        var config = GameContext.current.environment?.config;
         _appId = config?.Get("AdAppId") ?? "";
         _unitId = config?.Get("AdRewardedUnitId") ?? "";
         _fillRate = ReadFloat(config?.Get("AdFillRate"), DefaultFillRate, 0f, 1f);

@@ -1,6 +1,6 @@
 namespace StarQuiz.Game.Core;
 
-/// <summary>The endpoint table: every address is the API base address followed by its path.</summary>
+/// <summary>The endpoint table: every address is the API base address of the running game followed by its path.</summary>
 public partial class CoreManager
 {
     public const string path_social_login_switch_from_guest = "/api/v1/member/social/switch-from-guest";
@@ -47,102 +47,53 @@ public partial class CoreManager
     public const string path_web_userWinStreak_status = "/api/v1/game/winning-streak/status";
     public const string path_web_userWinStreak_restore = "/api/v1/game/winning-streak/restore";
     public const string path_web_maxPoint = "/api/v1/common/event-max-point";
-
-    public static string social_login_switch_from_guest = "";
-    public static string social_login_register = "";
-    public static string social_login_login = "";
-    public static string web_deactivate = "";
-    public static string web_login = "";
-    public static string web_guest_register = "";
-    public static string web_guest_login = "";
-    public static string web_login_otp = "";
-    public static string web_register = "";
-    public static string web_register_otp = "";
-    public static string web_buySkin = "";
-    public static string web_useSkin = "";
-    public static string web_static = "";
-    public static string web_quizEnd = "";
-    public static string web_ranking = "";
-    public static string web_group_ranking = "";
-    public static string web_rankingQuizEnd = "";
-    public static string web_version = "";
-    public static string web_game_key = "";
-    public static string web_pass_reset1 = "";
-    public static string web_pass_reset2 = "";
-    public static string web_pass_change = "";
-    public static string web_search_static = "";
-    public static string web_getPoint = "";
-    public static string web_addPoint = "";
-    public static string web_subtractPoint = "";
-    public static string web_register_nickname = "";
-    public static string web_ranking_top100 = "";
-    public static string web_earnPoint = "";
-    public static string web_consumePoint = "";
-    public static string web_userPoint = "";
-    public static string web_userPoint_thisSeason = "";
-    public static string web_userPoint_selectSeason = "";
-    public static string web_userPointRank_thisSeason = "";
-    public static string web_userPointRank_selectSeason = "";
-    public static string web_groupRank_thisSeason = "";
-    public static string web_groupRank_selectSeason = "";
-    public static string web_userVoteRank_thisSaeson = "";
-    public static string web_userVoteRank_selectSaeson = "";
-    public static string web_userVoteWinner_thisSaeson = "";
-    public static string web_userVoteWinner_selectSaeson = "";
-    public static string web_userWinStreak_status = "";
-    public static string web_userWinStreak_restore = "";
-    public static string web_maxPoint = "";
-
-    /// <summary>"/api/v1/common/pubkey" with the access word of the build as its query parameter "pw".</summary>
-    public static string web_public_key = "";
     public const string path_web_public_key = "/api/v1/common/pubkey";
 
-    static partial void RebuildEndpoints()
-    {
-        social_login_switch_from_guest = baseURL + path_social_login_switch_from_guest;
-        social_login_register = baseURL + path_social_login_register;
-        social_login_login = baseURL + path_social_login_login;
-        web_deactivate = baseURL + path_web_deactivate;
-        web_login = baseURL + path_web_login;
-        web_guest_register = baseURL + path_web_guest_register;
-        web_guest_login = baseURL + path_web_guest_login;
-        web_login_otp = baseURL + path_web_login_otp;
-        web_register = baseURL + path_web_register;
-        web_register_otp = baseURL + path_web_register_otp;
-        web_buySkin = baseURL + path_web_buySkin;
-        web_useSkin = baseURL + path_web_useSkin;
-        web_static = baseURL + path_web_static;
-        web_quizEnd = baseURL + path_web_quizEnd;
-        web_ranking = baseURL + path_web_ranking;
-        web_group_ranking = baseURL + path_web_group_ranking;
-        web_rankingQuizEnd = baseURL + path_web_rankingQuizEnd;
-        web_version = baseURL + path_web_version;
-        web_game_key = baseURL + path_web_game_key;
-        web_pass_reset1 = baseURL + path_web_pass_reset1;
-        web_pass_reset2 = baseURL + path_web_pass_reset2;
-        web_pass_change = baseURL + path_web_pass_change;
-        web_search_static = baseURL + path_web_search_static;
-        web_getPoint = baseURL + path_web_getPoint;
-        web_addPoint = baseURL + path_web_addPoint;
-        web_subtractPoint = baseURL + path_web_subtractPoint;
-        web_register_nickname = baseURL + path_web_register_nickname;
-        web_ranking_top100 = baseURL + path_web_ranking_top100;
-        web_earnPoint = baseURL + path_web_earnPoint;
-        web_consumePoint = baseURL + path_web_consumePoint;
-        web_userPoint = baseURL + path_web_userPoint;
-        web_userPoint_thisSeason = baseURL + path_web_userPoint_thisSeason;
-        web_userPoint_selectSeason = baseURL + path_web_userPoint_selectSeason;
-        web_userPointRank_thisSeason = baseURL + path_web_userPointRank_thisSeason;
-        web_userPointRank_selectSeason = baseURL + path_web_userPointRank_selectSeason;
-        web_groupRank_thisSeason = baseURL + path_web_groupRank_thisSeason;
-        web_groupRank_selectSeason = baseURL + path_web_groupRank_selectSeason;
-        web_userVoteRank_thisSaeson = baseURL + path_web_userVoteRank_thisSaeson;
-        web_userVoteRank_selectSaeson = baseURL + path_web_userVoteRank_selectSaeson;
-        web_userVoteWinner_thisSaeson = baseURL + path_web_userVoteWinner_thisSaeson;
-        web_userVoteWinner_selectSaeson = baseURL + path_web_userVoteWinner_selectSaeson;
-        web_userWinStreak_status = baseURL + path_web_userWinStreak_status;
-        web_userWinStreak_restore = baseURL + path_web_userWinStreak_restore;
-        web_maxPoint = baseURL + path_web_maxPoint;
-        web_public_key = baseURL + path_web_public_key + "?pw=" + Uri.EscapeDataString(Platform.BuildValues.Get("PublicKeyAccessWord") ?? "");
-    }
+    public static string social_login_switch_from_guest => baseURL + path_social_login_switch_from_guest;
+    public static string social_login_register => baseURL + path_social_login_register;
+    public static string social_login_login => baseURL + path_social_login_login;
+    public static string web_deactivate => baseURL + path_web_deactivate;
+    public static string web_login => baseURL + path_web_login;
+    public static string web_guest_register => baseURL + path_web_guest_register;
+    public static string web_guest_login => baseURL + path_web_guest_login;
+    public static string web_login_otp => baseURL + path_web_login_otp;
+    public static string web_register => baseURL + path_web_register;
+    public static string web_register_otp => baseURL + path_web_register_otp;
+    public static string web_buySkin => baseURL + path_web_buySkin;
+    public static string web_useSkin => baseURL + path_web_useSkin;
+    public static string web_static => baseURL + path_web_static;
+    public static string web_quizEnd => baseURL + path_web_quizEnd;
+    public static string web_ranking => baseURL + path_web_ranking;
+    public static string web_group_ranking => baseURL + path_web_group_ranking;
+    public static string web_rankingQuizEnd => baseURL + path_web_rankingQuizEnd;
+    public static string web_version => baseURL + path_web_version;
+    public static string web_game_key => baseURL + path_web_game_key;
+    public static string web_pass_reset1 => baseURL + path_web_pass_reset1;
+    public static string web_pass_reset2 => baseURL + path_web_pass_reset2;
+    public static string web_pass_change => baseURL + path_web_pass_change;
+    public static string web_search_static => baseURL + path_web_search_static;
+    public static string web_getPoint => baseURL + path_web_getPoint;
+    public static string web_addPoint => baseURL + path_web_addPoint;
+    public static string web_subtractPoint => baseURL + path_web_subtractPoint;
+    public static string web_register_nickname => baseURL + path_web_register_nickname;
+    public static string web_ranking_top100 => baseURL + path_web_ranking_top100;
+    public static string web_earnPoint => baseURL + path_web_earnPoint;
+    public static string web_consumePoint => baseURL + path_web_consumePoint;
+    public static string web_userPoint => baseURL + path_web_userPoint;
+    public static string web_userPoint_thisSeason => baseURL + path_web_userPoint_thisSeason;
+    public static string web_userPoint_selectSeason => baseURL + path_web_userPoint_selectSeason;
+    public static string web_userPointRank_thisSeason => baseURL + path_web_userPointRank_thisSeason;
+    public static string web_userPointRank_selectSeason => baseURL + path_web_userPointRank_selectSeason;
+    public static string web_groupRank_thisSeason => baseURL + path_web_groupRank_thisSeason;
+    public static string web_groupRank_selectSeason => baseURL + path_web_groupRank_selectSeason;
+    public static string web_userVoteRank_thisSaeson => baseURL + path_web_userVoteRank_thisSaeson;
+    public static string web_userVoteRank_selectSaeson => baseURL + path_web_userVoteRank_selectSaeson;
+    public static string web_userVoteWinner_thisSaeson => baseURL + path_web_userVoteWinner_thisSaeson;
+    public static string web_userVoteWinner_selectSaeson => baseURL + path_web_userVoteWinner_selectSaeson;
+    public static string web_userWinStreak_status => baseURL + path_web_userWinStreak_status;
+    public static string web_userWinStreak_restore => baseURL + path_web_userWinStreak_restore;
+    public static string web_maxPoint => baseURL + path_web_maxPoint;
+
+    /// <summary>"/api/v1/common/pubkey" with the access word of the build as its query parameter "pw".</summary>
+    public static string web_public_key => baseURL + path_web_public_key + "?pw=" + Uri.EscapeDataString(Platform.BuildValues.Get("PublicKeyAccessWord") ?? "");
 }

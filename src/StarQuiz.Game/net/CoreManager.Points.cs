@@ -15,9 +15,6 @@ namespace StarQuiz.Game.Core;
 /// </summary>
 public partial class CoreManager
 {
-    /// <summary>Run when the last-week totals are complete (the lobby shows last week's winner).</summary>
-    public static Action? onLastWeekTotals;
-
     /// <summary>Sends an earning unless it is below 0 or above the type's cap; a refused one calls nothing back.</summary>
     public void RequestEarnPoint(int earnPoint, PointEventType eventType, Action<WebResult<EarnPointObj>>? callback)
     {
@@ -42,7 +39,7 @@ public partial class CoreManager
     /// <summary>Logs the points of one win in the cloud database; not awaited, not checked.</summary>
     public void WritePointData(string groupNameKey, int point)
     {
-        var db = GameServices.database;
+        var db = GameContext.current.database;
         string id = SocialLoginManager.Instance.LoadGuestID();
         if (db == null || string.IsNullOrEmpty(groupNameKey) || string.IsNullOrEmpty(id)) return;
         string path = PointLogPath(GameClock.Now, groupNameKey, id);
@@ -63,7 +60,7 @@ public partial class CoreManager
     public IEnumerator ReadPointData_LastWeek()
     {
         yield return null;
-        var db = GameServices.database;
+        var db = GameContext.current.database;
         var gm = GameManager.Instance;
         gm.listPointDB_LastWeek.Clear();
         gm.dictPointDB_LastWeek.Clear();
@@ -95,7 +92,7 @@ public partial class CoreManager
         if (!stop) yield break;
 
         SumLastWeek(gm);
-        onLastWeekTotals?.Invoke();
+        GameContext.current.lastWeekTotalsReady?.Invoke();
     }
 
     internal static void SumLastWeek(GameManager gm)

@@ -42,14 +42,14 @@ public partial class CoreManager
     }
 
     /// <summary>Transfers started and not yet answered (a test host waits on them instead of stepping frames).</summary>
-    public static int transfersInFlight => Volatile.Read(ref _transfersInFlight);
-    private static int _transfersInFlight;
+    public int transfersInFlight => Volatile.Read(ref _transfersInFlight);
+    private int _transfersInFlight;
 
     private IEnumerator Upload(string URL, string json, Action<bool, string, long> callback, bool bPost, int retry)
     {
         Interlocked.Increment(ref _transfersInFlight);
         var transfer = Send(URL, json, bPost);
-        _ = transfer.ContinueWith(static _ => Interlocked.Decrement(ref _transfersInFlight), TaskScheduler.Default);
+        _ = transfer.ContinueWith(_ => Interlocked.Decrement(ref _transfersInFlight), TaskScheduler.Default);
         // The callback never runs inside the call that started the request.
         yield return null;
         while (!transfer.IsCompleted) yield return null;
@@ -78,7 +78,7 @@ public partial class CoreManager
     // Runs on the thread pool; never throws, so the routine only reads a finished answer.
     private static async Task<WebAnswer> Send(string url, string json, bool post)
     {
-        var transport = GameServices.transport;
+        var transport = GameContext.current.transport;
         // Without a service address the table holds bare paths, which must fail like an unreachable server.
         if (transport == null || !Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
             return new WebAnswer(false, false, "", 0);

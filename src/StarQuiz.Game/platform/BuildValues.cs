@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine.Core;
 
 namespace StarQuiz.Game.Platform;
@@ -10,7 +11,7 @@ public static class BuildValues
 
     public static string? Get(string name)
     {
-        string? value = GameServices.environment?.config.Get(name);
+        string? value = GameContext.current.environment?.config.Get(name);
         if (!string.IsNullOrEmpty(value)) return value;
         string path = Path.Combine(Resources.root, ContentLocator.MarkerFile);
         if (_shipped == null || _shippedFrom != path)

@@ -129,7 +129,7 @@ public static class GameAnalytics
         bool sent = false;
         try
         {
-            var transport = GameAnalytics.transport ?? (GameServices.transport == null ? null : OwnTransport.Value);
+            var transport = GameAnalytics.transport ?? (GameContext.current.transport == null ? null : OwnTransport.Value);
             if (transport != null && Uri.TryCreate(CoreManager.baseURL + EventsPath, UriKind.Absolute, out var uri))
             {
                 string body = "{\"events\":[" + string.Join(",", batch) + "]}";

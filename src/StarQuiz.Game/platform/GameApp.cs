@@ -19,7 +19,7 @@ public static class GameApp
         ArgumentNullException.ThrowIfNull(env);
         host.MakeCurrent();
 
-        GameServices.environment = env;
+        GameContext.current.environment = env;
         CommonUtility.dataRoot = env.dataDir;
         Resources.root = env.contentDir;
         Preferences.Open(env.dataDir);
@@ -28,9 +28,9 @@ public static class GameApp
 
         GameManager.isLiveClient = true;
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
-        GameServices.transport ??= new HttpTransport();
-        GameServices.realtimeDatabase = CreateRealtimeDatabase(GameServices.transport);
-        ConfigureSignIn(env, GameServices.transport);
+        GameContext.current.transport ??= new HttpTransport();
+        GameContext.current.realtimeDatabase = CreateRealtimeDatabase(GameContext.current.transport);
+        ConfigureSignIn(env, GameContext.current.transport);
         CoreManager.RefreshUrls(GameManager.isLiveClient);
 
         StartAudio(host, env.audio);
@@ -51,14 +51,14 @@ public static class GameApp
     {
         string authority = ServerAddresses.Resolve("OAuthAuthority");
         string? clientId = env.config.Get("OAuthClientId") ?? BuildValues.Get("OAuthClientId");
-        if (GameServices.googleSignIn is null or SystemBrowserSignIn)
+        if (GameContext.current.googleSignIn is null or SystemBrowserSignIn)
         {
-            GameServices.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null
+            GameContext.current.googleSignIn = authority.Length == 0 || string.IsNullOrEmpty(clientId) ? null
                 : new SystemBrowserSignIn(authority, clientId, new RefreshTokenFile(GoogleRefreshTokenFile), OpenInBrowser(env), transport);
         }
         string cloudAuth = ServerAddresses.Resolve("CloudAuth");
-        if (GameServices.cloudAuth is null or ServiceCloudAuth)
-            GameServices.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(transport, cloudAuth);
+        if (GameContext.current.cloudAuth is null or ServiceCloudAuth)
+            GameContext.current.cloudAuth = cloudAuth.Length == 0 ? null : new ServiceCloudAuth(transport, cloudAuth);
         // No Apple sign-in is made on the desktop: appleSignIn stays null and its button hidden.
     }
 

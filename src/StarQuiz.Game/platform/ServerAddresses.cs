@@ -8,13 +8,11 @@ public static class ServerAddresses
 {
     public const string Embedded = "embedded";
 
-    private static BuildConfig? _config;
-    private static Uri? _embedded;
-
     public static void Configure(BuildConfig config, Uri? embeddedService)
     {
-        _config = config;
-        _embedded = embeddedService;
+        var context = Core.GameContext.current;
+        context.serverConfig = config;
+        context.embeddedService = embeddedService;
     }
 
     public static string Api(bool live) => Resolve(live ? "ServerLive" : "ServerTest");
@@ -26,9 +24,10 @@ public static class ServerAddresses
 
     internal static string Resolve(string name)
     {
-        string? value = _config?.Get(name);
+        var context = Core.GameContext.current;
+        string? value = context.serverConfig?.Get(name);
         if (string.IsNullOrWhiteSpace(value) || string.Equals(value, Embedded, StringComparison.OrdinalIgnoreCase))
-            return _embedded == null ? "" : _embedded.AbsoluteUri.TrimEnd('/');
+            return context.embeddedService == null ? "" : context.embeddedService.AbsoluteUri.TrimEnd('/');
         return value.Trim().TrimEnd('/');
     }
 }

@@ -83,7 +83,7 @@ public partial class QuizFrame
         ShowPopupOk(GameKeyFailText, QuitApplication);
     }
 
-    private static void QuitApplication() => GameServices.environment?.device.Quit();
+    private static void QuitApplication() => GameContext.current.environment?.device.Quit();
 
     // ---- result ----
 

@@ -152,7 +152,7 @@ public partial class QuizFrame
     public string BuildMailUrl(int? reportedQuizId)
     {
         var gm = GameManager.Instance;
-        var env = GameServices.environment;
+        var env = GameContext.current.environment;
         var body = new StringBuilder();
         body.Append(Text("text_email_content")).Append("\n\n\n\n________\n\n");
         body.Append(Text("popup_option_account_nickname")).Append(" : ").Append(gm.userInfo.nickname).Append("\n\n");
@@ -183,5 +183,5 @@ public partial class QuizFrame
 
     public static string EscapeURL(string text) => System.Net.WebUtility.UrlEncode(text).Replace("+", "%20");
 
-    private void OpenMail(int? reportedQuizId) => GameServices.environment?.device.OpenURL(BuildMailUrl(reportedQuizId));
+    private void OpenMail(int? reportedQuizId) => GameContext.current.environment?.device.OpenURL(BuildMailUrl(reportedQuizId));
 }

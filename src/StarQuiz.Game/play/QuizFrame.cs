@@ -109,7 +109,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
             gm.RequestUserInfo();
         }
         // Desktop testing: the build value "Cheat" marks the answer on the question page and in the log.
-        if (Platform.GameServices.environment?.config.Get("Cheat") == "true") gm.bCheat = true;
+        if (GameContext.current.environment?.config.Get("Cheat") == "true") gm.bCheat = true;
         gm.quizFrame = this;
         gm.SetOnGameEnterAction(static () => { });
         gm.SetOnGameExitAction(static () => { });

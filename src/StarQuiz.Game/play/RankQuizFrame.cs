@@ -223,7 +223,7 @@ public partial class RankQuizFrame : Behaviour
         RoundSound.Play(RoundSound.PopupClose);
     }
 
-    private static void QuitApplication() => Platform.GameServices.environment?.device.Quit();
+    private static void QuitApplication() => GameContext.current.environment?.device.Quit();
 
     private static string Text(string key) => GameManager.Instance.GetString(key, GameManager.CommonCategory);
 

@@ -17,9 +17,6 @@ public sealed class GUILoadingCover : Behaviour
     public const int FlavorTextCount = 14;
     public static readonly string kExit = CoverAnimator.TriggerExit;
 
-    /// <summary>Makes the character preview under a parent: (parent, characterNo, skin index) → figure, or null.
-    /// Set by the characters module; without it the cover shows no figure.</summary>
-    public static Func<Transform, int, int, GameObject?>? profileFactory;
 
     public GameObject? _panel;
     public CoverAnimator? _animator;
@@ -107,11 +104,11 @@ public sealed class GUILoadingCover : Behaviour
     {
         if (profile != null && profile.isAlive) GameObject.Destroy(profile);
         profile = null;
-        if (profileFactory != null && previewParent != null)
+        if (GameContext.current.profileFactory != null && previewParent != null)
         {
             var user = GameManager.Instance.userInfo;
             int characterNo = user.currentCharacterNo;
-            profile = profileFactory(previewParent, characterNo, user.GetSelectedSkinIndex(characterNo));
+            profile = GameContext.current.profileFactory(previewParent, characterNo, user.GetSelectedSkinIndex(characterNo));
         }
         // The badges stand in whenever there is no figure, so the cover is never an empty stage.
         _badges?.gameObject.SetActive(profile == null);

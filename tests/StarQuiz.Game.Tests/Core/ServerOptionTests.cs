@@ -41,7 +41,7 @@ public class ServerOptionTests
         using var game = new TestGame();
         ConfigureServers();
         var db = new ConfigDatabase("{\"LatestVersion\":{\"aos\":\"1.00.30\"},\"ForceTestServerVersion\":{\"aos\":\"" + forced + "\"}}");
-        GameServices.realtimeDatabase = db;
+        GameContext.current.realtimeDatabase = db;
         var gm = GameManager.Instance;
 
         game.Step();
@@ -59,7 +59,7 @@ public class ServerOptionTests
     {
         using var game = new TestGame();
         ConfigureServers();
-        GameServices.realtimeDatabase = new ConfigDatabase(null);
+        GameContext.current.realtimeDatabase = new ConfigDatabase(null);
         var gm = GameManager.Instance;
         Assert.True(game.StepUntilAnswered(() => game.log.Exists(l => l.Contains("remote configuration not read"))));
         Assert.True(GameManager.isLiveClient);

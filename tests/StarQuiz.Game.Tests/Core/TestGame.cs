@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.Core;
+using StarQuiz.Engine.Net;
 using StarQuiz.Engine.Platform;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
@@ -31,11 +32,11 @@ internal sealed class TestGame : IDisposable
         Resources.root = this.contentDir;
         GameManager.isLiveClient = true;
         GameManager.IS_NO_AD = false;
-        GameServices.realtimeDatabase = null;
-        GameServices.transport = null;
-        GameServices.googleSignIn = null;
-        GameServices.appleSignIn = null;
-        GameServices.cloudAuth = null;
+        GameContext.current.realtimeDatabase = null;
+        GameContext.current.transport = null;
+        GameContext.current.googleSignIn = null;
+        GameContext.current.appleSignIn = null;
+        GameContext.current.cloudAuth = null;
         environment = new AppEnvironment
         {
             dataDir = dataDir,
@@ -44,7 +45,7 @@ internal sealed class TestGame : IDisposable
             languageOverride = languageOverride,
             config = new BuildConfig(),
         };
-        GameServices.environment = environment;
+        GameContext.current.environment = environment;
         host.dpi = dpi;
     }
 
@@ -64,17 +65,41 @@ internal sealed class TestGame : IDisposable
 
     public bool StepUntil(Func<bool> condition, float seconds = 10f) => host.StepUntil(condition, seconds, Frame);
 
-    /// <summary>Steps frames until the condition holds, giving worker threads wall time between frames.</summary>
+    /// <summary>The game's transport, when a test connected it (web calls in flight are waited on through it).</summary>
+    public FaultyTransport? transfers { get; set; }
+
+    /// <summary>
+    /// Steps frames until the condition holds. While a web call is in flight no simulated time passes: the test
+    /// waits on the call instead, so a reply is seen after the same frames however long the machine takes.
+    /// </summary>
     public bool StepUntilAnswered(Func<bool> condition, double wallSeconds = 10)
     {
         var end = DateTime.UtcNow.AddSeconds(wallSeconds);
         while (!condition())
         {
             if (DateTime.UtcNow > end) return false;
+            if (WaitForTransfers()) continue;
             host.Step(Frame);
-            Thread.Sleep(1);
         }
         return true;
+    }
+
+    /// <summary>Waits a little when a call is in flight; true when it did (the caller looks again before stepping).</summary>
+    public bool WaitForTransfers()
+    {
+        var t = transfers;
+        if (t != null && t.inFlight > 0)
+        {
+            t.WaitWhileBusy(TimeSpan.FromMilliseconds(50));
+            return true;
+        }
+        if (CoreManager.HasInstance && CoreManager.Instance.transfersInFlight > 0)
+        {
+            // Headers are in; the body is being read on the pool.
+            Thread.Yield();
+            return true;
+        }
+        return false;
     }
 
     public List<string> Errors()

@@ -37,10 +37,11 @@ internal sealed class StartupJourney : IDisposable
         var game = new TestGame(systemLanguage: language);
         if (savedFrom != null) CopyFolder(Path.Combine(savedFrom, "Saved"), Path.Combine(game.dataDir, "Saved"));
         var faults = new FaultyTransport(new HttpTransport());
-        GameServices.transport = faults;
-        GameServices.googleSignIn = null;
-        GameServices.cloudAuth = null;
-        GameServices.appleSignIn = null;
+        GameContext.current.transport = faults;
+        game.transfers = faults;
+        GameContext.current.googleSignIn = null;
+        GameContext.current.cloudAuth = null;
+        GameContext.current.appleSignIn = null;
         GameAnalytics.Reset();
         return new StartupJourney(service, game, faults);
     }
@@ -67,10 +68,10 @@ internal sealed class StartupJourney : IDisposable
         {
             if (DateTime.UtcNow > end) return false;
             game.host.MakeCurrent();
+            if (game.WaitForTransfers()) continue;
             game.host.Step(TestGame.Frame);
             var fill = GameObject.FindObjectOfType<LoginStatusLine>()?.imgProgressFill;
             if (fill != null && fill.gameObject.activeInHierarchy) bestProgress = Math.Max(bestProgress, fill.fillAmount);
-            Thread.Sleep(1);
         }
         return true;
     }
@@ -143,8 +144,8 @@ internal sealed class StartupJourney : IDisposable
 
     public void Dispose()
     {
-        GameServices.googleSignIn = null;
-        GameServices.cloudAuth = null;
+        GameContext.current.googleSignIn = null;
+        GameContext.current.cloudAuth = null;
         game.Dispose();
     }
 }

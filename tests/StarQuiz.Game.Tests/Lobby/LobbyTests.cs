@@ -84,7 +84,7 @@ public class LobbyTests
     {
         await using var f = await LobbyFixture.StartAsync(signIn: false);
         var env = f.game.environment;
-        GameServices.environment = new AppEnvironment { dataDir = env.dataDir, contentDir = env.contentDir, device = env.device, config = env.config, startScene = CoreManager.SceneLobby };
+        GameContext.current.environment = new AppEnvironment { dataDir = env.dataDir, contentDir = env.contentDir, device = env.device, config = env.config, startScene = CoreManager.SceneLobby };
 
         var lobby = f.EnterLobby();
         Assert.False(lobby.IsPopupOpen);
@@ -98,7 +98,7 @@ public class LobbyTests
         using var again = new TestGame();
         CommonUtility.dataRoot = f.game.dataDir;
         f.service.Connect(again);
-        GameServices.environment = new AppEnvironment { dataDir = f.game.dataDir, contentDir = env.contentDir, device = again.device, config = again.environment.config, startScene = CoreManager.SceneLobby };
+        GameContext.current.environment = new AppEnvironment { dataDir = f.game.dataDir, contentDir = env.contentDir, device = again.device, config = again.environment.config, startScene = CoreManager.SceneLobby };
         CommonObject.Ensure();
         SceneRegistry.LoadScene(CoreManager.SceneLobby, LoadSceneMode.Single);
         Assert.True(again.StepUntilAnswered(() => LobbyFrame.HasInstance && LobbyFrame.Instance.arrived && LobbyFrame.Instance.statisticsAnswered));
@@ -259,7 +259,7 @@ public class LobbyTests
         try
         {
             windows.windowClickAdReward = null;
-            GuiPoint.lobbyAdRewardLeft = () => true;
+            GameContext.current.lobbyAdRewardLeft = () => true;
             f.game.host.StepSeconds(1.1f);
             Assert.False(widget.redDot!.activeSelf);
 
@@ -269,13 +269,13 @@ public class LobbyTests
             f.ui.Click(widget.gameObject);
             Assert.Single(windows.openedWindows);
 
-            GuiPoint.lobbyAdRewardLeft = () => false;
+            GameContext.current.lobbyAdRewardLeft = () => false;
             f.game.host.StepSeconds(1.1f);
             Assert.False(widget.redDot.activeSelf);
         }
         finally
         {
-            GuiPoint.lobbyAdRewardLeft = null;
+            GameContext.current.lobbyAdRewardLeft = null;
             windows.windowClickAdReward = installed;
         }
     }

@@ -35,13 +35,13 @@ public class PointTests
         var core = CoreManager.Instance;
         var counter = new List<int>();
         GameManager.Instance.session.point.Bind(counter.Add, runNow: false);
-        int sentBefore = faults.log.Count;
+        int Earnings() => faults.log.Count(l => l.path.EndsWith("/points/earn", StringComparison.Ordinal));
         bool called = false;
         core.RequestEarnPoint(-1, PointEventType.ADD_QUIZ_WIN, _ => called = true);
         core.RequestEarnPoint(31, PointEventType.ADD_QUIZ_WIN, _ => called = true);
         game.Step(5);
         Assert.False(called);
-        Assert.Equal(sentBefore, faults.log.Count);
+        Assert.Equal(0, Earnings());
         Assert.Contains(game.log, l => l.Contains("RequestEarnPoint - Event Invalid value (31) [Max: 30]"));
 
         bool done = false;
@@ -163,7 +163,7 @@ public class PointTests
         gm.quizSetList.Add(new StarQuiz.Game.Content.QuizSet { quizSetTextKey = "QuizSet_1" });
 
         // Two wins in the same second share a key: the second replaces the first.
-        var db = GameServices.realtimeDatabase!;
+        var db = GameContext.current.realtimeDatabase!;
         string today = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         // The writes are not awaited, so the test lets the first land before the second.
         CoreManager.Instance.WritePointData("QuizSet_0", 30);
@@ -178,7 +178,7 @@ public class PointTests
 
         // Read in the week after the writes above: today is Monday 2025-03-10, last week 03-03..03-09.
         bool done = false;
-        CoreManager.onLastWeekTotals = () => done = true;
+        GameContext.current.lastWeekTotalsReady = () => done = true;
         try
         {
             CoreManager.Instance.StartCoroutine(CoreManager.Instance.ReadPointData_LastWeek());
@@ -186,7 +186,7 @@ public class PointTests
         }
         finally
         {
-            CoreManager.onLastWeekTotals = null;
+            GameContext.current.lastWeekTotalsReady = null;
         }
         Assert.Equal(7, gm.listPointDB_LastWeek.Count);
         Assert.Equal(12, gm.dictPointDB_LastWeek["QuizSet_0"]);

@@ -95,7 +95,7 @@ public class RankBoardTests
         public async ValueTask DisposeAsync()
         {
             await service.DisposeAsync();
-            Platform.GameServices.transport = null;
+            GameContext.current.transport = null;
             game.Dispose();
         }
 

@@ -33,7 +33,7 @@ public class CloudRecordTests
         users.SaveUserInfo();
         Assert.True(game.StepUntilAnswered(() => !users.isSaving));
 
-        string stored = await GameServices.realtimeDatabase!.GetJsonAsync("users/" + id);
+        string stored = await GameContext.current.realtimeDatabase!.GetJsonAsync("users/" + id);
         game.host.MakeCurrent();
         var snapshot = DataSnapshot.Parse(id, stored);
         string[] keys = ["LastCheckedDailyRewardDate", "LastCheckedDailyQuestDate", "LastCheckedWeeklyQuestDate", "LastCheckedAdRewardPointLobby", "RemainAdRewardInLobby", "DictMissionProgressData"];
@@ -109,7 +109,7 @@ public class CloudRecordTests
         using var game = new TestGame();
         var (users, id) = await SignedIn(service, game);
         game.host.MakeCurrent();
-        await GameServices.realtimeDatabase!.PutJsonAsync("users/" + id,
+        await GameContext.current.realtimeDatabase!.PutJsonAsync("users/" + id,
             "{\"LastCheckedDailyRewardDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedDailyQuestDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedWeeklyQuestDate\":\"2025-03-09T01:00:00Z\",\"LastCheckedAdRewardPointLobby\":\"2025-03-09T01:00:00Z\",\"RemainAdRewardInLobby\":1,\"DictMissionProgressData\":{\"m_7\":{\"Progress\":9,\"IsRewarded\":true,\"missionIndex\":7}}}");
         game.host.MakeCurrent();
 
@@ -117,7 +117,7 @@ public class CloudRecordTests
         users.SaveUserInfo();
         Assert.True(game.StepUntilAnswered(() => !users.isLoading && !users.isSaving), $"loading {users.isLoading} saving {users.isSaving} " + string.Join("\n", game.log.TakeLast(10)));
 
-        var stored = DataSnapshot.Parse(id, await GameServices.realtimeDatabase!.GetJsonAsync("users/" + id));
+        var stored = DataSnapshot.Parse(id, await GameContext.current.realtimeDatabase!.GetJsonAsync("users/" + id));
         Assert.Equal("1", stored.Child("RemainAdRewardInLobby").StringValue);
         Assert.Equal("9", stored.Child("DictMissionProgressData/m_7/Progress").StringValue);
     }
@@ -135,7 +135,7 @@ public class CloudRecordTests
         Assert.True(game.StepUntilAnswered(() => !users.isLoading));
         Assert.Same(fresh, users.FirebaseUserInfo);
 
-        await GameServices.realtimeDatabase!.PutJsonAsync("users/" + id, "{\"RemainAdRewardInLobby\":\"many\"}");
+        await GameContext.current.realtimeDatabase!.PutJsonAsync("users/" + id, "{\"RemainAdRewardInLobby\":\"many\"}");
         game.host.MakeCurrent();
         users.StartCoroutine(users.LoadUserInfoFromFirebase());
         Assert.True(game.StepUntilAnswered(() => !users.isLoading));

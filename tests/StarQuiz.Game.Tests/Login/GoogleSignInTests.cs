@@ -153,15 +153,15 @@ public sealed class GoogleSignInTests : IAsyncLifetime
         };
         ServerAddresses.Configure(env.config, env.serviceBaseAddress);
         GameApp.ConfigureSignIn(env, new HttpTransport());
-        var google = Assert.IsType<SystemBrowserSignIn>(GameServices.googleSignIn);
+        var google = Assert.IsType<SystemBrowserSignIn>(GameContext.current.googleSignIn);
         Assert.Equal(authority, google.authority);
-        Assert.IsType<ServiceCloudAuth>(GameServices.cloudAuth);
-        Assert.Null(GameServices.appleSignIn);
+        Assert.IsType<ServiceCloudAuth>(GameContext.current.cloudAuth);
+        Assert.Null(GameContext.current.appleSignIn);
 
         new SignInBrowser("hana@example.com", "hana-password-1", "Hana").PlayOn(_game.device);
         var result = await google.SignInAsync();
         Assert.True(result.success, result.error);
-        var user = await GameServices.cloudAuth!.SignInWithGoogleIdTokenAsync(result.idToken);
+        var user = await GameContext.current.cloudAuth!.SignInWithGoogleIdTokenAsync(result.idToken);
         Assert.False(string.IsNullOrEmpty(user.userId));
         Assert.Single(_game.device.openedUrls);
         Assert.StartsWith(authority + "/oauth/authorize?", _game.device.openedUrls[0]);

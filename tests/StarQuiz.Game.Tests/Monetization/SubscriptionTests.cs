@@ -137,7 +137,7 @@ public class SubscriptionTests
             Content = new StringContent("{\"guestId\":\"" + guestId + "\"}", Encoding.UTF8, "application/json"),
         };
         login.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
-        using var answer = await StarQuiz.Game.Platform.GameServices.transport!.SendAsync(login, TimeSpan.FromSeconds(10));
+        using var answer = await StarQuiz.Game.Core.GameContext.current.transport!.SendAsync(login, TimeSpan.FromSeconds(10));
         answer.EnsureSuccessStatusCode();
     }
 

@@ -37,9 +37,10 @@ internal sealed class LiveService : IAsyncDisposable
     public FaultyTransport Connect(TestGame game, Func<IHttpTransport, IHttpTransport>? wrap = null)
     {
         var faulty = new FaultyTransport(new HttpTransport());
-        GameServices.transport = wrap == null ? faulty : wrap(faulty);
+        GameContext.current.transport = wrap == null ? faulty : wrap(faulty);
+        game.transfers = faulty;
         ServerAddresses.Configure(game.environment.config, baseAddress);
-        GameServices.realtimeDatabase = new RestRealtimeDatabase(GameServices.transport, new Uri(ServerAddresses.RealtimeDatabase()));
+        GameContext.current.realtimeDatabase = new RestRealtimeDatabase(GameContext.current.transport, new Uri(ServerAddresses.RealtimeDatabase()));
         CoreManager.RefreshUrls(GameManager.isLiveClient);
         return faulty;
     }
@@ -59,7 +60,7 @@ internal sealed class LiveService : IAsyncDisposable
     /// <summary>Registers a guest and logs it in over the game's transport, so the session cookie is the game's; returns the id.</summary>
     public static async Task<string> GuestLoginAsync()
     {
-        var transport = GameServices.transport!;
+        var transport = GameContext.current.transport!;
         using var register = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_register) { Content = new ByteArrayContent([]) };
         register.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         using var registered = await transport.SendAsync(register, TimeSpan.FromSeconds(10));
@@ -83,7 +84,7 @@ internal sealed class LiveService : IAsyncDisposable
             Content = new StringContent(JsonSerializer.Serialize(new { guestId = id }), System.Text.Encoding.UTF8, "application/json"),
         };
         login.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
-        using var answer = await GameServices.transport!.SendAsync(login, TimeSpan.FromSeconds(10));
+        using var answer = await GameContext.current.transport!.SendAsync(login, TimeSpan.FromSeconds(10));
         answer.EnsureSuccessStatusCode();
     }
 
@@ -106,7 +107,7 @@ internal sealed class LiveService : IAsyncDisposable
         using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(baseAddress, path));
         request.Headers.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
         request.Content = new StringContent(json, System.Text.Encoding.UTF8, "application/json");
-        using var response = await GameServices.transport!.SendAsync(request, TimeSpan.FromSeconds(10));
+        using var response = await GameContext.current.transport!.SendAsync(request, TimeSpan.FromSeconds(10));
         string body = await response.Content.ReadAsStringAsync();
         if (!response.IsSuccessStatusCode) throw new HttpRequestException(path + " answered " + (int)response.StatusCode + ": " + body);
         return body;

@@ -61,7 +61,7 @@ public class WebcallTests
     public void Without_a_service_address_a_call_fails_once_as_an_unreachable_server_would()
     {
         using var game = new TestGame();
-        GameServices.transport = new HttpTransport();
+        GameContext.current.transport = new HttpTransport();
         ServerAddresses.Configure(game.environment.config, null);
         CoreManager.RefreshUrls(true);
         Assert.Equal("/api/v1/common/event-max-point", CoreManager.web_maxPoint);
@@ -121,7 +121,7 @@ public class WebcallTests
         var nickname = Call(game, CoreManager.web_register_nickname, "{\"nickname\":\"별빛\"}", post: true, out _)!;
         Assert.True(nickname.success, nickname.text);
 
-        var db = GameServices.realtimeDatabase!;
+        var db = GameContext.current.realtimeDatabase!;
         await db.PutJsonAsync("users/" + guestId + "/RemainAdRewardInLobby", "4");
         Assert.Equal("4", await db.GetJsonAsync("users/" + guestId + "/RemainAdRewardInLobby"));
         Assert.All(faults.log, l => Assert.Equal(TransportFault.None, l.fault));

@@ -32,7 +32,7 @@ internal sealed class RankRoundFixture : IDisposable
     {
         var game = new TestGame();
         WritePack(game, answers);
-        GameServices.transport = null;
+        GameContext.current.transport = null;
         LiveService? service = null;
         FaultyTransport? transport = null;
         if (withService)
@@ -108,7 +108,7 @@ internal sealed class RankRoundFixture : IDisposable
     {
         Time.timeScale = 1f;
         if (service != null) service.DisposeAsync().AsTask().GetAwaiter().GetResult();
-        GameServices.transport = null;
+        GameContext.current.transport = null;
         game.Dispose();
     }
 

@@ -85,7 +85,7 @@ public class OverlayTests
         using var f = new UiFixture();
         (int no, int skin) asked = default;
         bool haveFigure = false;
-        GUILoadingCover.profileFactory = (parent, no, skin) =>
+        GameContext.current.profileFactory = (parent, no, skin) =>
         {
             asked = (no, skin);
             return haveFigure ? StarQuiz.Engine.UI.UIFactory.Create("profile", parent).gameObject : null;
@@ -111,7 +111,7 @@ public class OverlayTests
         }
         finally
         {
-            GUILoadingCover.profileFactory = null;
+            GameContext.current.profileFactory = null;
         }
     }
 }

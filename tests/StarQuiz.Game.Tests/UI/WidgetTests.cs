@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
@@ -126,7 +127,7 @@ public class WidgetTests
     public void Safe_area_moves_below_the_cutout_and_keeps_the_bottom_edge()
     {
         using var f = new UiFixture();
-        SafeArea.cutouts = () => new[] { new StarQuiz.Engine.Rendering.RectF(300, 0, 120, 70) };
+        GameContext.current.cutouts = () => new[] { new StarQuiz.Engine.Rendering.RectF(300, 0, 120, 70) };
         try
         {
             var canvas = UIFactory.CreateCanvas("C");
@@ -139,7 +140,7 @@ public class WidgetTests
         }
         finally
         {
-            SafeArea.cutouts = null;
+            GameContext.current.cutouts = null;
         }
     }
 

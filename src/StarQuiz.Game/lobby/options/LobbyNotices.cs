@@ -42,7 +42,7 @@ public sealed class LobbyNotices : Behaviour
     private IEnumerator ShowNoticePopupProcess()
     {
         listNotices.Clear();
-        var database = GameServices.database;
+        var database = GameContext.current.database;
         var gm = GameManager.Instance;
         if (database != null)
         {

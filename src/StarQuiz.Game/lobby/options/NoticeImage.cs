@@ -25,8 +25,8 @@ public static class NoticeImage
     /// <summary>Fetches the configured picture; no name removes the kept one; any failure keeps it and is only logged.</summary>
     public static IEnumerator Download()
     {
-        var database = GameServices.database;
-        var transport = GameServices.transport;
+        var database = GameContext.current.database;
+        var transport = GameContext.current.transport;
         if (database == null || transport == null) yield break;
         var gm = GameManager.Instance;
         var read = database.RootReference.Child(GameManager.ServerConfigNode).Child(gm.ServerConfigTag).Child(ConfigChild).GetValueAsync();

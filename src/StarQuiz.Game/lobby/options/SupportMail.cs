@@ -12,7 +12,7 @@ public static class SupportMail
     public static string Link()
     {
         var gm = GameManager.Instance;
-        var env = GameServices.environment;
+        var env = GameContext.current.environment;
         string subject = gm.GetString("text_email_title", GameManager.CommonCategory);
         var body = new StringBuilder()
             .Append(T("text_email_content")).Append("\n\n\n\n________\n\n")

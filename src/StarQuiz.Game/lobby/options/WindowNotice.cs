@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Numerics;
 using System.Text.RegularExpressions;
 using StarQuiz.Engine;
@@ -119,7 +120,7 @@ public sealed partial class WindowNotice : CommonWindow
     public static bool OpenWebPage(string url)
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return false;
-        GameServices.environment?.device.OpenURL(uri.AbsoluteUri);
+        GameContext.current.environment?.device.OpenURL(uri.AbsoluteUri);
         return true;
     }
 

@@ -26,10 +26,6 @@ public sealed partial class WindowOption : CommonWindow
     public ToggleFace? tg_popupOption_Lang_Ko, tg_popupOption_Lang_En, tg_popupOption_BGM_On, tg_popupOption_BGM_Off, tg_popupOption_SFX_On, tg_popupOption_SFX_Off;
     public GameObject? popupCreditObj;
 
-    /// <summary>Restores the store's purchases for this player (the subscription's manager sets it).</summary>
-    public static Action? restorePurchases { get; set; }
-    /// <summary>Deletes the member (the member session sets it); the answer is handled there.</summary>
-    public static Action? deactivateAccount { get; set; }
 
     public static WindowTemplate Template { get; } = new(TemplateName, Build);
 
@@ -163,7 +159,7 @@ public sealed partial class WindowOption : CommonWindow
         if (string.IsNullOrEmpty(id)) return;
         // The id signs the player in, so the log names only its first letters.
         Debug.Log("Copy Text : " + (id.Length > 4 ? id[..4] + "…" : "…"));
-        var device = GameServices.environment?.device;
+        var device = GameContext.current.environment?.device;
         if (device != null) device.clipboard = id;
     }
 
@@ -171,7 +167,7 @@ public sealed partial class WindowOption : CommonWindow
 
     public void OnClickRestorePurchase()
     {
-        restorePurchases?.Invoke();
+        GameContext.current.restorePurchases?.Invoke();
         CloseWindow(false);
         CoreManager.Instance.StartCoroutine(CoreManager.Instance.LoadingLogin());
     }
@@ -187,7 +183,7 @@ public sealed partial class WindowOption : CommonWindow
             windows.AddPopup("", UiText.Get("delete_account_ask_2"), () =>
             {
                 UIManager.Instance.ShowNetworkLoading(true);
-                deactivateAccount?.Invoke();
+                GameContext.current.deactivateAccount?.Invoke();
             }, UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no")),
             UiText.Get("btn_yes"), static () => { }, UiText.Get("btn_no"));
     }
@@ -199,7 +195,7 @@ public sealed partial class WindowOption : CommonWindow
     // Korean pages for a Korean system, English ones otherwise.
     private static void OpenPage(string name)
     {
-        var device = GameServices.environment?.device;
+        var device = GameContext.current.environment?.device;
         if (device == null) return;
         bool korean = device.systemLanguage.StartsWith("Korean", StringComparison.OrdinalIgnoreCase);
         string? url = BuildValues.Get(name + (korean ? "Ko" : "En"));
@@ -212,5 +208,5 @@ public sealed partial class WindowOption : CommonWindow
 
     public void OpenPassword() => WindowPassword.Open();
 
-    public void OnClickSendEmail() => GameServices.environment?.device.OpenURL(SupportMail.Link());
+    public void OnClickSendEmail() => GameContext.current.environment?.device.OpenURL(SupportMail.Link());
 }

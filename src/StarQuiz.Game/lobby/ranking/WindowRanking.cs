@@ -40,9 +40,6 @@ public sealed class WindowRanking : RankingWindowBase
     private readonly EventDelegate<EventUpdateRankingList> _onRankingChanged;
     private IDisposable? _pointBinding;
 
-    /// <summary>Opens the lobby's option popup; the options button is hidden while none is set.</summary>
-    public static Action? openOptions { get; set; }
-
     public static WindowTemplate Template { get; } = new(TemplateName, Build);
 
     public WindowRanking()
@@ -147,9 +144,9 @@ public sealed class WindowRanking : RankingWindowBase
         }
         if (_btnOption != null)
         {
-            _btnOption.gameObject.SetActive(openOptions != null);
+            _btnOption.gameObject.SetActive(GameContext.current.openOptions != null);
             _btnOption.onClick.RemoveAllListeners();
-            _btnOption.onClick.AddListener(() => openOptions?.Invoke());
+            _btnOption.onClick.AddListener(() => GameContext.current.openOptions?.Invoke());
         }
         SetBoth(_textTabIdolRank_Select, _textTabIdolRank_Normal, UiText.Get("tab_weekly_idol_rank"));
         SetBoth(_textTabUserRank_Select, _textTabUserRank_Normal, UiText.Get("tab_personal_point_rank"));

@@ -8,7 +8,7 @@ namespace StarQuiz.Game.Scenes.Art;
 /// <summary>Gives the loading cover the player's own portrait figure, in the skin they wear.</summary>
 public static class CoverFigure
 {
-    public static void Install() => GUILoadingCover.profileFactory = Create;
+    public static void Install() => GameContext.current.profileFactory = Create;
 
     private static GameObject? Create(Transform parent, int characterNo, int skinIndex)
     {

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Platform;
@@ -14,7 +15,7 @@ public sealed class OtherGamesBanner : Behaviour, IPointerClickHandler
     public static Action<string, string>? report;
 
     public OtherGameInfo? game;
-    public Action<string> openUrl = static url => GameServices.environment?.device.OpenURL(url);
+    public Action<string> openUrl = static url => GameContext.current.environment?.device.OpenURL(url);
 
     public void OnPointerClick(PointerEventData e)
     {

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -7,12 +8,9 @@ namespace StarQuiz.Game.UI.Widgets;
 /// <summary>Moves an element below a display cut-out (notch) and keeps its bottom edge in place.</summary>
 public sealed class SafeArea : Behaviour
 {
-    /// <summary>The display cut-outs in canvas pixels, when the platform reports any (a desktop window has none).</summary>
-    public static Func<IReadOnlyList<RectF>>? cutouts;
-
     protected override void Start()
     {
-        var list = cutouts?.Invoke();
+        var list = GameContext.current.cutouts?.Invoke();
         if (list == null || list.Count == 0 || transform is not RectTransform rt) return;
         float h = list[0].height;
         var ap = rt.anchoredPosition;

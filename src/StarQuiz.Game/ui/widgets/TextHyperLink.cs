@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Platform;
@@ -15,7 +16,7 @@ public sealed class TextHyperLink : Behaviour
     public Canvas? canvas { get; private set; }
 
     /// <summary>Opens a URL; the platform device by default.</summary>
-    public Action<string> openUrl = static url => GameServices.environment?.device.OpenURL(url);
+    public Action<string> openUrl = static url => GameContext.current.environment?.device.OpenURL(url);
 
     protected override void Start()
     {
