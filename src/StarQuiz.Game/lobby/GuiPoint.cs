@@ -36,19 +36,17 @@ public sealed class GuiPoint : Behaviour
     {
         _untilCheck = CheckSeconds;
         _isCanGetReward = false;
-        if (GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby && RewardWindowInstalled())
+        if (GameHost.current.scenes.activeScene.name == CoreManager.SceneLobby)
             _isCanGetReward = GameContext.current.lobbyAdRewardLeft?.Invoke() ?? CloudRecordHasAdReward();
         if (redDot != null && redDot.activeSelf != _isCanGetReward) redDot.SetActive(_isCanGetReward);
     }
 
     private static bool CloudRecordHasAdReward() => FirebaseUserManager.HasInstance && FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(false);
 
-    private static bool RewardWindowInstalled() => CommonWindowManager.HasInstance && CommonWindowManager.Instance.windowClickAdReward != null;
-
     private void OnClick()
     {
         if (!_isCanGetReward) return;
         UiSound.Play(UiSound.WordBubble);
-        CommonWindowManager.Instance.ShowWindowClickAdReward();
+        CommonWindowManager.Instance.Open<Monetization.WindowClickAdReward>()?.InitClickAdRewardWindow();
     }
 }

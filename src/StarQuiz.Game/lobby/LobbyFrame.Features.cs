@@ -27,15 +27,13 @@ public partial class LobbyFrame
     public void OnClickRanking()
     {
         UiSound.Play(UiSound.WordBubble);
-        if (windows.windowRanking != null) windows.ShowRanking();
-        else ShowComingSoon();
+        windows.Open<WindowRanking>();
     }
 
     public void OpenQuests()
     {
         UiSound.Play(UiSound.WordBubble);
-        if (windows.windowQuest != null) windows.ShowQuestWindow();
-        else ShowComingSoon();
+        windows.Open<WindowQuest>();
     }
 
     public void OpenOptions() => WindowOption.showOptionPopup(true);
@@ -65,14 +63,12 @@ public partial class LobbyFrame
     {
         UiSound.Play(UiSound.WordBubble);
         RecordEvent("btn_removead_lobby");
-        if (windows.windowAdRemove != null) windows.ShowWindowAdRemove(() => RecordEvent("btn_removead_purchase_lobby"));
-        else ShowComingSoon();
+        windows.Open<Monetization.WindowAdRemove>()?.SetOnClickPurchaseAction(() => RecordEvent("btn_removead_purchase_lobby"));
     }
 
     public void ShowQuizPackList()
     {
-        windows.windowQuizPackList ??= WindowQuizpackSelect.Template;
-        windows.ShowQuizPackList();
+        windows.Open<WindowQuizpackSelect>();
     }
 
     public void OpenCharacterPage()

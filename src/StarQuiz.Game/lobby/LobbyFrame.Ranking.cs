@@ -14,9 +14,6 @@ public partial class LobbyFrame
     /// <summary>Installs the ranking and option windows, starts the ranking strip, last week's winner and the notices.</summary>
     private void StartRankingAndNotices()
     {
-        windows.windowRanking ??= WindowRanking.Template;
-        windows.windowRankingSub ??= WindowRanking_sub.Template;
-        windows.windowOption ??= WindowOption.Template;
         GameContext.current.openOptions = () => WindowOption.showOptionPopup(true);
 
         if (rankTickerRoot != null)
@@ -54,8 +51,7 @@ public partial class LobbyFrame
 
     private static void ShowConnectRewardWhenDue()
     {
-        if (windows.windowConnectReward == null) return;
-        if (FirebaseUserManager.Instance.IsCanGetDailyReward()) windows.ShowConnectReward();
+        if (FirebaseUserManager.Instance.IsCanGetDailyReward()) windows.Open<Monetization.WindowConnectReward>();
     }
 
     protected override void OnDestroy()

@@ -15,10 +15,6 @@ public partial class LobbyFrame
         _ = MissionManager.Instance;
         _ = AdxManager.Instance;
         _ = IAPManager.Instance;
-        windows.windowQuest ??= WindowQuest.Template;
-        windows.windowAdRemove ??= WindowAdRemove.Template;
-        windows.windowClickAdReward ??= WindowClickAdReward.Template;
-        windows.windowConnectReward ??= WindowConnectReward.Template;
         GameContext.current.lobbyAdRewardLeft = static () => FirebaseUserManager.Instance.IsCanGetAdRewardPointLobby(false);
         GameContext.current.restorePurchases = static () => IAPManager.Instance.RestorePurchase();
         AddQuestDot();

@@ -8,7 +8,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>The hall of fame: a finished ranked round's board, overall or the own team, with earlier and later buttons.</summary>
-public sealed class WindowHallOfFame : CommonWindow
+public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFame>
 {
     public const string TemplateName = "WindowHallOfFame";
     public const string ShotName = "HallOfFame";
@@ -20,7 +20,7 @@ public sealed class WindowHallOfFame : CommonWindow
     public Text hallOfFameEndTime = null!;
     public Button prevButton = null!, nextButton = null!;
 
-    public static WindowHallOfFame? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowHallOfFame;
+    public static WindowHallOfFame? Open() => CommonWindowManager.Instance.Open<WindowHallOfFame>();
 
     private static CommonWindow Build(Transform parent)
     {

@@ -7,7 +7,7 @@ using UIKit = StarQuiz.Engine.UI.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>The quest window: the weekly quests, then the daily ones, each with its reset note.</summary>
-public sealed class WindowQuest : CommonWindow
+public sealed class WindowQuest : CommonWindow, IWindowKind<WindowQuest>
 {
     public const string TemplateName = "WindowQuest";
 
@@ -21,8 +21,7 @@ public sealed class WindowQuest : CommonWindow
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
-        windows.windowQuest ??= Template;
-        windows.ShowQuestWindow();
+        windows.Open<WindowQuest>();
     }
 
     private static CommonWindow Build(Transform parent)

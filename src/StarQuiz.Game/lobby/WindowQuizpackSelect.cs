@@ -8,7 +8,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>The pack list: one row per pack of the list in use; a press makes that pack current and closes.</summary>
-public sealed class WindowQuizpackSelect : CommonWindow
+public sealed class WindowQuizpackSelect : CommonWindow, IWindowKind<WindowQuizpackSelect>
 {
     public const string TemplateName = "WindowQuizpackSelect";
     private const float Width = 640, ListHeight = 820;

@@ -11,7 +11,7 @@ namespace StarQuiz.Game.Lobby;
 /// The competition page: the running ranked round's board, overall or the player's own team, the time left,
 /// and the buttons to start a ranked run and to see the hall of fame. Opening it asks for the running round.
 /// </summary>
-public sealed class WindowRankBoard : CommonWindow
+public sealed class WindowRankBoard : CommonWindow, IWindowKind<WindowRankBoard>
 {
     public const string TemplateName = "WindowRankBoard";
     public const string ShotName = "RankBoard";
@@ -24,7 +24,7 @@ public sealed class WindowRankBoard : CommonWindow
     public Button startButton = null!, hallOfFameButton = null!;
 
     /// <summary>Opens the page over the lobby (or whatever screen is up).</summary>
-    public static WindowRankBoard? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowRankBoard;
+    public static WindowRankBoard? Open() => CommonWindowManager.Instance.Open<WindowRankBoard>();
 
     private static CommonWindow Build(Transform parent)
     {

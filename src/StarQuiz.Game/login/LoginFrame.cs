@@ -329,7 +329,7 @@ public partial class LoginFrame : Behaviour
     {
         UiSound.Play(UiSound.Popup);
         var manager = CommonWindowManager.Instance;
-        var window = manager.ShowWindow(manager.windowPopupCommon, false) as WindowPopupCommon;
+        var window = manager.Open<WindowPopupCommon>(once: false) as WindowPopupCommon;
         window?.InitPopupWindow(data);
         return window;
     }

@@ -12,7 +12,7 @@ namespace StarQuiz.Game.Login;
 /// The sign-in screen: Google and guest buttons (Apple only where an Apple adapter exists, never on the
 /// desktop). The guest button asks first; a sign-in that succeeds goes on to the member login.
 /// </summary>
-public sealed class SocialLoginFrame : CommonWindow
+public sealed class SocialLoginFrame : CommonWindow, IWindowKind<SocialLoginFrame>
 {
     public const string TemplateName = "SignIn";
     public static readonly Color GoogleBlue = Color.Hex("#4285F4");
@@ -138,14 +138,12 @@ public sealed class SocialLoginFrame : CommonWindow
     public static void Show()
     {
         var windows = CommonWindowManager.Instance;
-        if (windows.IsOpenedWindow(Template)) return;
-        windows.ShowWindow(Template, true);
+        windows.Open<SocialLoginFrame>();
     }
 
     public static void Hide()
     {
         if (!CommonWindowManager.HasInstance) return;
-        var open = CommonWindowManager.Instance.GetOpenedWindow(Template);
-        open?.GetComponent<SocialLoginFrame>()?.CloseWindow(false);
+        CommonWindowManager.Instance.GetOpened<SocialLoginFrame>()?.CloseWindow(false);
     }
 }

@@ -241,7 +241,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         SocialLoginFrame.Hide();
         if (string.IsNullOrEmpty(record.nickname))
         {
-            CommonWindowManager.Instance.ShowWindowNickname();
+            CommonWindowManager.Instance.Open<WindowNickname>();
             return true;
         }
         StartLobby();

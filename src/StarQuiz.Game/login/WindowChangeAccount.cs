@@ -13,7 +13,7 @@ namespace StarQuiz.Game.Login;
 /// Links a guest member to a Google account (the switch from guest). A member already signed in with a social
 /// account sees which one and no button. A switch the service refuses leaves the player a guest.
 /// </summary>
-public sealed class WindowChangeAccount : CommonWindow
+public sealed class WindowChangeAccount : CommonWindow, IWindowKind<WindowChangeAccount>
 {
     public const string TemplateName = "ChangeAccount";
 

@@ -12,7 +12,7 @@ namespace StarQuiz.Game.Login;
 /// pasted from the system clipboard), a live length line, and OK, which checks it on the device and opens the
 /// confirmation. The window stays until a registration succeeds.
 /// </summary>
-public sealed class WindowNickname : CommonWindow
+public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
 {
     public const string TemplateName = "Nickname";
     public const int MaxLength = 16;
@@ -130,7 +130,7 @@ public sealed class WindowNickname : CommonWindow
             CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_nickname_wrong"), null, UiText.Get("btn_confirm"), shotName: "NicknameWrong");
             return;
         }
-        var confirm = CommonWindowManager.Instance.ShowWindowNicknameConfirm() as WindowNicknameConfirm;
+        var confirm = CommonWindowManager.Instance.Open<WindowNicknameConfirm>() as WindowNicknameConfirm;
         confirm?.InitWindow(nickname, this);
     }
 

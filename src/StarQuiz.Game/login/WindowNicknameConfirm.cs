@@ -10,7 +10,7 @@ namespace StarQuiz.Game.Login;
 #pragma warning disable IDE1006 // record field names are the service's JSON keys
 
 /// <summary>Shows the nickname exactly as typed and registers it on the service; success closes both windows and opens the lobby.</summary>
-public sealed class WindowNicknameConfirm : CommonWindow
+public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNicknameConfirm>
 {
     public const string TemplateName = "NicknameConfirm";
 

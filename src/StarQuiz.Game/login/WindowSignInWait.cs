@@ -6,7 +6,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Login;
 
 /// <summary>While the browser sign-in runs: a spinner, what to do in the browser, and a cancel button that ends the wait.</summary>
-public sealed class WindowSignInWait : CommonWindow
+public sealed class WindowSignInWait : CommonWindow, IWindowKind<WindowSignInWait>
 {
     public const string TemplateName = "SignInWait";
 
@@ -62,14 +62,14 @@ public sealed class WindowSignInWait : CommonWindow
     public static void Show(Action onCancel)
     {
         var windows = CommonWindowManager.Instance;
-        var w = windows.GetOpenedWindow(Template)?.GetComponent<WindowSignInWait>() ?? windows.ShowWindow(Template, true) as WindowSignInWait;
+        var w = windows.GetOpened<WindowSignInWait>() ?? windows.Open<WindowSignInWait>();
         if (w != null) w._onCancel = onCancel;
     }
 
     public static void Hide()
     {
         if (!CommonWindowManager.HasInstance) return;
-        var w = CommonWindowManager.Instance.GetOpenedWindow(Template)?.GetComponent<WindowSignInWait>();
+        var w = CommonWindowManager.Instance.GetOpened<WindowSignInWait>();
         if (w == null) return;
         w._onCancel = null;
         w.CloseWindow(false);

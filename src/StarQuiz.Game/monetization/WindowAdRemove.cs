@@ -9,7 +9,7 @@ using UIKit = StarQuiz.Engine.UI.UI;
 namespace StarQuiz.Game.Monetization;
 
 /// <summary>The remove-ads offer: what the subscription gives, its price and terms, cancel or buy. It closes itself once the subscription is active.</summary>
-public sealed class WindowAdRemove : CommonWindow, IWindowAdRemove
+public sealed class WindowAdRemove : CommonWindow, IWindowAdRemove, IWindowKind<WindowAdRemove>
 {
     public const string TemplateName = "WindowAdRemove";
     private const float CheckSeconds = 0.5f;
@@ -30,8 +30,7 @@ public sealed class WindowAdRemove : CommonWindow, IWindowAdRemove
     public static void Open(Action? onClickPurchaseAction = null)
     {
         var windows = CommonWindowManager.Instance;
-        windows.windowAdRemove ??= Template;
-        windows.ShowWindowAdRemove(onClickPurchaseAction);
+        windows.Open<WindowAdRemove>()?.SetOnClickPurchaseAction(onClickPurchaseAction);
     }
 
     private static CommonWindow Build(Transform parent)

@@ -13,7 +13,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Monetization;
 
 /// <summary>The lobby's points-for-an-ad offer, with its cool-down and the day's remaining count.</summary>
-public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward
+public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IWindowKind<WindowClickAdReward>
 {
     public const string TemplateName = "WindowClickAdReward";
 
@@ -29,8 +29,7 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
-        windows.windowClickAdReward ??= Template;
-        windows.ShowWindowClickAdReward();
+        windows.Open<WindowClickAdReward>()?.InitClickAdRewardWindow();
     }
 
     private static CommonWindow Build(Transform parent)

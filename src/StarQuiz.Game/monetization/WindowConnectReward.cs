@@ -13,7 +13,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Monetization;
 
 /// <summary>The daily connection reward: a basic amount paid on opening, a larger one for watching an ad.</summary>
-public sealed class WindowConnectReward : CommonWindow
+public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnectReward>
 {
     public const string TemplateName = "WindowConnectReward";
 
@@ -29,8 +29,7 @@ public sealed class WindowConnectReward : CommonWindow
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
-        windows.windowConnectReward ??= Template;
-        windows.ShowConnectReward();
+        windows.Open<WindowConnectReward>();
     }
 
     private static CommonWindow Build(Transform parent)

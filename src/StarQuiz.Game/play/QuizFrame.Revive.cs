@@ -142,10 +142,9 @@ public partial class QuizFrame
     {
         if (isWaitRemoveAdPopup) return;
         var windows = CommonWindowManager.Instance;
-        windows.windowAdRemove ??= WindowAdRemove.Template;
-        windows.ShowWindowAdRemove(OnClickPurchase_PopupRemoveAds);
-        var go = windows.GetOpenedWindow(windows.windowAdRemove);
-        _removeAdWindow = go?.GetComponent<CommonWindow>();
+        var opened = windows.Open<WindowAdRemove>();
+        opened?.SetOnClickPurchaseAction(OnClickPurchase_PopupRemoveAds);
+        _removeAdWindow = opened ?? windows.GetOpened<WindowAdRemove>();
         if (_removeAdWindow is WindowAdRemove w) w.onClosedByPlayer = OnClickClose_PopupRemoveAds;
         isWaitRemoveAdPopup = _removeAdWindow != null;
     }

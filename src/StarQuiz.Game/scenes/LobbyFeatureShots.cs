@@ -44,22 +44,22 @@ public sealed class LobbyFeatureShots : Behaviour
             case 1 when inStep > 0.6f:
                 // Whatever arrival left open (the notices, the daily reward) has had its picture by now.
                 if (_closeTries++ < 12 && CloseTopWindow()) { _stepAt = _t; break; }
-                windows.ShowRanking();
+                windows.Open<WindowRanking>();
                 Next();
                 break;
             case 2 when Taken("Ranking") || inStep > StepLimit:
                 if (Ranking() is { } ranking && ranking.rowCount > 0
                     && ranking.scroll?.content?.GetChild(0).GetComponent<ElementRankingContent_group>() is { } first)
-                    windows.ShowRanking_sub(first.rankingData.rankData.packId);
+                    windows.Open<WindowRanking_sub>()?.InitWindow(first.rankingData.rankData.packId);
                 Next();
                 break;
             case 3 when Taken("Contributors") || inStep > StepLimit:
-                CloseTopWindowOf(windows.windowRankingSub);
+                CloseTopWindowOf<WindowRanking_sub>();
                 Ranking()?.SelectRankType(rankingType.userPoint, false);
                 Next();
                 break;
             case 4 when Taken("RankingPersonal") || inStep > StepLimit:
-                CloseTopWindowOf(windows.windowRanking);
+                CloseTopWindowOf<WindowRanking>();
                 WindowOption.showOptionPopup(true);
                 Next();
                 break;
@@ -77,12 +77,12 @@ public sealed class LobbyFeatureShots : Behaviour
                 Next();
                 break;
             case 8 when Taken("Statistics") || inStep > StepLimit:
-                CloseTopWindowOf(WindowStatisticsSearch.Template);
+                CloseTopWindowOf<WindowStatisticsSearch>();
                 WindowPassword.Open();
                 Next();
                 break;
             case 9 when Taken("Password") || inStep > StepLimit:
-                CloseTopWindowOf(WindowPassword.Template);
+                CloseTopWindowOf<WindowPassword>();
                 _touredHost = GameHost.current;
                 break;
         }
@@ -91,7 +91,7 @@ public sealed class LobbyFeatureShots : Behaviour
     // The lobby's own tour ends by closing the pack list it opened; until then the two would fight over windows.
     private bool LobbyTourDone()
     {
-        bool open = windows.IsOpenedWindow(windows.windowQuizPackList);
+        bool open = windows.IsOpened<WindowQuizpackSelect>();
         if (open) _packListSeen = true;
         bool settled = frame!.currentPage == LobbyFrame.PageGame && !open;
         return (_packListSeen && settled) || (_t > LobbyTourLimit && settled);
@@ -109,9 +109,9 @@ public sealed class LobbyFeatureShots : Behaviour
         return _t - _takenAt > 0.25f;
     }
 
-    private static WindowRanking? Ranking() => windows.GetRankingWindow() as WindowRanking;
+    private static WindowRanking? Ranking() => windows.GetOpened<WindowRanking>() as WindowRanking;
 
-    private static WindowOption? Option() => windows.GetOpenedWindow(windows.windowOption)?.GetComponent<WindowOption>();
+    private static WindowOption? Option() => windows.GetOpened<WindowOption>();
 
     private bool CloseTopWindow()
     {
@@ -126,8 +126,7 @@ public sealed class LobbyFeatureShots : Behaviour
         return true;
     }
 
-    private static void CloseTopWindowOf(WindowTemplate? template) =>
-        windows.GetOpenedWindow(template)?.GetComponent<CommonWindow>()?.CloseWindow(false);
+    private static void CloseTopWindowOf<T>() where T : CommonWindow, IWindowKind<T> => windows.GetOpened<T>()?.CloseWindow(false);
 
     private void Next()
     {

@@ -38,7 +38,6 @@ public static partial class LobbyScene
         frame.figureFactory = static (name, parent) => CharacterTemplates.Create(name, parent);
         frame.lockSpriteForStrip = LobbyArt.LockBadge();
 
-        InstallWindows();
         var canvas = UIKit.CreateCanvas("LobbyCanvas", 10);
         var root = canvas.rectTransform;
         BuildBackground(root);
@@ -177,7 +176,6 @@ public static partial class LobbyScene
     }
 
     /// <summary>The windows the lobby's own buttons open.</summary>
-    private static void InstallWindows() => CommonWindowManager.Instance.windowQuizPackList ??= WindowQuizpackSelect.Template;
 
     internal static void Fit(Text t, float min, int lines = 1)
     {

@@ -51,7 +51,7 @@ public static class RankBoardPreviewScene
                 return;
             }
             // The competition page's picture is taken once its boards are in; the hall of fame follows it.
-            if (!_hall && Screenshots.enabled && !CommonWindowManager.Instance.IsOpenedWindow(WindowHallOfFame.Template) && ShotTaken())
+            if (!_hall && Screenshots.enabled && !CommonWindowManager.Instance.IsOpened<WindowHallOfFame>() && ShotTaken())
             {
                 _hall = true;
                 WindowHallOfFame.Open();

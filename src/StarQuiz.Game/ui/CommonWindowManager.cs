@@ -20,21 +20,6 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     private readonly Queue<WindowPopupData> _windowPopupDataList = new();
     private WindowPopupData? _currentWindowPopupData;
 
-    // Window templates, supplied by the scenes that own the windows.
-    public WindowTemplate? windowPopupCommon = WindowPopupCommon.Template;
-    public WindowTemplate? windowRanking;
-    public WindowTemplate? windowRankingSub;
-    public WindowTemplate? windowNickname = Login.WindowNickname.Template;
-    public WindowTemplate? windowNicknameConfirm = Login.WindowNicknameConfirm.Template;
-    public WindowTemplate? windowQuizPackList;
-    public WindowTemplate? windowQuest;
-    public WindowTemplate? windowConnectReward;
-    public WindowTemplate? windowClickAdReward;
-    public WindowTemplate? windowAdRemove;
-    public WindowTemplate? windowChangeAccount = Login.WindowChangeAccount.Template;
-    public WindowTemplate? windowOption;
-    public WindowTemplate? windowNotice;
-
     /// <summary>The one shared toast, shown in place.</summary>
     public ToastMessage? objToastMessage;
 
@@ -58,7 +43,16 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         set => _canvas = value;
     }
 
-    public CommonWindow? ShowWindow(WindowTemplate? template, bool isCheckOpened, ShowCanvas showCanvas = ShowCanvas.Common)
+    /// <summary>Opens a window of kind <typeparamref name="T"/>; with <paramref name="once"/> (the default) none when one is open.</summary>
+    public T? Open<T>(bool once = true, ShowCanvas showCanvas = ShowCanvas.Common) where T : CommonWindow, IWindowKind<T> =>
+        ShowWindow(T.Template, once, showCanvas) as T;
+
+    /// <summary>The open window of kind <typeparamref name="T"/>, if any.</summary>
+    public T? GetOpened<T>() where T : CommonWindow, IWindowKind<T> => GetOpenedWindow(T.Template)?.GetComponent<T>();
+
+    public bool IsOpened<T>() where T : CommonWindow, IWindowKind<T> => GetOpenedWindow(T.Template) != null;
+
+    private CommonWindow? ShowWindow(WindowTemplate? template, bool isCheckOpened, ShowCanvas showCanvas = ShowCanvas.Common)
     {
         if (template == null) return null;
         if (isCheckOpened && IsOpenedWindow(template)) return null;
@@ -69,9 +63,9 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         return window;
     }
 
-    public bool IsOpenedWindow(WindowTemplate? template) => GetOpenedWindow(template) != null;
+    private bool IsOpenedWindow(WindowTemplate? template) => GetOpenedWindow(template) != null;
 
-    public GameObject? GetOpenedWindow(WindowTemplate? template)
+    private GameObject? GetOpenedWindow(WindowTemplate? template)
     {
         if (template == null) return null;
         for (int i = 0; i < _openedWindowList.Count; i++)
@@ -112,7 +106,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     public void ShowMessage(WindowPopupData data)
     {
         _currentWindowPopupData = data;
-        var window = ShowWindow(windowPopupCommon, false, ShowCanvas.Common) as WindowPopupCommon;
+        var window = Open<WindowPopupCommon>(once: false);
         if (window != null) window.InitPopupWindow(data);
         else _currentWindowPopupData = null;
     }
@@ -175,38 +169,5 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         if (toast.gameObject.activeSelf) toast.gameObject.SetActive(false);
         toast.SetMessage(message);
         toast.gameObject.SetActive(true);
-    }
-
-    // ---- openers ----
-
-    public void ShowRanking() => ShowWindow(windowRanking, true);
-
-    public CommonWindow? GetRankingWindow() => GetOpenedWindow(windowRanking)?.GetComponent<CommonWindow>();
-
-    public void ShowRanking_sub(int quizSetID)
-    {
-        if (ShowWindow(windowRankingSub, true) is IWindowRankingSub w) w.InitWindow(quizSetID);
-    }
-
-    public void ShowWindowNickname() => ShowWindow(windowNickname, true);
-
-    public CommonWindow? ShowWindowNicknameConfirm() => ShowWindow(windowNicknameConfirm, true);
-
-    public void ShowQuizPackList() => ShowWindow(windowQuizPackList, true);
-
-    public void ShowConnectReward() => ShowWindow(windowConnectReward, true);
-
-    public void ShowQuestWindow() => ShowWindow(windowQuest, true);
-
-    public void ShowWindowClickAdReward()
-    {
-        if (ShowWindow(windowClickAdReward, true) is IWindowClickAdReward w) w.InitClickAdRewardWindow();
-    }
-
-    public void ShowWindowChangeAccount() => ShowWindow(windowChangeAccount, true);
-
-    public void ShowWindowAdRemove(Action? onClickPurchaseAction)
-    {
-        if (ShowWindow(windowAdRemove, true) is IWindowAdRemove w) w.SetOnClickPurchaseAction(onClickPurchaseAction);
     }
 }

@@ -5,7 +5,7 @@ using StarQuiz.Engine.UI;
 namespace StarQuiz.Game.UI;
 
 /// <summary>The queued message popup: title, message, a yes button and an optional no button.</summary>
-public sealed class WindowPopupCommon : CommonWindow
+public sealed class WindowPopupCommon : CommonWindow, IWindowKind<WindowPopupCommon>
 {
     public const string TemplateName = "WindowPopupCommon";
     private const float Width = 600;

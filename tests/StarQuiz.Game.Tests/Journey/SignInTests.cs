@@ -238,7 +238,7 @@ public class SignInTests
         j.ui.Step(180);
         j.WaitFor(() => false, 2);
         j.CloseOpenWindows();
-        CommonWindowManager.Instance.ShowWindowChangeAccount();
+        CommonWindowManager.Instance.Open<WindowChangeAccount>();
         j.Wait("the change-account window", () => j.Window<WindowChangeAccount>() != null);
         j.ui.Step(20);
         j.Click(j.Window<WindowChangeAccount>()!.btnGoogle);
@@ -257,7 +257,7 @@ public class SignInTests
         Assert.False(File.Exists(j.SavePath(SocialLoginManager.GuestIdFile)));
         Assert.Equal(guestId, SocialLoginManager.Instance.LoadGuestID());
 
-        CommonWindowManager.Instance.ShowWindowChangeAccount();
+        CommonWindowManager.Instance.Open<WindowChangeAccount>();
         j.Wait("the change-account window", () => j.Window<WindowChangeAccount>() != null);
         var linked = j.Window<WindowChangeAccount>()!;
         Assert.False(linked.btnGoogle.gameObject.activeSelf);

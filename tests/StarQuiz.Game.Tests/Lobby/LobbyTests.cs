@@ -175,7 +175,7 @@ public class LobbyTests
         await using var f = await LobbyFixture.StartAsync();
         FirebaseUserManager.Instance.FirebaseUserInfo.LastCheckedDailyRewardDate = GameClock.UtcNow.AddDays(-1);
         f.EnterLobby();
-        Assert.True(f.game.StepUntil(() => CommonWindowManager.Instance.IsOpenedWindow(CommonWindowManager.Instance.windowConnectReward), 3f));
+        Assert.True(f.game.StepUntil(() => CommonWindowManager.Instance.IsOpened<StarQuiz.Game.Monetization.WindowConnectReward>(), 3f));
     }
 
     [Fact]
@@ -185,7 +185,7 @@ public class LobbyTests
         f.EnterLobby();
         Assert.Empty(CommonWindowManager.Instance.openedWindows);
         f.ui.Click("HallOfFame");
-        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(StarQuiz.Game.Lobby.WindowHallOfFame.Template));
+        Assert.True(CommonWindowManager.Instance.IsOpened<StarQuiz.Game.Lobby.WindowHallOfFame>());
         Assert.True(f.frame.gamePage!.activeSelf);
     }
 
@@ -249,25 +249,19 @@ public class LobbyTests
     }
 
     [Fact]
-    public async Task The_points_widget_shows_its_red_dot_only_in_the_lobby_with_the_reward_window_installed()
+    public async Task The_points_widget_shows_its_red_dot_in_the_lobby_while_an_ad_reward_is_left_and_opens_the_reward_window()
     {
         await using var f = await LobbyFixture.StartAsync();
         f.EnterLobby();
         var widget = GameObject.FindObjectOfType<GuiPoint>()!;
         var windows = CommonWindowManager.Instance;
-        var installed = windows.windowClickAdReward;
         try
         {
-            windows.windowClickAdReward = null;
             GameContext.current.lobbyAdRewardLeft = () => true;
             f.game.host.StepSeconds(1.1f);
-            Assert.False(widget.redDot!.activeSelf);
-
-            windows.windowClickAdReward = new WindowTemplate("WindowClickAdReward", p => UIFactory.Create("Reward", p).gameObject.AddComponent<CommonWindow>());
-            f.game.host.StepSeconds(1.1f);
-            Assert.True(widget.redDot.activeSelf);
+            Assert.True(widget.redDot!.activeSelf);
             f.ui.Click(widget.gameObject);
-            Assert.Single(windows.openedWindows);
+            Assert.True(windows.IsOpened<StarQuiz.Game.Monetization.WindowClickAdReward>());
 
             GameContext.current.lobbyAdRewardLeft = () => false;
             f.game.host.StepSeconds(1.1f);
@@ -276,7 +270,6 @@ public class LobbyTests
         finally
         {
             GameContext.current.lobbyAdRewardLeft = null;
-            windows.windowClickAdReward = installed;
         }
     }
 }

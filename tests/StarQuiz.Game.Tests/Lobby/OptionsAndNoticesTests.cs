@@ -145,7 +145,7 @@ public class OptionsAndNoticesTests
         await using var rig = await Rig.StartAsync();
         rig.ui.game.RegisterEmptyScenes(CoreManager.SceneLogin);
         WindowOption.showOptionPopup(true);
-        var option = rig.ui.windows.GetOpenedWindow(WindowOption.Template)!.GetComponent<WindowOption>()!;
+        var option = rig.ui.windows.GetOpened<WindowOption>()!;
         Assert.True(option.tg_popupOption_BGM_On!.isOn);
 
         rig.ui.ui.Click(option.tg_popupOption_BGM_Off!.gameObject);
@@ -171,7 +171,7 @@ public class OptionsAndNoticesTests
     public async Task Passwords_that_differ_send_nothing_and_a_change_goes_out_encrypted()
     {
         await using var rig = await Rig.StartAsync();
-        var window = (WindowPassword)rig.ui.windows.ShowWindow(WindowPassword.Template, true)!;
+        var window = rig.ui.windows.Open<WindowPassword>()!;
         window.current_pass!.text = "old-secret";
         window.change_pass!.text = "new-secret";
         window.change_pass_again!.text = "new-secreT";

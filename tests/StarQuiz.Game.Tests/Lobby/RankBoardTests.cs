@@ -163,8 +163,8 @@ public class RankBoardTests
         Assert.False(board.CanRankPlay());
         page.UpdateRemainRankTime();
         var windows = CommonWindowManager.Instance;
-        Assert.False(windows.IsOpenedWindow(WindowRankBoard.Template));
-        var hall = (WindowHallOfFame)windows.GetOpenedWindow(WindowHallOfFame.Template)!.GetComponent<WindowHallOfFame>()!;
+        Assert.False(windows.IsOpened<WindowRankBoard>());
+        var hall = (WindowHallOfFame)windows.GetOpened<WindowHallOfFame>()!;
 
         // The ended round is the newest finished one: later reaches it, earlier goes back, no further than it is.
         hall.RequestNextRoundHallOfFame();

@@ -36,12 +36,12 @@ public class RankJourneyTests
         // The hall of fame opens at the last finished round; the next one is the running round's own page.
         Assert.True(f.game.StepUntilAnswered(() => RankGameBoard.current.IsRankUpdated()));
         f.frame.OpenHallOfFame();
-        var hall = CommonWindowManager.Instance.GetOpenedWindow(WindowHallOfFame.Template)!.GetComponent<WindowHallOfFame>()!;
+        var hall = CommonWindowManager.Instance.GetOpened<WindowHallOfFame>()!;
         f.game.host.StepSeconds(0.5f);
         Assert.True(hall.nextButton.interactable);
         f.ui.Click(hall.nextButton.gameObject);
-        Assert.True(CommonWindowManager.Instance.IsOpenedWindow(WindowRankBoard.Template));
-        var page = CommonWindowManager.Instance.GetOpenedWindow(WindowRankBoard.Template)!.GetComponent<WindowRankBoard>()!;
+        Assert.True(CommonWindowManager.Instance.IsOpened<WindowRankBoard>());
+        var page = CommonWindowManager.Instance.GetOpened<WindowRankBoard>()!;
         Assert.True(f.game.StepUntilAnswered(() => !page.view.waiting.activeSelf && page.view.rows[0].rankImage.transform.parent!.gameObject.activeSelf, 20));
         Assert.Equal(RankBoardView.MyRowColor, page.view.rows[0].rankImage.transform.parent!.gameObject.GetComponent<Engine.UI.Image>()!.color);
         Assert.Equal("0", page.view.rows[0].score.text);

@@ -57,16 +57,14 @@ public class RankingTests
             // The awaits may have moved the test to another thread: the game's host is made current there again.
             ui.game.host.MakeCurrent();
             GameManager.Instance.userInfo.point = points;
-            ui.windows.windowRanking = WindowRanking.Template;
-            ui.windows.windowRankingSub = WindowRanking_sub.Template;
             return new RankingRig(service, ui, faults, guestId);
         }
 
         public WindowRanking OpenRanking()
         {
             ui.game.host.MakeCurrent();
-            ui.windows.ShowRanking();
-            var window = (WindowRanking)ui.windows.GetRankingWindow()!;
+            ui.windows.Open<WindowRanking>();
+            var window = (WindowRanking)ui.windows.GetOpened<WindowRanking>()!;
             return window;
         }
 
@@ -174,7 +172,7 @@ public class RankingTests
         Assert.StartsWith(UiText.Get("popup_rank_error"), popup.textMessage.text, StringComparison.Ordinal);
         rig.ui.ui.Click(popup.buttonYes.gameObject);
         rig.ui.game.Step(2);
-        Assert.Null(rig.ui.windows.GetRankingWindow());
+        Assert.Null(rig.ui.windows.GetOpened<WindowRanking>());
     }
 
     [Theory]
@@ -218,8 +216,8 @@ public class RankingTests
         Assert.False(mine._textNickname.supportRichText);
         Assert.True(window._myRanking!.gameObject.activeSelf);
 
-        rig.ui.windows.ShowRanking_sub(packId);
-        var sub = (WindowRanking_sub)rig.ui.windows.GetOpenedWindow(WindowRanking_sub.Template)!.GetComponent<WindowRanking_sub>()!;
+        rig.ui.windows.Open<WindowRanking_sub>()?.InitWindow(packId);
+        var sub = (WindowRanking_sub)rig.ui.windows.GetOpened<WindowRanking_sub>()!;
         Assert.True(rig.WaitFor(() => Rows<ElementRankingContent>(sub).Count == 1));
         var fan = Rows<ElementRankingContent>(sub)[0];
         Assert.Equal(markup, fan._textNickname!.text);

@@ -14,9 +14,9 @@ public class WindowManagerTests
         protected override void Update() { if (Input.GetKeyDown(KeyCode.Escape)) seen++; }
     }
 
-    private sealed class FramedWindow : CommonWindow
+    private sealed class FramedWindow : CommonWindow, IWindowKind<FramedWindow>
     {
-        public static readonly WindowTemplate Template = new("WindowQuest", parent =>
+        public static WindowTemplate Template { get; } = new("WindowQuest", parent =>
         {
             var w = UIFactory.Create("WindowQuest", parent).gameObject.AddComponent<FramedWindow>();
             w.BuildFrame(new Vector2(640, 800), "quests");
@@ -28,15 +28,14 @@ public class WindowManagerTests
     public void The_back_key_closes_the_newest_window_first_and_the_close_button_closes_its_own()
     {
         using var f = new UiFixture();
-        f.windows.windowQuest = FramedWindow.Template;
-        f.windows.ShowQuestWindow();
+        f.windows.Open<FramedWindow>();
         f.windows.AddPopup("", "on top", () => { });
         f.game.host.StepSeconds(0.3f);
         f.ui.TapKey(KeyCode.Escape);
         Assert.Null(f.windows.currentPopup);
-        Assert.True(f.windows.IsOpenedWindow(FramedWindow.Template));
+        Assert.True(f.windows.IsOpened<FramedWindow>());
 
-        var close = f.windows.GetOpenedWindow(FramedWindow.Template)!.transform.Find("Panel/ButtonBack")!.gameObject;
+        var close = f.windows.GetOpened<FramedWindow>()!.transform.Find("Panel/ButtonBack")!.gameObject;
         var size = ((RectTransform)close.transform).rect;
         Assert.True(size.width >= 88 && size.height >= 88);
         f.ui.Click(close);
@@ -86,30 +85,33 @@ public class WindowManagerTests
         Assert.Equal("follow-up", f.TopPopup()!.textMessage.text);
     }
 
-    [Fact]
-    public void Openers_refuse_a_second_copy_and_missing_templates()
+    private sealed class CountedWindow : CommonWindow, IWindowKind<CountedWindow>
     {
-        using var f = new UiFixture();
-        int built = 0;
-        f.windows.windowRanking = new WindowTemplate("WindowRanking", parent =>
+        public static int built;
+
+        public static WindowTemplate Template { get; } = new("CountedWindow", parent =>
         {
             built++;
-            var go = StarQuiz.Engine.UI.UIFactory.Create("WindowRanking", parent).gameObject;
-            return go.AddComponent<CommonWindow>();
+            return UIFactory.Create("CountedWindow", parent).gameObject.AddComponent<CountedWindow>();
         });
-        f.windows.ShowRanking();
-        f.windows.ShowRanking();
-        Assert.Equal(1, built);
-        Assert.NotNull(f.windows.GetRankingWindow());
-        Assert.Null(f.windows.ShowWindow(null, false));
-        f.windows.ShowQuestWindow(); // no template: nothing happens
+    }
+
+    [Fact]
+    public void Open_refuses_a_second_copy_until_the_first_closes()
+    {
+        using var f = new UiFixture();
+        CountedWindow.built = 0;
+        f.windows.Open<CountedWindow>();
+        Assert.Null(f.windows.Open<CountedWindow>());
+        Assert.Equal(1, CountedWindow.built);
+        Assert.NotNull(f.windows.GetOpened<CountedWindow>());
         Assert.Single(f.windows.openedWindows);
 
-        f.windows.GetRankingWindow()!.CloseWindow(false);
+        f.windows.GetOpened<CountedWindow>()!.CloseWindow(false);
         f.ui.Step();
-        Assert.Null(f.windows.GetRankingWindow());
-        f.windows.ShowRanking();
-        Assert.Equal(2, built);
+        Assert.Null(f.windows.GetOpened<CountedWindow>());
+        Assert.NotNull(f.windows.Open<CountedWindow>());
+        Assert.Equal(2, CountedWindow.built);
     }
 
     [Fact]

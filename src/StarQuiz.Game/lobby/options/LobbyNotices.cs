@@ -119,8 +119,7 @@ public sealed class LobbyNotices : Behaviour
         }
         bool korean = gm.curLangKey == "ko";
         var windows = CommonWindowManager.Instance;
-        windows.windowNotice ??= WindowNotice.Template;
-        _popup ??= windows.ShowWindow(windows.windowNotice, true) as WindowNotice;
+        _popup ??= windows.Open<WindowNotice>() as WindowNotice;
         _popup?.Show(this, korean ? n.title : n.title_en, korean ? n.text : n.text_en);
         gm.SaveMyData();
     }

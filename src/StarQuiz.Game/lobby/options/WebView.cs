@@ -8,7 +8,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>The image notice: the kept picture fitted to the panel, "do not show today" and close.</summary>
-public sealed class WebView : CommonWindow
+public sealed class WebView : CommonWindow, IWindowKind<WebView>
 {
     public const string TemplateName = "WebView";
     private static readonly Vector2 Size = new(660, 1060);
@@ -30,7 +30,7 @@ public sealed class WebView : CommonWindow
         if (!gm.IsNoticeShouldShow()) return null;
         var picture = NoticeImage.LoadSaved(gm.userInfo.bShowMainQuiz);
         if (picture == null) return null;
-        if (CommonWindowManager.Instance.ShowWindow(Template, true) is not WebView view) return null;
+        if (CommonWindowManager.Instance.Open<WebView>() is not { } view) return null;
         view.onClosed = onClosed;
         view.Show(picture);
         return view;

@@ -13,7 +13,7 @@ namespace StarQuiz.Game.Lobby;
 /// An operator notice: title, body, "hide today" and OK. Texts from the remote configuration are shown as
 /// written; a web address in the body becomes a button that opens only http and https pages.
 /// </summary>
-public sealed partial class WindowNotice : CommonWindow
+public sealed partial class WindowNotice : CommonWindow, IWindowKind<WindowNotice>
 {
     public const string TemplateName = "WindowNotice";
     public const int MaxLinks = 2;

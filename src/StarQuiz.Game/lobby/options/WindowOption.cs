@@ -13,7 +13,7 @@ namespace StarQuiz.Game.Lobby;
 /// The option popup: music and effects, language, the account (nickname, user ID with copy, link, restore,
 /// delete), the legal and credit pages, the support mail and the version lines.
 /// </summary>
-public sealed partial class WindowOption : CommonWindow
+public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOption>
 {
     public const string TemplateName = "WindowOption";
     private static readonly Vector2 Size = new(660, 1180);
@@ -42,14 +42,13 @@ public sealed partial class WindowOption : CommonWindow
     {
         UiSound.Play(UiSound.WordBubble);
         var windows = CommonWindowManager.Instance;
-        windows.windowOption ??= Template;
-        var open = windows.GetOpenedWindow(windows.windowOption)?.GetComponent<WindowOption>();
+        var open = windows.GetOpened<WindowOption>();
         if (!show)
         {
             open?.CloseWindow(false);
             return;
         }
-        if (open == null) windows.ShowWindow(windows.windowOption, true);
+        if (open == null) windows.Open<WindowOption>();
     }
 
     protected override string ScreenshotName => "Options";
@@ -163,7 +162,7 @@ public sealed partial class WindowOption : CommonWindow
         if (device != null) device.clipboard = id;
     }
 
-    public void OnClickLinkAccount(bool _) => CommonWindowManager.Instance.ShowWindowChangeAccount();
+    public void OnClickLinkAccount(bool _) => CommonWindowManager.Instance.Open<WindowChangeAccount>();
 
     public void OnClickRestorePurchase()
     {

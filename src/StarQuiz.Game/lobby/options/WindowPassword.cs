@@ -21,7 +21,7 @@ public sealed class PassChange
 /// The password page of an ID-and-password account. The plain passwords live only in the three fields: they are
 /// encrypted before they leave, never logged, and the fields are emptied once the request is sent.
 /// </summary>
-public sealed class WindowPassword : CommonWindow
+public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
 {
     public const string TemplateName = "WindowPassword";
     public const string TextMismatch = "두 비밀번호가 다릅니다,";
@@ -40,7 +40,7 @@ public sealed class WindowPassword : CommonWindow
 
     public static WindowTemplate Template { get; } = new(TemplateName, Build);
 
-    public static void Open() => CommonWindowManager.Instance.ShowWindow(Template, true);
+    public static void Open() => CommonWindowManager.Instance.Open<WindowPassword>();
 
     private static CommonWindow Build(Transform parent)
     {

@@ -14,7 +14,7 @@ namespace StarQuiz.Game.Lobby;
 /// The player's records over a period: two dates picked by year, month and day (Korean calendar days, from the
 /// game's first day to today), and per pack the rounds, wins and answers of that period.
 /// </summary>
-public sealed class WindowStatisticsSearch : CommonWindow
+public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowStatisticsSearch>
 {
     public const string TemplateName = "WindowStatisticsSearch";
     public const int MaxCatetoryCount = 9;
@@ -39,7 +39,7 @@ public sealed class WindowStatisticsSearch : CommonWindow
 
     public static WindowTemplate Template { get; } = new(TemplateName, Build);
 
-    public static WindowStatisticsSearch? Open() => CommonWindowManager.Instance.ShowWindow(Template, true) as WindowStatisticsSearch;
+    public static WindowStatisticsSearch? Open() => CommonWindowManager.Instance.Open<WindowStatisticsSearch>();
 
     private static CommonWindow Build(Transform parent)
     {

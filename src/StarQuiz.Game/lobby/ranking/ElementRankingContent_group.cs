@@ -119,7 +119,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
             _btnContributorsRanking.onClick.AddListener(() =>
             {
                 UiSound.Play(UiSound.WordBubble);
-                CommonWindowManager.Instance.ShowRanking_sub(rankingData.rankData.packId);
+                CommonWindowManager.Instance.Open<WindowRanking_sub>()?.InitWindow(rankingData.rankData.packId);
             });
         }
         if (_btnRepeatVote != null)
@@ -173,7 +173,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
             yield break;
         }
         actualVotePoint = 0;
-        if (CommonWindowManager.Instance.GetRankingWindow() is WindowRanking window)
+        if (CommonWindowManager.Instance.GetOpened<WindowRanking>() is WindowRanking window)
             window.SetLastVotedGroupInfo(rankingData.rankData.packId, rankingData.rankData.rank);
         UIManager.Instance.ShowNetworkLoading(true);
         pendingVotes++;

@@ -13,7 +13,7 @@ namespace StarQuiz.Game.Lobby;
 /// The ranking window: the weekly idol-group ranking with votes, and the player point ranking, as two tabs over
 /// one list. A vote refreshes the list, and a group it lifted gets a popup.
 /// </summary>
-public sealed class WindowRanking : RankingWindowBase
+public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking>
 {
     public const string TemplateName = "WindowRanking";
     public const string PersonalShot = "RankingPersonal";

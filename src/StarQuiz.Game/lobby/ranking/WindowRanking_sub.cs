@@ -9,7 +9,7 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 /// <summary>The contributors of one idol group this season: the players who gave it the most points.</summary>
-public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub
+public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub, IWindowKind<WindowRanking_sub>
 {
     public const string TemplateName = "WindowRanking_sub";
     public const float ShortRowHeight = 92;
