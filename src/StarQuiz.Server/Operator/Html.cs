@@ -52,6 +52,9 @@ internal ref struct HtmlText
 
     public void AppendFormatted<T>(T value)
     {
+        // Lists of Html pick this overload over the one above; they are markup all the same.
+        if (value is Html html) { _sb.Append(html.ToString()); return; }
+        if (value is IEnumerable<Html> parts) { AppendFormatted(parts); return; }
         string? text = value is IFormattable f ? f.ToString(null, CultureInfo.InvariantCulture) : value?.ToString();
         _sb.Append(Html.Encode(text));
     }
