@@ -63,7 +63,7 @@ internal static partial class NoticesPage
             {message}
             <p><a class="button" href="{ConsolePage.Url("/notices/edit")}">{t["new_notice"]}</a></p>
             <table><thead><tr><th>{t["key"]}</th><th class="num">{t["version"]}</th><th>{t["state"]}</th><th>{t["period"]}</th>
-            <th>{t["title_ko"]}</th><th>{t["title_en"]}</th><th></th></tr></thead>
+            <th>{t["title_ko"]}</th><th>{t["title_en"]}</th><th>{t["action"]}</th></tr></thead>
             <tbody>{rows}</tbody></table>
             <h2>{t["notice_picture"]}</h2>
             <div class="row"><div>{current}</div>
