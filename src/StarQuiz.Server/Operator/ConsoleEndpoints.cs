@@ -21,10 +21,9 @@ internal static class ConsoleEndpoints
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<PackRevisions>();
         // Form tokens are sealed with keys kept in the data folder, so a restart keeps open forms valid.
-        string keys = Path.Combine(dataDir, "console-keys");
-        Directory.CreateDirectory(keys);
-        if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(keys, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        services.AddDataProtection().SetApplicationName("StarQuiz.Console").PersistKeysToFileSystem(new DirectoryInfo(keys));
+        var keys = new ConsoleKeyFiles(Path.Combine(dataDir, "console-keys"));
+        services.AddDataProtection().SetApplicationName("StarQuiz.Console");
+        services.Configure<Microsoft.AspNetCore.DataProtection.KeyManagement.KeyManagementOptions>(o => o.XmlRepository = keys);
         services.AddAntiforgery(o =>
         {
             o.FormFieldName = AntiforgeryField;
