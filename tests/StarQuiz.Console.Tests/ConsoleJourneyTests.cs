@@ -149,6 +149,26 @@ public sealed class ConsoleJourneyTests : IClassFixture<ConsoleRig>
         await ConsoleRig.ShotAsync(page, "QuizData");
     }
 
+    [BrowserFact]
+    public async Task The_quiz_page_names_the_hardest_and_easiest_questions_and_those_whose_rate_contradicts_their_level()
+    {
+        // Pack beta: statement 1 (level 1) always missed, statement 3 (level 3) always answered right.
+        await _rig.PlayRoundsAsync(1, QuizDataMinTries, (1, false), (3, true));
+        var page = await _rig.SignedInAsync("en-US");
+        await page.GotoAsync("/operator/quiz");
+        string hardest = await page.InnerTextAsync("section[aria-labelledby=hardest]");
+        string easiest = await page.InnerTextAsync("section[aria-labelledby=easiest]");
+        Assert.Contains("Statement 1 of beta", hardest.Split('\n')[2]);
+        Assert.Contains("0.0%", hardest);
+        Assert.Contains("Statement 3 of beta", easiest.Split('\n')[2]);
+        Assert.Contains("100.0%", easiest);
+        string odd = await page.InnerTextAsync("h2:text('contradicts') + p + table");
+        Assert.Contains("Statement 1 of beta", odd);
+        Assert.DoesNotContain("Statement 3 of beta", odd);
+    }
+
+    private const int QuizDataMinTries = StarQuiz.Server.Operator.QuizDataPage.MinTries;
+
     private static async Task Upload(IPage page, string pack, string ko, string en)
     {
         await page.GotoAsync("/operator/quiz");

@@ -96,6 +96,24 @@ public sealed class ConsoleRig : IAsyncLifetime
         return (id, code);
     }
 
+    /// <summary>Rounds of a fresh guest on a pack, each answering the given questions so.</summary>
+    public async Task PlayRoundsAsync(int packId, int rounds, params (int QuizId, bool Correct)[] answers)
+    {
+        using var http = Api();
+        string id = (string)JsonNode.Parse(await (await http.PostAsync("api/v1/member/guest/register", null)).Content.ReadAsStringAsync())!["guestId"]!;
+        (await http.PostAsync("api/v1/member/guest/login", Json(new JsonObject { ["guestId"] = id }))).EnsureSuccessStatusCode();
+        for (int i = 0; i < rounds; i++)
+        {
+            string key = (string)JsonNode.Parse(await http.GetStringAsync("api/v1/game/key"))!["gameKey"]!;
+            var results = new JsonArray(answers.Select(a => (JsonNode)new JsonObject { ["quizId"] = a.QuizId, ["correct"] = a.Correct }).ToArray());
+            var answer = await http.PostAsync("api/v1/game/single/result", Json(new JsonObject
+            {
+                ["packId"] = packId, ["coin"] = 3, ["exp"] = 5, ["gameKey"] = key, ["quizResults"] = results,
+            }));
+            answer.EnsureSuccessStatusCode();
+        }
+    }
+
     public async Task<HttpStatusCode> GuestLoginAsync(string id)
     {
         using var http = Api();
