@@ -51,6 +51,11 @@ public sealed class ConsolePagesTests
             Assert.True(status == HttpStatusCode.OK, page + " answered " + (int)status);
             Assert.DoesNotContain(id, html, StringComparison.Ordinal);
         }
+        // The dashboard's charts count today's (Korean day's) member, round, earning, spending and vote.
+        string dashboard = WebUtility.HtmlDecode((await op.GetAsync("operator/")).Body);
+        foreach (string chart in new[] { "새 회원: .*03-11 1\"", "플레이한 라운드: .*03-11 1\"", "획득 포인트: .*03-11 5\"",
+                     "사용 포인트: .*03-11 1\"", "이번 시즌 그룹별 투표 \\(시즌 \\d+\\): 알파 1\"" })
+            Assert.Matches("aria-label=\"" + chart, dashboard);
         Assert.Contains(code, (await op.GetAsync("operator/players?q=" + Uri.EscapeDataString("스토어"))).Body, StringComparison.Ordinal);
 
         Assert.Equal(HttpStatusCode.Redirect, await PostFormAsync(op, "operator/players/member?code=" + code, "operator/players/suspend",
