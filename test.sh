@@ -4,6 +4,8 @@
 set -euo pipefail
 cd "$(dirname "$0")"
 ./scripts/ensure-deps.sh
+# The console's browser tests drive the system's chromium; Playwright's own browser download must never run.
+export PLAYWRIGHT_SKIP_BROWSER_DOWNLOAD=1
 source ./scripts/test-postgres.sh
 if start_test_postgres; then
   trap stop_test_postgres EXIT

@@ -4,13 +4,13 @@ namespace StarQuiz.Server;
 
 /// <summary>
 /// Standalone service: dotnet run --project src/StarQuiz.Server -- --urls http://127.0.0.1:PORT --data-dir DIR
-/// [--content-dir DIR] [--config-path FILE]. Other options (--urls, --Name=value) go to the host.
+/// [--content-dir DIR] [--config-path FILE] [--add-operator NAME]. Other options (--urls, --Name=value) go to the host.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        string? dataDir = null, contentDir = null, configPath = null;
+        string? dataDir = null, contentDir = null, configPath = null, addOperator = null;
         var rest = new List<string>();
         for (int i = 0; i < args.Length; i++)
         {
@@ -19,6 +19,7 @@ public static class Program
                 case "--data-dir" when i + 1 < args.Length: dataDir = args[++i]; break;
                 case "--content-dir" when i + 1 < args.Length: contentDir = args[++i]; break;
                 case "--config-path" when i + 1 < args.Length: configPath = args[++i]; break;
+                case "--add-operator" when i + 1 < args.Length: addOperator = args[++i]; break;
                 default: rest.Add(args[i]); break;
             }
         }
@@ -47,6 +48,7 @@ public static class Program
             Console.Error.WriteLine("StarQuiz service not started: " + e.Message);
             return 2;
         }
+        if (addOperator != null) return Operator.AddOperatorCommand.Run(app, addOperator, Console.In, Console.Error);
         app.Run();
         return 0;
     }

@@ -27,7 +27,7 @@ public sealed class ClientRecordShapeTests
 
     private const string MemberRecord = """
         { "status": { "level": 0, "exp": 0, "coin": 0, "currentCharacterId": 0, "currentSkinId": 0 },
-          "point": 0, "idmsUserType": 0, "skins": [0], "nickname": "", "guestId": "" }
+          "point": 0, "idmsUserType": 0, "skins": [0], "nickname": "", "guestId": "", "memberCode": "" }
         """;
     private const string StatisticsRecord = """
         { "statistics": [ { "packId": 0, "challengeCount": 0, "winCount": 0, "totalTryCount": 0, "totalCorrectCount": 0 } ] }

@@ -5,8 +5,13 @@ internal sealed class DataFiles
 {
     private static readonly string[] Folders = { "quiz_ko", "quiz_en" };
     private readonly string _root;
+    private readonly ContentOverlay? _overlay;
 
-    public DataFiles(string contentDir) => _root = Path.GetFullPath(contentDir);
+    public DataFiles(string contentDir, ContentOverlay? overlay = null)
+    {
+        _root = Path.GetFullPath(contentDir);
+        _overlay = overlay;
+    }
 
     /// <summary>One file name of letters, digits, '_' and '-' with a single extension; nothing else passes.</summary>
     public static bool IsSafeName(string name)
@@ -21,19 +26,20 @@ internal sealed class DataFiles
 
     /// <summary>Full path of a top-level data file (revision.txt, quizSet.csv), or null.</summary>
     public string? TopLevel(string name) =>
-        name is "revision.txt" or "quizSet.csv" ? Existing(Path.Combine(_root, name)) : null;
+        name is "revision.txt" or "quizSet.csv" ? Existing(name) : null;
 
     /// <summary>Full path of a pack file in one of the language folders, or null when the request is anything else.</summary>
     public string? PackFile(string folder, string name)
     {
         if (Array.IndexOf(Folders, folder) < 0 || !IsSafeName(name) || !name.EndsWith(".csv", StringComparison.Ordinal)) return null;
-        return Existing(Path.Combine(_root, folder, name));
+        return Existing(Path.Combine(folder, name));
     }
 
-    private string? Existing(string path)
+    private string? Existing(string relative)
     {
-        string full = Path.GetFullPath(path);
+        string full = Path.GetFullPath(Path.Combine(_root, relative));
         if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
+        if (_overlay != null) full = _overlay.Resolve(relative);
         return File.Exists(full) ? full : null;
     }
 }

@@ -7,11 +7,18 @@ namespace StarQuiz.Server.Content;
 internal sealed class QuizCatalog
 {
     private readonly string _contentDir;
+    private readonly ContentOverlay? _overlay;
     private readonly object _gate = new();
     private Snapshot _snapshot = Snapshot.Empty;
     private DateTime _stampedAt = DateTime.MinValue;
 
-    public QuizCatalog(string contentDir) => _contentDir = contentDir;
+    public QuizCatalog(string contentDir, ContentOverlay? overlay = null)
+    {
+        _contentDir = contentDir;
+        _overlay = overlay;
+    }
+
+    private string File(string relative) => _overlay?.Resolve(relative) ?? Path.Combine(_contentDir, relative);
 
     public QuizPack? Find(int packId) => Current().Packs.GetValueOrDefault(packId);
 
@@ -40,9 +47,10 @@ internal sealed class QuizCatalog
     private Snapshot Current()
     {
         string revision = Path.Combine(_contentDir, "revision.txt");
-        string catalogue = Path.Combine(_contentDir, "quizSet.csv");
-        DateTime stamp = Max(File.Exists(revision) ? File.GetLastWriteTimeUtc(revision) : DateTime.MinValue,
-                             File.Exists(catalogue) ? File.GetLastWriteTimeUtc(catalogue) : DateTime.MinValue);
+        string catalogue = File("quizSet.csv");
+        DateTime stamp = Max(System.IO.File.Exists(revision) ? System.IO.File.GetLastWriteTimeUtc(revision) : DateTime.MinValue,
+                             System.IO.File.Exists(catalogue) ? System.IO.File.GetLastWriteTimeUtc(catalogue) : DateTime.MinValue);
+        if (_overlay != null) stamp = Max(stamp, _overlay.Stamp);
         lock (_gate)
         {
             if (stamp != _stampedAt || ReferenceEquals(_snapshot, Snapshot.Empty))
@@ -85,7 +93,7 @@ internal sealed class QuizCatalog
         if (!DataFiles.IsSafeName(pack.Path + ".csv")) return;
         foreach (string lang in new[] { "quiz_ko", "quiz_en" })
         {
-            var table = CsvTable.Load(Path.Combine(_contentDir, lang, pack.Path + ".csv"));
+            var table = CsvTable.Load(File(Path.Combine(lang, pack.Path + ".csv")));
             if (table == null) continue;
             foreach (var row in table.Rows)
                 if (table.TryInt(row, "id", out int id)) ids.Add(id);

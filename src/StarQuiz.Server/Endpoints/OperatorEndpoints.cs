@@ -37,11 +37,25 @@ internal static class OperatorEndpoints
             return JsonBody.Ok(new { point = balance, eventType = body.eventType });
         });
 
+        // Support finds a member by the public code the player reads out; the answer names no member id.
+        group.MapGet("/members/by-code/{code}", (string code, HttpContext context, OperatorGuard guard, IGameStore store) =>
+        {
+            guard.Require(context);
+            string normal = MemberCodes.Normalize(code) ?? throw ApiException.NotFound(Texts.UnknownMember);
+            var found = store.Read(s => s.Members.FindByCode(normal) is { } id && s.Members.Find(id) is { Deactivated: false } m
+                ? new { memberCode = m.MemberCode, nickname = m.Nickname ?? "", level = m.Level, point = s.Ledger.Balance(id), suspended = m.SuspendedAt != null }
+                : null);
+            return found is null ? throw ApiException.NotFound(Texts.UnknownMember) : JsonBody.Ok(found);
+        });
+
         // The picture of the image notice; the remote configuration's "NoticeImage" names the one the game shows.
         group.MapPut("/notice-images/{name}", async (string name, HttpContext context, OperatorGuard guard, NoticeImages images) =>
         {
             guard.Require(context);
             if (!NoticeImages.IsImageName(name)) throw ApiException.BadRequest("name");
+            // Pictures may be larger than the service's usual body limit.
+            if (context.Features.Get<Microsoft.AspNetCore.Http.Features.IHttpMaxRequestBodySizeFeature>() is { IsReadOnly: false } size)
+                size.MaxRequestBodySize = NoticeImages.MaxBytes + 1;
             byte[] bytes = await JsonBody.ReadBytesAsync(context.Request, NoticeImages.MaxBytes);
             if (!NoticeImages.LooksLikeImage(bytes)) throw ApiException.BadRequest("not an image");
             await images.SaveAsync(name, bytes);

@@ -48,8 +48,10 @@ internal static class ServiceHost
         services.AddSingleton(options);
         services.AddSingleton(clock);
         services.AddSingleton(new GameCalendar(clock, options.SeasonEpoch, options.RoundEpoch, options.RankedRoundDays));
-        services.AddSingleton(new QuizCatalog(contentDir));
-        services.AddSingleton(new DataFiles(contentDir));
+        var overlay = new ContentOverlay(contentDir, dataDir);
+        services.AddSingleton(overlay);
+        services.AddSingleton(new QuizCatalog(contentDir, overlay));
+        services.AddSingleton(new DataFiles(contentDir, overlay));
         services.AddSingleton(new NoticeImages(dataDir));
         services.AddSingleton(new DesignData(contentDir));
         services.AddSingleton(new KeyRing(dataDir));
@@ -68,6 +70,7 @@ internal static class ServiceHost
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
         Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
+        Operator.ConsoleEndpoints.Register(services, dataDir);
         services.AddRouting(o => o.ConstraintMap["realtime"] = typeof(RealtimeRouteConstraint));
         services.AddRateLimiter(o => WriteLimits.Configure(o, options));
 
@@ -117,6 +120,7 @@ internal static class ServiceHost
         SignInEndpoints.Map(app);
         Store.StoreEndpoints.Map(app);
         OperatorEndpoints.Map(app);
+        Operator.ConsoleEndpoints.Map(app);
         AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         MapWrongMethods(app);

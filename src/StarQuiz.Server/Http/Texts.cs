@@ -15,4 +15,5 @@ internal static class Texts
     public const string NotEnoughPoints = "not enough points";
     public const string BadGameKey = "invalid game key";
     public const string Forbidden = "forbidden";
+    public const string Suspended = "suspended";
 }

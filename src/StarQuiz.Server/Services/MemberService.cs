@@ -40,6 +40,7 @@ internal sealed class MemberService
         {
             var member = s.Members.Find(guestId);
             if (member is null || member.Deactivated) throw ApiException.NotFound(Texts.UnknownMember);
+            if (member.SuspendedAt != null) throw ApiException.Forbidden(Texts.Suspended);
             // A member linked to a social account signs in through it; the id alone no longer opens it.
             if (s.Members.HasSocial(member.Id, LoginTypeGoogle)) throw ApiException.Forbidden("social account");
             _sessions.Start(s, context, member.Id);
@@ -68,6 +69,7 @@ internal sealed class MemberService
             string? id = s.Members.FindBySocial(p.loginType, token);
             var member = id == null ? null : s.Members.Find(id);
             if (member is null || member.Deactivated) throw ApiException.NotFound(Texts.UnknownMember);
+            if (member.SuspendedAt != null) throw ApiException.Forbidden(Texts.Suspended);
             _sessions.Start(s, context, member.Id);
             return Record(s, member);
         });
@@ -194,15 +196,19 @@ internal sealed class MemberService
         skins = new List<int>(s.Members.Skins(m.Id)),
         nickname = m.Nickname ?? "",
         guestId = m.Id,
+        memberCode = m.MemberCode,
     };
 
     // The starting values match the record the client makes after a registration.
     private string Create(IStoreSession s)
     {
         string id = Secrets.Token(32);
+        string code = MemberCodes.New();
+        while (s.Members.FindByCode(code) != null) code = MemberCodes.New();
         var member = new Member
         {
             Id = id,
+            MemberCode = code,
             Level = 1,
             Exp = 10,
             Coin = 10,

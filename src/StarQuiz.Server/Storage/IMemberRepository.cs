@@ -4,6 +4,9 @@ namespace StarQuiz.Server.Storage;
 internal interface IMemberRepository
 {
     Member? Find(string id);
+
+    /// <summary>The id of the member with the public code, or null.</summary>
+    string? FindByCode(string code);
     void Insert(Member member);
     void Update(Member member);
 

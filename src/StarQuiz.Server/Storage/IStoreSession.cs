@@ -11,4 +11,5 @@ internal interface IStoreSession
     IRealtimeRepository Realtime { get; }
     IIdentityRepository Identities { get; }
     ISnapshotRepository Snapshots { get; }
+    Operator.IOperatorRepository Operators { get; }
 }

@@ -13,4 +13,11 @@ internal sealed class Member
     public string? PasswordHash { get; set; }
     public long CreatedAt { get; init; }
     public bool Deactivated { get; set; }
+
+    /// <summary>The public code support knows the member by; it signs nobody in.</summary>
+    public string MemberCode { get; init; } = "";
+
+    /// <summary>Set while an operator has suspended the member: no login, no session.</summary>
+    public long? SuspendedAt { get; init; }
+    public string? SuspendReason { get; init; }
 }

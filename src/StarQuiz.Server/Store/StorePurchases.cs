@@ -68,4 +68,22 @@ internal sealed class StorePurchases
             return new StorePurchase(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4));
         }
     }
+
+    /// <summary>Every purchase of the account, newest first (the operators' console).</summary>
+    public IReadOnlyList<StorePurchase> ForAccount(string account, int limit = 50)
+    {
+        lock (_gate)
+        {
+            using var c = Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText = "SELECT purchase_id, account, product_id, purchased_at, expires_at FROM purchases " +
+                "WHERE account = $account ORDER BY purchased_at DESC LIMIT $limit";
+            cmd.Parameters.AddWithValue("$account", account);
+            cmd.Parameters.AddWithValue("$limit", limit);
+            using var r = cmd.ExecuteReader();
+            var list = new List<StorePurchase>();
+            while (r.Read()) list.Add(new StorePurchase(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4)));
+            return list;
+        }
+    }
 }

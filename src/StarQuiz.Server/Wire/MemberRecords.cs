@@ -40,6 +40,7 @@ internal sealed class UserInfoFormServer
     public List<int> skins { get; set; } = new();
     public string nickname { get; set; } = "";
     public string guestId { get; set; } = "";
+    public string memberCode { get; set; } = "";
 }
 
 internal sealed class UseSkin

@@ -14,6 +14,7 @@ internal sealed class PgSession : IStoreSession
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
         Snapshots = new SnapshotRepository(sql);
+        Operators = new Operator.OperatorRepository(sql);
     }
 
     public IMemberRepository Members { get; }
@@ -24,4 +25,5 @@ internal sealed class PgSession : IStoreSession
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
     public ISnapshotRepository Snapshots { get; }
+    public Operator.IOperatorRepository Operators { get; }
 }

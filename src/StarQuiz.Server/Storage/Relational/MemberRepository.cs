@@ -12,7 +12,7 @@ internal sealed class MemberRepository : IMemberRepository
     public MemberRepository(ISql sql, bool lockRows = false)
     {
         _sql = sql;
-        _find = "SELECT id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, deactivated_at FROM members WHERE id = $id" +
+        _find = "SELECT id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, deactivated_at, member_code, suspended_at, suspend_reason FROM members WHERE id = $id" +
                 (lockRows ? " FOR UPDATE" : "");
     }
 
@@ -30,13 +30,18 @@ internal sealed class MemberRepository : IMemberRepository
         PasswordHash = r.NStr(7),
         CreatedAt = r.I64(8),
         Deactivated = !r.IsDBNull(9),
+        MemberCode = r.NStr(10) ?? "",
+        SuspendedAt = r.NI64(11),
+        SuspendReason = r.NStr(12),
     };
 
+    public string? FindByCode(string code) => _sql.Text("SELECT id FROM members WHERE member_code = $c", ("$c", code));
+
     public void Insert(Member m) => _sql.Exec(
-        "INSERT INTO members(id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at) " +
-        "VALUES ($id, NULL, $level, $exp, $coin, $ch, $skin, $pw, $at)",
+        "INSERT INTO members(id, nickname, level, exp, coin, character_id, skin_id, password_hash, created_at, member_code) " +
+        "VALUES ($id, NULL, $level, $exp, $coin, $ch, $skin, $pw, $at, $code)",
         ("$id", m.Id), ("$level", m.Level), ("$exp", m.Exp), ("$coin", m.Coin), ("$ch", m.CurrentCharacterId),
-        ("$skin", m.CurrentSkinId), ("$pw", m.PasswordHash), ("$at", m.CreatedAt));
+        ("$skin", m.CurrentSkinId), ("$pw", m.PasswordHash), ("$at", m.CreatedAt), ("$code", m.MemberCode));
 
     public void Update(Member m) => _sql.Exec(
         "UPDATE members SET level = $level, exp = $exp, coin = $coin, character_id = $ch, skin_id = $skin, password_hash = $pw WHERE id = $id",
@@ -77,7 +82,7 @@ internal sealed class MemberRepository : IMemberRepository
 
     public string? SessionMember(string tokenHash, long now) => _sql.Text(
         "SELECT s.member_id FROM sessions s JOIN members m ON m.id = s.member_id " +
-        "WHERE s.token_hash = $h AND s.expires_at > $now AND m.deactivated_at IS NULL", ("$h", tokenHash), ("$now", now));
+        "WHERE s.token_hash = $h AND s.expires_at > $now AND m.deactivated_at IS NULL AND m.suspended_at IS NULL", ("$h", tokenHash), ("$now", now));
 
     public (string Nickname, long Points) EarnerSelf(int season, string memberId) => _sql.One(
         "SELECT COALESCE(m.nickname, ''), COALESCE((SELECT e.points FROM earned_season e WHERE e.season = $s AND e.member_id = m.id), 0) " +

@@ -5,6 +5,12 @@ namespace StarQuiz.Server.Storage.Sqlite;
 /// <summary>Creates the tables and brings an older database up to the current version.</summary>
 internal static class SqliteSchema
 {
+    // A random member code of 8 letters from an alphabet without look-alikes (no 0, O, 1, I); random() is
+    // drawn anew at every call and row.
+    private const string CodeLetter = "substr('23456789ABCDEFGHJKLMNPQRSTUVWXYZ', abs(random()) % 32 + 1, 1)";
+    private const string DrawCode = CodeLetter + " || " + CodeLetter + " || " + CodeLetter + " || " + CodeLetter + " || "
+        + CodeLetter + " || " + CodeLetter + " || " + CodeLetter + " || " + CodeLetter;
+
     // Each step moves the database from version i to i + 1; steps are never edited once shipped.
     private static readonly string[] Steps =
     {
@@ -107,6 +113,27 @@ internal static class SqliteSchema
         INSERT INTO pack_season_parts(season, pack_id, part, points) SELECT season, pack_id, 0, points FROM pack_season;
         DROP TABLE pack_season;
         DROP INDEX contributions_points;
+        """,
+        // Members get a public code for support that cannot sign anyone in, and operators can suspend one;
+        // operators sign in to the console with accounts of their own and every change they make is kept.
+        // Existing members draw their codes here; the two later passes redraw the rare repeats.
+        $$"""
+        ALTER TABLE members ADD COLUMN member_code TEXT;
+        ALTER TABLE members ADD COLUMN suspended_at INTEGER;
+        ALTER TABLE members ADD COLUMN suspend_reason TEXT;
+        UPDATE members SET member_code = {{DrawCode}};
+        UPDATE members SET member_code = {{DrawCode}}
+            WHERE EXISTS (SELECT 1 FROM members o WHERE o.member_code = members.member_code AND o.id < members.id);
+        UPDATE members SET member_code = {{DrawCode}}
+            WHERE EXISTS (SELECT 1 FROM members o WHERE o.member_code = members.member_code AND o.id < members.id);
+        CREATE UNIQUE INDEX members_code ON members(member_code);
+        CREATE INDEX members_created ON members(created_at);
+        CREATE TABLE operators(name TEXT PRIMARY KEY, password_hash TEXT NOT NULL, created_at INTEGER NOT NULL);
+        CREATE TABLE operator_sessions(token_hash TEXT PRIMARY KEY, name TEXT NOT NULL, created_at INTEGER NOT NULL,
+            expires_at INTEGER NOT NULL);
+        CREATE TABLE operator_audit(id INTEGER PRIMARY KEY, at INTEGER NOT NULL, operator TEXT NOT NULL,
+            action TEXT NOT NULL, target TEXT NOT NULL, before_value TEXT, after_value TEXT);
+        CREATE INDEX operator_audit_target ON operator_audit(action, target, id);
         """,
     };
 
