@@ -20,11 +20,10 @@ public sealed class AudioManager
         this.output = output;
         _random = random ?? new Random(7);
         _controllers[DefaultPlaylistController] = new PlaylistController(this, DefaultPlaylistController);
-        instance = this;
     }
 
-    /// <summary>The manager the game made last; null before the audio system starts.</summary>
-    public static AudioManager? instance { get; private set; }
+    /// <summary>The current host's manager; null before its game starts the audio system.</summary>
+    public static AudioManager? instance => GameHost.hasCurrent ? GameHost.current.audio : null;
 
     public IAudioOutput output { get; }
     public bool isReady => output.isReady;
@@ -61,7 +60,12 @@ public sealed class AudioManager
     }
 
     /// <summary>Advances fades and playlists; the host calls it once per frame with unscaled time.</summary>
-    public void Attach(GameHost host) => host.AddFrameHook(() => Update(host.time.unscaledDeltaTime));
+    /// <summary>Becomes the host's sound and is updated with its frames.</summary>
+    public void Attach(GameHost host)
+    {
+        host.audio = this;
+        host.AddFrameHook(() => Update(host.time.unscaledDeltaTime));
+    }
 
     public void Update(float unscaledDelta)
     {

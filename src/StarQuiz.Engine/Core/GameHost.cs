@@ -18,6 +18,9 @@ public sealed class GameHost
     // thread still finds the host it belongs to, and a pool thread never keeps a host of an earlier flow.
     private static readonly AsyncLocal<GameHost?> _flowCurrent = new();
     private static GameHost? _current;
+    // Code that runs outside any flow that made a host current (a sync test without a host of its own) gets the
+    // host last made current on its thread before the last one of the whole process.
+    [ThreadStatic] private static GameHost? _threadCurrent;
 
     private readonly List<Behaviour> _behaviours = new(256);
     private readonly List<Renderer> _renderers = new(256);
@@ -40,9 +43,18 @@ public sealed class GameHost
     }
 
     /// <summary>The host the calling code belongs to: the one made current in its flow of control, else the last made.</summary>
-    public static GameHost current => _flowCurrent.Value ?? _current ?? throw new InvalidOperationException("no game host");
+    public static GameHost current => _flowCurrent.Value ?? _threadCurrent ?? _current ?? throw new InvalidOperationException("no game host");
 
-    public static bool hasCurrent => (_flowCurrent.Value ?? _current) != null;
+    public static bool hasCurrent => (_flowCurrent.Value ?? _threadCurrent ?? _current) != null;
+
+    /// <summary>The content folder of this host's game (null: the one found beside the program).</summary>
+    public string? contentRoot { get; set; }
+
+    /// <summary>This host's preferences, once opened or first used.</summary>
+    public Storage.PreferenceStore? preferenceStore { get; set; }
+
+    /// <summary>This host's sound, once its game started it.</summary>
+    public Audio.AudioManager? audio { get; set; }
 
     /// <summary>What the game keeps for this host (its services, session and managers); the engine never reads it.</summary>
     public object? context { get; set; }
@@ -50,6 +62,7 @@ public sealed class GameHost
     public void MakeCurrent()
     {
         _current = this;
+        _threadCurrent = this;
         _flowCurrent.Value = this;
     }
 

@@ -12,8 +12,13 @@ public static class Resources
     /// <summary>The content folder; found by walking up from the program folder unless set.</summary>
     public static string root
     {
-        get => _root ??= ContentLocator.Find();
-        set => _root = value;
+        get => (GameHost.hasCurrent ? GameHost.current.contentRoot : null) ?? (_root ??= ContentLocator.Find());
+        set
+        {
+            // Each game keeps its own folder; without a host the process default changes.
+            if (GameHost.hasCurrent) GameHost.current.contentRoot = value;
+            else _root = value;
+        }
     }
 
     /// <summary>The resource's text, or null when there is no such resource.</summary>

@@ -6,16 +6,31 @@ namespace StarQuiz.Engine.Storage;
 /// </summary>
 public static class Preferences
 {
-    private static PreferenceStore? _store;
+    private static PreferenceStore? _processStore;
 
-    public static PreferenceStore store => _store ??= new PreferenceStore(Path.Combine(Path.GetTempPath(), "starquiz-prefs-" + Environment.ProcessId), LogLine);
+    /// <summary>The current host's store (each game its own), else the process's.</summary>
+    public static PreferenceStore store
+    {
+        get
+        {
+            if (!GameHost.hasCurrent) return _processStore ??= TemporaryStore();
+            var host = GameHost.current;
+            return host.preferenceStore ??= TemporaryStore();
+        }
+    }
+
+    private static PreferenceStore TemporaryStore() =>
+        new(Path.Combine(Path.GetTempPath(), "starquiz-prefs-" + Environment.ProcessId), LogLine);
 
     /// <summary>Uses the preferences file in <paramref name="folder"/> from now on (unsaved changes to the old store are saved first).</summary>
     public static PreferenceStore Open(string folder)
     {
-        if (_store is { dirty: true }) _store.Save();
-        _store = new PreferenceStore(folder, LogLine);
-        return _store;
+        var old = GameHost.hasCurrent ? GameHost.current.preferenceStore : _processStore;
+        if (old is { dirty: true }) old.Save();
+        var opened = new PreferenceStore(folder, LogLine);
+        if (GameHost.hasCurrent) GameHost.current.preferenceStore = opened;
+        else _processStore = opened;
+        return opened;
     }
 
     public static int GetInt(string key, int defaultValue = 0) => store.GetInt(key, defaultValue);

@@ -24,13 +24,12 @@ public class Graphic : UIBehaviour
     {
         get
         {
-            if (_white == null)
+            return LazyInitializer.EnsureInitialized(ref _white, static () =>
             {
                 var t = new Texture("ui-white", 4, 4);
                 Array.Fill(t.pixels, (byte)255);
-                _white = t;
-            }
-            return _white;
+                return t;
+            });
         }
     }
 

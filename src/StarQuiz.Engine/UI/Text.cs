@@ -17,7 +17,7 @@ public sealed class Text : Graphic, ILayoutElement, IPointerClickHandler
     public enum HorizontalWrapMode { Wrap, Overflow }
     public enum VerticalWrapMode { Truncate, Overflow }
 
-    private static TextLayout? _scratch;
+    [ThreadStatic] private static TextLayout? _scratch;
     // Parses are immutable, so a text set again (a speech line, a label from a table) reuses its parse instead
     // of allocating one each time; entries go with their strings.
     private static readonly ConditionalWeakTable<string, ParsedText> ParsedCache = new();

@@ -14,7 +14,11 @@ public sealed class DesignDataStore
     public const string SettingNormal = "setting_normal";
 
     private static readonly JsonSerializerOptions Options = new() { IncludeFields = true, ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-    private static DesignDataStore? _current;
+    private static DesignDataStore? _current
+    {
+        get => Core.GameContext.current.designData;
+        set => Core.GameContext.current.designData = value;
+    }
 
     /// <summary>Settings records by name.</summary>
     public Dictionary<string, SettingsData> settings = new();

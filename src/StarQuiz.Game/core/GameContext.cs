@@ -81,6 +81,21 @@ public sealed class GameContext
         else _managers[typeof(T)] = manager;
     }
 
+    internal MainThreadQueue? mainThreadQueue { get; set; }
+    internal GameAnalytics.Book? analytics { get; set; }
+    internal Content.DesignDataStore? designData { get; set; }
+    internal Lobby.RankGameBoard? rankGameBoard { get; set; }
+    internal Monetization.IAPManager? store { get; set; }
+    internal Behaviour? consentDialog { get; set; }
+    internal Behaviour? storeSheet { get; set; }
+
+    private readonly HashSet<string> _done = new(StringComparer.Ordinal);
+
+    /// <summary>True the first time <paramref name="what"/> is asked for in this game (a tour, a direct sign-in).</summary>
+    public bool FirstTime(string what) => _done.Add(what);
+
+    public bool Happened(string what) => _done.Contains(what);
+
     // Hooks between features that would otherwise reach into each other's folders.
 
     /// <summary>Run when the last-week totals are complete (the lobby shows last week's winner).</summary>

@@ -9,8 +9,13 @@ namespace StarQuiz.Game.Core;
 /// </summary>
 public class MainThreadQueue : Behaviour
 {
-    private static readonly Queue<Action> _executionQueue = new();
-    private static MainThreadQueue? _instance;
+    private readonly Queue<Action> _executionQueue = new();
+
+    private static MainThreadQueue? _instance
+    {
+        get => GameHost.hasCurrent ? GameContext.current.mainThreadQueue : null;
+        set => GameContext.current.mainThreadQueue = value;
+    }
 
     public static MainThreadQueue Instance()
     {
@@ -18,7 +23,7 @@ public class MainThreadQueue : Behaviour
         return _instance!;
     }
 
-    public static bool Exists() => _instance != null && _instance.isAlive && GameHost.hasCurrent && _instance.gameObject.host == GameHost.current;
+    public static bool Exists() => _instance is { isAlive: true } q && q.gameObject.host == GameHost.current;
 
     /// <summary>Runs <paramref name="action"/> once, in a routine on the main thread.</summary>
     public void Enqueue(Action action)

@@ -15,9 +15,9 @@ namespace StarQuiz.Game.Lobby;
 public sealed class DirectLobbyStart : Behaviour
 {
     // The host whose session this opened: one sign-in per running game.
-    private static GameHost? _signedInHost;
 
-    private static bool _signedIn => GameHost.hasCurrent && ReferenceEquals(_signedInHost, GameHost.current);
+    private const string SignedInOnce = "direct lobby signed in";
+    private static bool _signedIn => GameHost.hasCurrent && GameContext.current.Happened(SignedInOnce);
 
     public const float CapsWaitSeconds = 3f;
 
@@ -41,7 +41,7 @@ public sealed class DirectLobbyStart : Behaviour
         var core = CoreManager.Instance;
         bool session = false;
         yield return DirectStartSession.SignIn(ok => session = ok);
-        if (session) _signedInHost = GameHost.current;
+        if (session) GameContext.current.FirstTime(SignedInOnce);
         // As at the login: the earning caps are asked for before anything can earn (the daily reward on arrival).
         var points = EventPointManager.Instance;
         float capsUntil = Time.unscaledTime + CapsWaitSeconds;

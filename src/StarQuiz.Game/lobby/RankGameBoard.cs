@@ -24,7 +24,11 @@ public sealed class RankGameBoard
     public const string NoRecordText = "전적이 없습니다.";
 
     /// <summary>The board of the current lobby visit; a new visit starts a new one.</summary>
-    public static RankGameBoard current { get; set; } = new();
+    public static RankGameBoard current
+    {
+        get => GameContext.current.rankGameBoard ??= new RankGameBoard();
+        set => GameContext.current.rankGameBoard = value;
+    }
 
     public RankInfos? ranks, groupRanks, hallOfFameRanks, hallOfFameGroupRanks;
     public DateTime rankStart, rankEnd, rankUpdate, hallOfFameEnd;

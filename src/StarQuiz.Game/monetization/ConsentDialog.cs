@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
@@ -19,7 +20,11 @@ public sealed class ConsentDialog : Behaviour
     public Button buttonPersonalized { get; private set; } = null!;
     public Button buttonNonPersonalized { get; private set; } = null!;
 
-    private static ConsentDialog? _current;
+    private static ConsentDialog? _current
+    {
+        get => GameHost.hasCurrent ? GameContext.current.consentDialog as ConsentDialog : null;
+        set => GameContext.current.consentDialog = value;
+    }
 
     /// <summary>The open one of the running game, if any.</summary>
     public static ConsentDialog? current

@@ -22,7 +22,11 @@ public sealed class IAPManager : Behaviour
     public const string _IOS_SubscriptionId = "starquizfans.removeads";
     public const string ReceiptFile = "/Saved/receipts.json";
 
-    private static IAPManager? instance;
+    private static IAPManager? instance
+    {
+        get => GameHost.hasCurrent ? GameContext.current.store : null;
+        set => GameContext.current.store = value;
+    }
 
     /// <summary>The store connection once the catalogue and keys are in; null before or after a failure.</summary>
     public StoreProduct? storeController;

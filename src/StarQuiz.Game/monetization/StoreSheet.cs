@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using System.Globalization;
 using System.Numerics;
 using StarQuiz.Engine;
@@ -22,7 +23,11 @@ public sealed class StoreSheet : Behaviour
     private Action<bool>? _answer;
     public Button buttonConfirm { get; private set; } = null!;
     public Button buttonCancel { get; private set; } = null!;
-    private static StoreSheet? _current;
+    private static StoreSheet? _current
+    {
+        get => GameHost.hasCurrent ? GameContext.current.storeSheet as StoreSheet : null;
+        set => GameContext.current.storeSheet = value;
+    }
 
     /// <summary>The open one of the running game, if any.</summary>
     public static StoreSheet? current

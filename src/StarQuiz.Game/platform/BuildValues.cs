@@ -6,20 +6,18 @@ namespace StarQuiz.Game.Platform;
 /// <summary>Build values as the game reads them: the host's configuration, else the shipped configuration file.</summary>
 public static class BuildValues
 {
-    private static BuildConfig? _shipped;
-    private static string? _shippedFrom;
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, BuildConfig> Shipped = new(StringComparer.Ordinal);
 
     public static string? Get(string name)
     {
         string? value = GameContext.current.environment?.config.Get(name);
         if (!string.IsNullOrEmpty(value)) return value;
         string path = Path.Combine(Resources.root, ContentLocator.MarkerFile);
-        if (_shipped == null || _shippedFrom != path)
+        if (!Shipped.TryGetValue(path, out var shipped))
         {
             if (!File.Exists(path)) return null;
-            _shipped = BuildConfig.Load(path);
-            _shippedFrom = path;
+            shipped = Shipped.GetOrAdd(path, BuildConfig.Load(path));
         }
-        return _shipped.Get(name);
+        return shipped.Get(name);
     }
 }

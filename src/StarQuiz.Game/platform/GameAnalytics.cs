@@ -22,22 +22,32 @@ public static class GameAnalytics
     public const int MaxPending = 500;
     public static readonly TimeSpan PostTimeout = TimeSpan.FromSeconds(10);
 
-    private static readonly Lock Gate = new();
-    private static readonly List<string> Pending = new();
-    private static bool _posting;
-    private static DateTime _lastPost = DateTime.MinValue;
+    /// <summary>What one game has logged and not yet posted; each game keeps its own.</summary>
+    internal sealed class Book
+    {
+        public readonly Lock Gate = new();
+        public readonly List<string> Pending = new();
+        public bool posting;
+        public DateTime lastPost = DateTime.MinValue;
+        public Engine.Net.IHttpTransport? transport;
+        public int written;
+    }
+
+    private static readonly Book ProcessBook = new();
+
+    private static Book Current => GameHost.hasCurrent ? GameContext.current.analytics ??= new Book() : ProcessBook;
     public static readonly TimeSpan PostEvery = TimeSpan.FromSeconds(10);
 
     /// <summary>
     /// The connection the batches go over: a transport of their own by default, so background posts never take a
     /// place in the game's request order (a retry, a fault a test planned for the next call).
     /// </summary>
-    public static Engine.Net.IHttpTransport? transport { get; set; }
+    public static Engine.Net.IHttpTransport? transport { get => Current.transport; set => Current.transport = value; }
 
     private static readonly Lazy<Engine.Net.HttpTransport> OwnTransport = new(() => new Engine.Net.HttpTransport());
 
     /// <summary>Lines written to the save folder since start (tests read it).</summary>
-    public static int written { get; private set; }
+    public static int written => Current.written;
 
     /// <summary>Records an event; <paramref name="attribution"/> names the build value holding its token.</summary>
     public static void LogEvent(string name, IReadOnlyDictionary<string, string>? parameters = null, string? attribution = null)
@@ -47,15 +57,16 @@ public static class GameAnalytics
         if (token != null && token.Length != 6) token = null;
         DateTime now = GameHost.hasCurrent ? GameClock.UtcNow : DateTime.UtcNow;
         string line = ToLine(name, parameters, now, token);
-        Append(line);
+        var book = Current;
+        Append(book, line);
         bool post;
-        lock (Gate)
+        lock (book.Gate)
         {
-            if (Pending.Count >= MaxPending) Pending.RemoveAt(0);
-            Pending.Add(line);
+            if (book.Pending.Count >= MaxPending) book.Pending.RemoveAt(0);
+            book.Pending.Add(line);
             // A batch leaves when it is full, or with the first event after a quiet spell.
-            post = Pending.Count >= BatchSize || now - _lastPost >= PostEvery;
-            if (post) _lastPost = now;
+            post = book.Pending.Count >= BatchSize || now - book.lastPost >= PostEvery;
+            if (post) book.lastPost = now;
         }
         if (GameHost.hasCurrent) Debug.Log("analytics " + name);
         if (post) Flush();
@@ -90,19 +101,19 @@ public static class GameAnalytics
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static void Append(string line)
+    private static void Append(Book book, string line)
     {
         try
         {
             string path = CommonUtility.PathForDocumentsFile(FileName);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            lock (Gate)
+            lock (book.Gate)
             {
                 var info = new FileInfo(path);
                 if (info.Exists && info.Length + line.Length + 1 > MaxFileBytes)
                     File.Move(path, CommonUtility.PathForDocumentsFile(RotatedFileName), overwrite: true);
                 File.AppendAllText(path, line + "\n", Encoding.UTF8);
-                written++;
+                book.written++;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -115,22 +126,24 @@ public static class GameAnalytics
     public static Task Flush()
     {
         string[] batch;
-        lock (Gate)
+        var book = Current;
+        lock (book.Gate)
         {
-            if (_posting || Pending.Count == 0) return Task.CompletedTask;
-            _posting = true;
-            batch = Pending.ToArray();
+            if (book.posting || book.Pending.Count == 0) return Task.CompletedTask;
+            book.posting = true;
+            batch = book.Pending.ToArray();
         }
-        return Post(batch);
+        var transport = book.transport ?? (GameHost.hasCurrent && GameContext.current.transport != null ? OwnTransport.Value : null);
+        string address = GameHost.hasCurrent ? CoreManager.baseURL + EventsPath : "";
+        return Post(book, transport, address, batch);
     }
 
-    private static async Task Post(string[] batch)
+    private static async Task Post(Book book, Engine.Net.IHttpTransport? transport, string address, string[] batch)
     {
         bool sent = false;
         try
         {
-            var transport = GameAnalytics.transport ?? (GameContext.current.transport == null ? null : OwnTransport.Value);
-            if (transport != null && Uri.TryCreate(CoreManager.baseURL + EventsPath, UriKind.Absolute, out var uri))
+            if (transport != null && Uri.TryCreate(address, UriKind.Absolute, out var uri))
             {
                 string body = "{\"events\":[" + string.Join(",", batch) + "]}";
                 using var request = new HttpRequestMessage(HttpMethod.Post, uri) { Content = new StringContent(body, Encoding.UTF8, "application/json") };
@@ -144,28 +157,33 @@ public static class GameAnalytics
         {
             sent = false;
         }
-        lock (Gate)
+        lock (book.Gate)
         {
-            if (sent) Pending.RemoveRange(0, Math.Min(batch.Length, Pending.Count));
-            _posting = false;
+            if (sent) book.Pending.RemoveRange(0, Math.Min(batch.Length, book.Pending.Count));
+            book.posting = false;
         }
     }
 
     /// <summary>Forgets waiting events (a new process in tests).</summary>
     internal static void Reset()
     {
-        lock (Gate)
+        var book = Current;
+        lock (book.Gate)
         {
-            Pending.Clear();
-            _posting = false;
-            written = 0;
-            _lastPost = DateTime.MinValue;
-            transport = null;
+            book.Pending.Clear();
+            book.posting = false;
+            book.written = 0;
+            book.lastPost = DateTime.MinValue;
+            book.transport = null;
         }
     }
 
     internal static int pendingCount
     {
-        get { lock (Gate) return Pending.Count; }
+        get
+        {
+            var book = Current;
+            lock (book.Gate) return book.Pending.Count;
+        }
     }
 }

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Lobby;
@@ -18,7 +19,6 @@ public sealed class LobbyFeatureShots : Behaviour
     public const float LobbyTourLimit = 16f;
     /// <summary>Longest stay on one step (a window whose list never comes).</summary>
     public const float StepLimit = 6f;
-    private static GameHost? _touredHost;
 
     public LobbyFrame? frame;
     private float _t, _stepAt;
@@ -32,7 +32,7 @@ public sealed class LobbyFeatureShots : Behaviour
 
     protected override void Update()
     {
-        if (!Screenshots.enabled || ReferenceEquals(_touredHost, GameHost.current) || frame == null || !frame.arrived) return;
+        if (!Screenshots.enabled || GameContext.current.Happened("lobby feature tour") || frame == null || !frame.arrived) return;
         _t += Time.unscaledDeltaTime;
         float inStep = _t - _stepAt;
         switch (_step)
@@ -83,7 +83,7 @@ public sealed class LobbyFeatureShots : Behaviour
                 break;
             case 9 when Taken("Password") || inStep > StepLimit:
                 CloseTopWindowOf<WindowPassword>();
-                _touredHost = GameHost.current;
+                GameContext.current.FirstTime("lobby feature tour");
                 break;
         }
     }

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Lobby;
@@ -14,7 +15,6 @@ public sealed class LobbyShots : Behaviour
 {
     public const string LobbyShot = "Lobby";
     public const string CharactersShot = "Characters";
-    private static GameHost? _touredHost;
 
     public LobbyFrame? frame;
     private float _t, _stepAt;
@@ -22,7 +22,7 @@ public sealed class LobbyShots : Behaviour
 
     protected override void Update()
     {
-        if (!Screenshots.enabled || ReferenceEquals(_touredHost, GameHost.current) || frame == null || !frame.arrived) return;
+        if (!Screenshots.enabled || GameContext.current.Happened("lobby tour") || frame == null || !frame.arrived) return;
         _t += Time.unscaledDeltaTime;
         switch (_step)
         {
@@ -48,7 +48,7 @@ public sealed class LobbyShots : Behaviour
                 break;
             case 5 when _t > _stepAt + 1.6f:
                 CommonWindowManager.Instance.ClickBackButton(false);
-                _touredHost = GameHost.current;
+                GameContext.current.FirstTime("lobby tour");
                 break;
         }
     }

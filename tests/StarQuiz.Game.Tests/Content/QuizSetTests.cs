@@ -177,6 +177,7 @@ public class QuizSetTests
     [Fact]
     public void Catalogue_loads_from_the_save_folder_give_exactly_the_file_rows_even_for_a_kept_ranked_pack()
     {
+        using var game = new StarQuiz.Game.Tests.Core.TestGame();
         string savedRoot = CommonUtility.dataRoot;
         CommonUtility.dataRoot = Path.Combine(Path.GetTempPath(), "sq-catalogue-" + Guid.NewGuid().ToString("N"));
         try

@@ -6,6 +6,7 @@ using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.Core;
 
+[Collection(ProcessCollection.Process)]
 public class SceneFlowTests
 {
     private static TestGame LobbyReady(out CoreManager core)

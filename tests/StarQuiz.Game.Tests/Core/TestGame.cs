@@ -9,8 +9,8 @@ using StarQuiz.Game.Tests.Content;
 namespace StarQuiz.Game.Tests.Core;
 
 /// <summary>
-/// A headless game for one test: a host on a simulated clock, an empty save folder of its own and the shipped
-/// content (or a content folder the test writes). Process-wide state is reset on creation.
+/// A headless game for one test: a host on a simulated clock with a game context of its own, an empty save folder
+/// and the shipped content (or a content folder the test writes).
 /// </summary>
 internal sealed class TestGame : IDisposable
 {
@@ -28,15 +28,10 @@ internal sealed class TestGame : IDisposable
         device = new TestDevice(systemLanguage, dpi);
         this.contentDir = contentDir ?? ShippedContent.Root;
 
+        // The host's own context: nothing of an earlier or a parallel test's game is seen here.
         CommonUtility.dataRoot = dataDir;
         Resources.root = this.contentDir;
-        GameManager.isLiveClient = true;
-        GameManager.IS_NO_AD = false;
-        GameContext.current.realtimeDatabase = null;
-        GameContext.current.transport = null;
-        GameContext.current.googleSignIn = null;
-        GameContext.current.appleSignIn = null;
-        GameContext.current.cloudAuth = null;
+        StarQuiz.Engine.Storage.Preferences.Open(dataDir);
         environment = new AppEnvironment
         {
             dataDir = dataDir,

@@ -34,10 +34,17 @@ internal sealed class LobbyFixture : IAsyncDisposable
     public UserInfo record => GameManager.Instance.userInfo;
 
     /// <summary>Starts the service and the game; with <paramref name="signIn"/> a guest is registered and logged in.</summary>
-    public static async Task<LobbyFixture> StartAsync(bool signIn = true)
+    public static Task<LobbyFixture> StartAsync(bool signIn = true)
+    {
+        // Made before the first await, so the game is current in the caller's flow of control too.
+        var game = new TestGame();
+        return StartAsync(game, signIn);
+    }
+
+    private static async Task<LobbyFixture> StartAsync(TestGame game, bool signIn)
     {
         var service = await LiveService.StartAsync();
-        var f = new LobbyFixture(service, new TestGame());
+        var f = new LobbyFixture(service, game);
         f.transport = service.Connect(f.game);
         CommonObject.Ensure();
         f.ui = new UITestDriver(f.game.host);

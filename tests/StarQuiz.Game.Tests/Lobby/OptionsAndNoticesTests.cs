@@ -27,16 +27,23 @@ public class OptionsAndNoticesTests
         public UiFixture ui { get; }
         public Engine.Net.FaultyTransport faults { get; }
 
-        public static async Task<Rig> StartAsync()
+        public static Task<Rig> StartAsync()
+        {
+            // Made before the first await, so the game is current in the caller's flow of control too.
+            var ui = new UiFixture();
+            return StartAsync(ui);
+        }
+
+        private static async Task<Rig> StartAsync(UiFixture ui)
         {
             var service = await LiveService.StartAsync();
-            var ui = new UiFixture();
             var faults = service.Connect(ui.game);
             ui.game.StartCore();
             QuizDataSeed.EnsureSaved();
             QuizCatalog.Load(includeRank: false);
-            await service.SignInGuestAsync("별빛");
+            string guestId = await service.SignInGuestAsync("별빛");
             ui.game.host.MakeCurrent();
+            GameManager.Instance.GuestIDFromServer = guestId;
             return new Rig(service, ui, faults);
         }
 

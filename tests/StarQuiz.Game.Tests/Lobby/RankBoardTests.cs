@@ -45,9 +45,15 @@ public class RankBoardTests
         public FaultyTransport transport = null!;
         public SimulatedClock clock = null!;
 
-        public static async Task<Live> StartAsync(bool followGame = true)
+        public static Task<Live> StartAsync(bool followGame = true)
         {
+            // Made before the first await, so the game is current in the caller's flow of control too.
             var live = new Live { game = new TestGame() };
+            return StartAsync(live, followGame);
+        }
+
+        private static async Task<Live> StartAsync(Live live, bool followGame)
+        {
             live.clock = (SimulatedClock)live.game.host.clock;
             // The service runs on the game's clock, or on the real one (a device whose clock is far off).
             live.service = await LiveService.StartAsync(followGame ? new Following(live.clock, live.game.host) : null);

@@ -44,10 +44,16 @@ public class RankingTests
         public FaultyTransport faults { get; }
         public string guestId { get; }
 
-        public static async Task<RankingRig> StartAsync(string nickname = "별빛", int points = 0)
+        public static Task<RankingRig> StartAsync(string nickname = "별빛", int points = 0)
+        {
+            // Made before the first await, so the game is current in the caller's flow of control too.
+            var ui = new UiFixture();
+            return StartAsync(ui, nickname, points);
+        }
+
+        private static async Task<RankingRig> StartAsync(UiFixture ui, string nickname, int points)
         {
             var service = await LiveService.StartAsync();
-            var ui = new UiFixture();
             var faults = service.Connect(ui.game);
             ui.game.StartCore();
             QuizDataSeed.EnsureSaved();

@@ -12,9 +12,15 @@ namespace StarQuiz.Game.Tests.Monetization;
 
 public class RewardWindowTests
 {
-    private static async Task<UiFixture> InLobby(LiveService service)
+    private static Task<UiFixture> InLobby(LiveService service)
     {
+        // Made before the first await, so the game is current in the caller's flow of control too.
         var ui = new UiFixture();
+        return InLobby(ui, service);
+    }
+
+    private static async Task<UiFixture> InLobby(UiFixture ui, LiveService service)
+    {
         var c = ui.game.environment.config;
         c.Set("AdAppId", "5f3c9a7e2b1d4c6e8a0f1b2c");
         c.Set("AdRewardedUnitId", "6a4d0b8f3c2e5d7f9b1a2c3d");

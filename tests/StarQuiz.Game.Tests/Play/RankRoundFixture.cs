@@ -28,9 +28,15 @@ internal sealed class RankRoundFixture : IDisposable
         input = ui.input;
     }
 
-    public static async Task<RankRoundFixture> StartAsync(string answers, bool withService = true)
+    public static Task<RankRoundFixture> StartAsync(string answers, bool withService = true)
     {
+        // Made before the first await, so the game is current in the caller's flow of control too.
         var game = new TestGame();
+        return StartAsync(game, answers, withService);
+    }
+
+    private static async Task<RankRoundFixture> StartAsync(TestGame game, string answers, bool withService)
+    {
         WritePack(game, answers);
         GameContext.current.transport = null;
         LiveService? service = null;
