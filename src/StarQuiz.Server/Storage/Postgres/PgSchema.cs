@@ -111,6 +111,82 @@ internal static class PgSchema
         DROP TABLE pack_season;
         DROP INDEX contributions_points;
         """,
+        // Nothing an instance keeps for itself: the key pairs, the store's purchases, notice pictures, the keys
+        // that protect sign-in pages and the sign-in codes live here. Earning and voting become one function
+        // call each: the checks, the ledger entry, the balance and the season totals in one round trip, with
+        // the same row locks as before (the member's member_points row first, then the counters).
+        """
+        CREATE TABLE service_keys(name TEXT PRIMARY KEY, pem TEXT NOT NULL, created_at BIGINT NOT NULL);
+        CREATE TABLE store_purchases(purchase_id TEXT PRIMARY KEY, account TEXT NOT NULL, product_id TEXT NOT NULL,
+            purchased_at BIGINT NOT NULL, expires_at BIGINT NOT NULL);
+        CREATE INDEX store_purchases_account ON store_purchases(account, product_id, expires_at);
+        CREATE TABLE notice_images(name TEXT PRIMARY KEY, bytes BYTEA NOT NULL, updated_at BIGINT NOT NULL);
+        CREATE TABLE protection_keys(name TEXT PRIMARY KEY, xml TEXT NOT NULL);
+        CREATE TABLE signin_codes(code_hash TEXT PRIMARY KEY, page_id TEXT NOT NULL UNIQUE, client_id TEXT NOT NULL,
+            redirect_uri TEXT NOT NULL, challenge TEXT NOT NULL, scope TEXT NOT NULL, nonce TEXT, subject TEXT NOT NULL,
+            expires_at BIGINT NOT NULL, keep_until BIGINT NOT NULL, used INTEGER NOT NULL);
+        CREATE INDEX signin_codes_keep ON signin_codes(keep_until);
+
+        -- The member's points row, locked for the rest of the transaction (made empty for a first entry).
+        CREATE FUNCTION sq_lock_points(p_member TEXT, OUT balance BIGINT, OUT last_entry BIGINT) LANGUAGE sql AS $body$
+            INSERT INTO member_points(member_id, balance, last_entry) VALUES (p_member, 0, 0)
+            ON CONFLICT(member_id) DO UPDATE SET member_id = excluded.member_id
+            RETURNING member_points.balance, member_points.last_entry
+        $body$;
+
+        -- An earning: p_rule 1 counts it in its period (at most p_limit), 2 takes a won round's reward, 3 a finished
+        -- round's advertisement extra (rounds finished since p_since). Answers the new balance, or null when the
+        -- earning is not allowed (and then nothing is written).
+        CREATE FUNCTION sq_earn(p_member TEXT, p_type INTEGER, p_amount INTEGER, p_rule INTEGER, p_period BIGINT,
+            p_limit INTEGER, p_since BIGINT, p_season INTEGER, p_at BIGINT) RETURNS BIGINT LANGUAGE plpgsql AS $body$
+        DECLARE
+            v_balance BIGINT;
+            v_last BIGINT;
+        BEGIN
+            IF p_rule = 1 THEN
+                INSERT INTO period_counts(member_id, event_type, period, count) VALUES (p_member, p_type, p_period, 1)
+                ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = period_counts.count + 1
+                WHERE period_counts.count < p_limit;
+            ELSIF p_rule = 2 THEN
+                UPDATE game_keys SET win_credit = 0 WHERE win_credit = 1 AND key = (SELECT key FROM game_keys
+                    WHERE member_id = p_member AND win_credit = 1 AND used_at >= p_since ORDER BY used_at LIMIT 1 FOR UPDATE SKIP LOCKED);
+            ELSIF p_rule = 3 THEN
+                UPDATE game_keys SET extra_credit = 0 WHERE extra_credit = 1 AND key = (SELECT key FROM game_keys
+                    WHERE member_id = p_member AND extra_credit = 1 AND used_at >= p_since ORDER BY used_at LIMIT 1 FOR UPDATE SKIP LOCKED);
+            ELSE
+                RETURN NULL;
+            END IF;
+            IF NOT FOUND THEN RETURN NULL; END IF;
+            SELECT l.balance, l.last_entry INTO v_balance, v_last FROM sq_lock_points(p_member) l;
+            v_balance := v_balance + p_amount;
+            INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry)
+                VALUES (p_member, p_type, p_amount, v_balance, NULL, p_at, NULL, NULLIF(v_last, 0));
+            INSERT INTO earned_season(season, member_id, points) VALUES (p_season, p_member, p_amount)
+                ON CONFLICT(season, member_id) DO UPDATE SET points = earned_season.points + excluded.points;
+            RETURN v_balance;
+        END
+        $body$;
+
+        -- A vote: answers the new balance, or null when the balance is short (and then nothing is written).
+        CREATE FUNCTION sq_vote(p_member TEXT, p_type INTEGER, p_pack INTEGER, p_amount INTEGER, p_season INTEGER, p_at BIGINT,
+            p_part INTEGER) RETURNS BIGINT LANGUAGE plpgsql AS $body$
+        DECLARE
+            v_balance BIGINT;
+            v_last BIGINT;
+        BEGIN
+            SELECT l.balance, l.last_entry INTO v_balance, v_last FROM sq_lock_points(p_member) l;
+            IF v_balance < p_amount THEN RETURN NULL; END IF;
+            v_balance := v_balance - p_amount;
+            INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry)
+                VALUES (p_member, p_type, -p_amount, v_balance, p_pack, p_at, NULL, NULLIF(v_last, 0));
+            INSERT INTO pack_season_parts(season, pack_id, part, points) VALUES (p_season, p_pack, p_part, p_amount)
+                ON CONFLICT(season, pack_id, part) DO UPDATE SET points = pack_season_parts.points + excluded.points;
+            INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES (p_season, p_pack, p_member, p_amount, p_at)
+                ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points;
+            RETURN v_balance;
+        END
+        $body$;
+        """,
     };
 
     public static int Version => Steps.Length;
