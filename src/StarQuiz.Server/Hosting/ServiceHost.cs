@@ -65,7 +65,8 @@ internal static class ServiceHost
         services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
-        services.AddSingleton(new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
+            ? new AnalyticsLog(new PgEventLines(pg), clock) : new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();
