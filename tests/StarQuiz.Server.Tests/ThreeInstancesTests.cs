@@ -175,7 +175,7 @@ public sealed class ThreeInstancesTests
         await victim.StartAsync();
         // the restarted instance serves again, directly and through the proxy
         using (var direct = front.DirectClient(1))
-            Assert.Equal(HttpStatusCode.OK, (await direct.PostAsync("api/v1/member/guest/register", null)).StatusCode);
+            Assert.Equal(HttpStatusCode.OK, (await direct.PostAsync("api/v1/member/guest/login", Login(players[1].MemberId))).StatusCode);
         await ServiceFront.WaitUntilAsync(async () => (await op.SendAsync(HttpMethod.Get, "health")).Upstream == victim.Upstream,
             TimeSpan.FromSeconds(10), "the proxy sends to the restarted instance");
         await Task.Delay(1000);
@@ -195,7 +195,7 @@ public sealed class ThreeInstancesTests
         {
             for (int i = 0; i < probes.Count; i++)
             {
-                using var answer = await probes[i].PostAsync("api/v1/member/guest/register", null);
+                using var answer = await probes[i].PostAsync("api/v1/member/guest/login", Login(players[i].MemberId));
                 outage.Add((i, answer.StatusCode, answer.Headers.RetryAfter != null));
             }
             await Task.Delay(1000);
@@ -207,10 +207,10 @@ public sealed class ThreeInstancesTests
         // all recover by themselves
         for (int i = 0; i < probes.Count; i++)
         {
-            var http = probes[i];
+            var (http, member) = (probes[i], players[i].MemberId);
             await ServiceFront.WaitUntilAsync(async () =>
             {
-                using var answer = await http.PostAsync("api/v1/member/guest/register", null);
+                using var answer = await http.PostAsync("api/v1/member/guest/login", Login(member));
                 return answer.StatusCode == HttpStatusCode.OK;
             }, TimeSpan.FromSeconds(15), $"instance {i} serves again after the outage");
         }
@@ -233,6 +233,8 @@ public sealed class ThreeInstancesTests
         Assert.DoesNotContain(failures, f => f.At < outageAt && f.Status is { } s && (int)s is >= 400 and < 500);
         foreach (var p in players) p.Dispose();
     }
+
+    private static StringContent Login(string guestId) => new(JsonSerializer.Serialize(new { guestId }), Encoding.UTF8, "application/json");
 }
 
 /// <summary>One client of the proxy: a cookie jar, and the instance that answered each call, in order.</summary>
