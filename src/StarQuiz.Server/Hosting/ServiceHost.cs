@@ -84,6 +84,9 @@ internal static class ServiceHost
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
         ProtectionKeys.EnsureKey(app.Services);
         app.Services.GetRequiredService<KeyRing>();
+        // Instances sharing a store make (or find) every key before their first request; one instance alone makes
+        // the store's key at its first store call, which keeps a first start of the game quick.
+        if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server");
         if (options.OperatorToken == "change-me-operator-token")
