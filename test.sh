@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # Runs every test. On a Debian machine as root it first installs what NuGet does not bring. The service tests
-# run twice: on SQLite with the rest, then on a throwaway PostgreSQL when one can be started.
+# run twice: on SQLite with the rest, then on a throwaway PostgreSQL when one can be started. The tests of
+# several service processes behind nginx (Store=instances) need PostgreSQL themselves and run in the first pass only.
 set -euo pipefail
 cd "$(dirname "$0")"
 ./scripts/ensure-deps.sh
@@ -15,7 +16,7 @@ fi
 dotnet test StarQuiz.sln -c Release --nologo "$@"
 if [ -n "${STARQUIZ_TEST_PG:-}" ]; then
   echo "Service tests on PostgreSQL"
-  STARQUIZ_TEST_STORE=postgres dotnet test tests/StarQuiz.Server.Tests -c Release --nologo --no-build --filter "Store!=sqlite"
+  STARQUIZ_TEST_STORE=postgres dotnet test tests/StarQuiz.Server.Tests -c Release --nologo --no-build --filter "Store!=sqlite&Store!=instances"
 elif [ "${CI:-}" = true ]; then
   echo "PostgreSQL is missing: CI must run the service tests on it too" >&2
   exit 1

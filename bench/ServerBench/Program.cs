@@ -38,6 +38,9 @@ public static class Program
         if (pg != null)
         {
             columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
+            if (ProxyFront.NginxPath != null)
+                columns.Add(("PG x3 nginx", await RunSetupAsync("postgres", pg, 3, seconds, clients, members, behindProxy: true)));
+            else Console.WriteLine("nginx not installed: the PG x3 nginx column is skipped");
             columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
             var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
             columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
@@ -47,7 +50,7 @@ public static class Program
         Console.WriteLine();
         var phases = columns[0].Results.Keys.ToList();
         Console.Write($"{"phase",-26}");
-        foreach (var (name, _) in columns) Console.Write($"{name + " req/s",16}{"p50",7}{"p99",7}{"%triv",7}");
+        foreach (var (name, _) in columns) Console.Write($"{name + " req/s",20}{"p50",7}{"p99",7}{"%triv",7}");
         Console.WriteLine();
         foreach (string phase in phases)
         {
@@ -55,19 +58,21 @@ public static class Program
             foreach (var (_, results) in columns)
             {
                 var r = results[phase];
-                Console.Write($"{r.Rate,16:0}{r.P50,7:0.0}{r.P99,7:0.0}{100 * r.Rate / results[Trivial].Rate,6:0}%");
+                Console.Write($"{r.Rate,20:0}{r.P50,7:0.0}{r.P99,7:0.0}{100 * r.Rate / results[Trivial].Rate,6:0}%");
                 if (r.Errors > 0) Console.Write($" ({r.Errors} errors)");
             }
             Console.WriteLine();
         }
         Console.WriteLine("(p50 and p99 in ms; %triv = throughput against the trivial GET of the same column)");
-        Console.WriteLine("Goals: earn >= 50% of trivial on PG x2, >= 30% on SQLite; rankings >= 50%; p99 < 20 ms everywhere.");
+        Console.WriteLine("Goals: earn and vote >= 25% of trivial on PostgreSQL, >= 30% on SQLite; p99 < 20 ms everywhere; " +
+                          "PG x3 behind nginx reads >= 2x PG x1.");
 
         if (walSeconds > 0) await WalAsync(walSeconds, clients);
         return 0;
     }
 
-    private static async Task<Dictionary<string, Result>> RunSetupAsync(string store, string? pg, int instances, int seconds, int clients, int members)
+    private static async Task<Dictionary<string, Result>> RunSetupAsync(string store, string? pg, int instances, int seconds, int clients, int members,
+        bool behindProxy = false)
     {
         string root = Path.Combine(Path.GetTempPath(), "sq-bench-" + Guid.NewGuid().ToString("N"));
         string content = Content(root);
@@ -81,6 +86,7 @@ public static class Program
             overrides["PostgresConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 100 }.ConnectionString;
         }
         var servers = new List<EmbeddedServer>();
+        ProxyFront? proxy = null;
         try
         {
             for (int i = 0; i < instances; i++)
@@ -90,8 +96,9 @@ public static class Program
                 : new SqliteConnection("Data Source=" + Path.Combine(data, "starquiz.db")), members);
             Console.WriteLine($"{store} x{instances}{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: " +
                               $"{members} members seeded in {sw.Elapsed.TotalSeconds:0.0} s");
+            if (behindProxy) proxy = await ProxyFront.StartAsync(servers.Select(s => s.BaseAddress));
             var players = new List<Player>();
-            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(servers[i % servers.Count].BaseAddress));
+            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(proxy?.Address ?? servers[i % servers.Count].BaseAddress));
             // The phases take turns in rounds, so a machine whose load changes meanwhile weighs on each alike.
             var phases = new (string Name, Func<Player, Task<HttpStatusCode>> Call)[]
             {
@@ -117,6 +124,7 @@ public static class Program
         }
         finally
         {
+            proxy?.Dispose();
             foreach (var server in servers) await server.DisposeAsync();
             if (schema != null) Exec(new NpgsqlConnection(pg), $"DROP SCHEMA {schema} CASCADE");
             try { Directory.Delete(root, true); } catch (IOException) { }

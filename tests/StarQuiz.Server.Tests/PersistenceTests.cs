@@ -33,7 +33,8 @@ public sealed class PersistenceTests
         Assert.Equal("1.00.24", (string)config!);
     }
 
-    [Fact]
+    // On a shared store the keys live in its database instead.
+    [Fact, Trait("Store", "sqlite")]
     public async Task Key_files_are_readable_by_the_owner_only()
     {
         if (OperatingSystem.IsWindows()) return;

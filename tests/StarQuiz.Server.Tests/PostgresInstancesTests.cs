@@ -16,10 +16,12 @@ public sealed class PostgresInstancesTests
         var clock = new ManualClock(ServiceRig.Start);
         try
         {
-            // Both instances share the data folder's key files, as every instance of one service must.
-            var options = () => new EmbeddedServerOptions { ContentDir = content, DataDir = data, Clock = clock, Overrides = settings };
-            await using var one = await EmbeddedServer.StartAsync(options());
-            await using var two = await EmbeddedServer.StartAsync(options());
+            // Each instance has a data folder of its own: they share nothing but the database.
+            var options = (string folder) => new EmbeddedServerOptions { ContentDir = content, DataDir = Path.Combine(data, folder), Clock = clock, Overrides = settings };
+            Directory.CreateDirectory(data);
+            var started = await Task.WhenAll(EmbeddedServer.StartAsync(options("one")), EmbeddedServer.StartAsync(options("two")));
+            await using var one = started[0];
+            await using var two = started[1];
 
             using var onOne = new GameClient(one.BaseAddress);
             string id = await onOne.RegisterAndLoginGuestAsync("둘다");

@@ -233,12 +233,9 @@ public sealed class SignInStandInTests
     }
 
     [Fact]
-    public async Task Pending_sign_in_pages_are_bounded_expire_in_order_and_each_address_is_rate_limited()
+    public async Task Open_sign_in_pages_hold_nothing_on_the_service_expire_sign_in_once_and_each_address_is_rate_limited()
     {
-        await using var rig = await ServiceRig.StartAsync(new Dictionary<string, string?>
-        {
-            ["SignInPendingLimit"] = "3", ["SignInRequestsPerMinute"] = "8",
-        });
+        await using var rig = await ServiceRig.StartAsync(new Dictionary<string, string?> { ["SignInRequestsPerMinute"] = "8" });
         using var client = rig.NewClient();
         var signIn = (SignInService)rig.Server.Services.GetService(typeof(SignInService))!;
         var (_, challenge) = SignInFlow.NewPkce();
@@ -249,21 +246,22 @@ public sealed class SignInStandInTests
             requests.Add(await SignInFlow.OpenPageAsync(client.Http, challenge));
             rig.Clock.Advance(TimeSpan.FromSeconds(1));
         }
-        Assert.Equal(3, signIn.PendingCount);
-        Assert.False(signIn.IsPending(requests[1]));
-        Assert.True(signIn.IsPending(requests[4]));
+        // however many pages are open, none pushes another out
+        Assert.All(requests, r => Assert.True(signIn.IsPending(r)));
+        Assert.False(signIn.IsPending(requests[4][..^2] + (requests[4][^2] == 'A' ? "B" : "A") + requests[4][^1]));
 
         rig.Clock.Advance(SignInService.PageLifetime - TimeSpan.FromSeconds(3));
-        Assert.False(signIn.IsPending(requests[2]));
+        Assert.False(signIn.IsPending(requests[1]));
         Assert.True(signIn.IsPending(requests[4]));
-        // an expired page's form is refused, the newest still signs in
-        using (var late = await SignInFlow.PostFormAsync(client.Http, requests[2], "create", "late@example.com", SignInFlow.Password))
+        // an expired page's form is refused, the newest still signs in, and only once
+        using (var late = await SignInFlow.PostFormAsync(client.Http, requests[1], "create", "late@example.com", SignInFlow.Password))
             Assert.Equal(HttpStatusCode.BadRequest, late.StatusCode);
         using (var live = await SignInFlow.PostFormAsync(client.Http, requests[4], "create", "live@example.com", SignInFlow.Password))
             Assert.Equal(HttpStatusCode.Redirect, live.StatusCode);
+        using (var again = await SignInFlow.PostFormAsync(client.Http, requests[4], "signin", "live@example.com", SignInFlow.Password))
+            Assert.Equal(HttpStatusCode.BadRequest, again.StatusCode);
 
-        // eight requests this minute from this address (five pages, two posts, this one); the ninth waits
-        Assert.Equal(HttpStatusCode.OK, (await client.GetAsync(SignInFlow.AuthorizeUrl(challenge))).Status);
+        // eight requests this minute from this address (five pages, three posts); the ninth waits
         using var limited = await client.Http.GetAsync(SignInFlow.AuthorizeUrl(challenge));
         Assert.Equal(HttpStatusCode.TooManyRequests, limited.StatusCode);
         Assert.True(limited.Headers.RetryAfter?.Delta > TimeSpan.Zero);

@@ -1,15 +1,12 @@
 namespace StarQuiz.Server.Content;
 
 /// <summary>
-/// Pictures for the game's image notice, uploaded by operators into the data folder and served under
-/// /data/notice. Only JPEG and PNG files with a plain name are taken, up to <see cref="MaxBytes"/>.
+/// Pictures for the game's image notice, uploaded by operators and served under /data/notice. Only JPEG and
+/// PNG files with a plain name are taken, up to <see cref="MaxBytes"/>.
 /// </summary>
-internal sealed class NoticeImages
+internal abstract class NoticeImages
 {
     public const int MaxBytes = 2 * 1024 * 1024;
-    private readonly string _dir;
-
-    public NoticeImages(string dataDir) => _dir = Path.Combine(Path.GetFullPath(dataDir), "notice-images");
 
     public static bool IsImageName(string name) =>
         DataFiles.IsSafeName(name) && (name.EndsWith(".jpg", StringComparison.Ordinal) || name.EndsWith(".png", StringComparison.Ordinal));
@@ -19,15 +16,29 @@ internal sealed class NoticeImages
         (bytes.Length > 3 && bytes[0] == 0xFF && bytes[1] == 0xD8 && bytes[2] == 0xFF)
         || (bytes.Length > 8 && bytes[..8].SequenceEqual(new byte[] { 0x89, 0x50, 0x4E, 0x47, 0x0D, 0x0A, 0x1A, 0x0A }));
 
-    public string? Find(string name)
+    /// <summary>The picture's bytes, or null when there is none of that name.</summary>
+    public abstract byte[]? Read(string name);
+
+    /// <summary>Stores the picture whole, replacing one of the same name.</summary>
+    public abstract Task SaveAsync(string name, byte[] bytes);
+}
+
+/// <summary>Pictures in the data folder (one instance).</summary>
+internal sealed class FileNoticeImages : NoticeImages
+{
+    private readonly string _dir;
+
+    public FileNoticeImages(string dataDir) => _dir = Path.Combine(Path.GetFullPath(dataDir), "notice-images");
+
+    public override byte[]? Read(string name)
     {
         if (!IsImageName(name)) return null;
         string path = Path.Combine(_dir, name);
-        return File.Exists(path) ? path : null;
+        return File.Exists(path) ? File.ReadAllBytes(path) : null;
     }
 
-    /// <summary>Stores the picture whole (temporary file, then rename), readable by the service's user only.</summary>
-    public async Task SaveAsync(string name, byte[] bytes)
+    /// <summary>Temporary file, then rename, readable by the service's user only.</summary>
+    public override async Task SaveAsync(string name, byte[] bytes)
     {
         Directory.CreateDirectory(_dir);
         string path = Path.Combine(_dir, name);

@@ -11,8 +11,8 @@ internal static class DataEndpoints
         app.MapGet("/data/{name}", (string name, DataFiles files) => Serve(files.TopLevel(name)));
         app.MapGet("/data/notice/{name}", (string name, NoticeImages images) =>
         {
-            string path = images.Find(name) ?? throw ApiException.NotFound("not found");
-            return Results.File(File.ReadAllBytes(path), name.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg");
+            byte[] bytes = images.Read(name) ?? throw ApiException.NotFound("not found");
+            return Results.File(bytes, name.EndsWith(".png", StringComparison.Ordinal) ? "image/png" : "image/jpeg");
         });
         app.MapGet("/data/{folder}/{name}", (string folder, string name, DataFiles files) => Serve(files.PackFile(folder, name)));
     }

@@ -12,7 +12,7 @@ internal static class SignInEndpoints
         var options = app.Services.GetRequiredService<Hosting.ServiceOptions>();
         var limiter = PartitionedRateLimiter.Create<HttpContext, string>(context => RateLimitPartition.GetFixedWindowLimiter(
             context.Connection.RemoteIpAddress?.ToString() ?? "",
-            _ => new FixedWindowRateLimiterOptions { PermitLimit = Math.Max(1, options.SignInRequestsPerMinute), Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = WriteLimits.Share(options.SignInRequestsPerMinute, options), Window = TimeSpan.FromMinutes(1), QueueLimit = 0 }));
         app.Lifetime.ApplicationStopped.Register(limiter.Dispose);
 
         var page = app.MapGroup("/oauth/authorize").AddEndpointFilter(async (filter, next) =>
@@ -43,8 +43,8 @@ internal static class SignInEndpoints
             var outcome = action switch
             {
                 "create" => await signIn.CreateAccountAsync(request, form["email"], form["name"], form["password"]),
-                "decline" => signIn.Decline(request),
-                _ => signIn.SignInWithPassword(request, form["email"], form["password"]),
+                "decline" => await signIn.DeclineAsync(request),
+                _ => await signIn.SignInWithPasswordAsync(request, form["email"], form["password"]),
             };
             if (outcome.Redirect != null) return Results.Redirect(outcome.Redirect);
             if (!signIn.IsPending(request)) return SignInPage.Expired(context, outcome.Error!);

@@ -41,6 +41,9 @@ internal static class ServiceHost
         if (settings.LogSink != null) builder.Logging.AddProvider(settings.LogSink);
         // Request lines carry query strings (the public-key access word); keep the framework's request logging off.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        // The protection keys are kept as the key files are (the data folder or the service's database, both
+        // private to it); the framework's warning that it stores them unencrypted says nothing new.
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         var options = builder.Configuration.Get<ServiceOptions>() ?? new ServiceOptions();
         var clock = settings.Clock ?? TimeProvider.System;
@@ -52,15 +55,20 @@ internal static class ServiceHost
         services.AddSingleton(overlay);
         services.AddSingleton(new QuizCatalog(contentDir, overlay));
         services.AddSingleton(new DataFiles(contentDir, overlay));
-        services.AddSingleton(new NoticeImages(dataDir));
         services.AddSingleton(new DesignData(contentDir));
-        services.AddSingleton(new KeyRing(dataDir));
         // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).
         services.AddSingleton<IGameStore>(_ => OpenStore(options, dataDir));
+        // On a shared store, what an instance would otherwise keep in its data folder lives in the database.
+        services.AddSingleton<KeyVault>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg ? new PgKeyVault(pg, dataDir) : new FileKeyVault(dataDir));
+        services.AddSingleton<NoticeImages>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
+            ? new PgNoticeImages(pg, clock) : new FileNoticeImages(dataDir));
+        services.AddSingleton(sp => new KeyRing(sp.GetRequiredService<KeyVault>()));
+        ProtectionKeys.Register(services, dataDir);
         services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
         services.AddSingleton<DoubleEvent>();
-        services.AddSingleton(new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
+        services.AddSingleton(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
+            ? new AnalyticsLog(new PgEventLines(pg), clock) : new AnalyticsLog(Path.Combine(dataDir, "analytics"), clock));
         services.AddSingleton<SessionService>();
         services.AddSingleton<OperatorGuard>();
         services.AddSingleton<MemberService>();
@@ -77,6 +85,11 @@ internal static class ServiceHost
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
+        ProtectionKeys.EnsureKey(app.Services);
+        app.Services.GetRequiredService<KeyRing>();
+        // Instances sharing a store make (or find) every key before their first request; one instance alone makes
+        // the store's key at its first store call, which keeps a first start of the game quick.
+        if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server");
         if (options.OperatorToken == "change-me-operator-token")

@@ -16,8 +16,6 @@ internal sealed class ServiceOptions
     /// <summary>Sign-in page requests (opening and posting) allowed per client address and minute.</summary>
     public int SignInRequestsPerMinute { get; set; } = 60;
 
-    /// <summary>Most sign-in pages waiting for their form at once; the oldest gives way beyond it.</summary>
-    public int SignInPendingLimit { get; set; } = 10_000;
     public string PublicKeyAccessWord { get; set; } = "";
     public string OperatorToken { get; set; } = "";
     public int RankedRoundDays { get; set; } = 3;
@@ -53,6 +51,12 @@ internal sealed class ServiceOptions
     /// <summary>Realtime database writes (PUT, PATCH, DELETE) a member may make per second, and in one burst.</summary>
     public int MemberWritesPerSecond { get; set; } = 10;
     public int MemberWriteBurst { get; set; } = 30;
+
+    /// <summary>
+    /// Instances serving behind one proxy. Per-member and per-address limits are counted by each instance on
+    /// its own, so each allows its share: the limit divided by this count (round-robin spreads a caller evenly).
+    /// </summary>
+    public int ServiceInstances { get; set; } = 1;
 
     /// <summary>Point-log entries a member may write per UTC day.</summary>
     public int PointLogWritesPerDay { get; set; } = 2000;

@@ -28,6 +28,19 @@ internal sealed class ErrorMiddleware
         {
             await WriteAsync(context, StatusCodes.Status400BadRequest, "bad request").ConfigureAwait(false);
         }
+        catch (Exception e) when (StoreUnavailable.Is(e) && !context.RequestAborted.IsCancellationRequested)
+        {
+            // The database is gone for now (restarting, failing over, unreachable): the transaction of this
+            // request was rolled back with its connection, so the client may simply come back.
+            _log.LogWarning("Request {Method} {Route} found the database unavailable: {Reason}", context.Request.Method,
+                (context.GetEndpoint() as RouteEndpoint)?.RoutePattern.RawText ?? "(no route)", StoreUnavailable.Reason(e));
+            context.Response.OnStarting(static state =>
+            {
+                ((HttpContext)state).Response.Headers.RetryAfter = StoreUnavailable.RetryAfterSeconds;
+                return Task.CompletedTask;
+            }, context);
+            await WriteAsync(context, StatusCodes.Status503ServiceUnavailable, "service unavailable, try again").ConfigureAwait(false);
+        }
         catch (Exception e) when (!context.RequestAborted.IsCancellationRequested)
         {
             // The route, not the path: paths carry member ids, which log a guest in.

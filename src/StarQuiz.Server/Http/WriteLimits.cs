@@ -10,6 +10,8 @@ namespace StarQuiz.Server.Http;
 /// Realtime database writes (member data and the point log) are limited per member: a token bucket refilled
 /// every second. All sessions of a member share it, so logging in again buys no more writes. The operator and
 /// reads are not limited; a write without a session is refused by the database rules anyway.
+/// Each instance counts on its own, allowing its share of the limit (<see cref="ServiceOptions.ServiceInstances"/>):
+/// behind a round-robin proxy a member's writes spread evenly, so together the instances hold the configured rate.
 /// </summary>
 internal static class WriteLimits
 {
@@ -26,8 +28,8 @@ internal static class WriteLimits
         };
         var bucket = new TokenBucketRateLimiterOptions
         {
-            TokenLimit = Math.Max(1, options.MemberWriteBurst),
-            TokensPerPeriod = Math.Max(1, options.MemberWritesPerSecond),
+            TokenLimit = Share(options.MemberWriteBurst, options),
+            TokensPerPeriod = Share(options.MemberWritesPerSecond, options),
             ReplenishmentPeriod = TimeSpan.FromSeconds(1),
             QueueLimit = 0,
             AutoReplenishment = true,
@@ -39,6 +41,9 @@ internal static class WriteLimits
             return member is null ? RateLimitPartition.GetNoLimiter("") : RateLimitPartition.GetTokenBucketLimiter(member, _ => bucket);
         });
     }
+
+    /// <summary>This instance's share of a limit that holds for all instances together.</summary>
+    public static int Share(int limit, ServiceOptions options) => Math.Max(1, limit / Math.Max(1, options.ServiceInstances));
 
     private static bool IsMemberWrite(HttpContext context)
     {

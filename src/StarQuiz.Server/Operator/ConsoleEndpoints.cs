@@ -20,10 +20,8 @@ internal static class ConsoleEndpoints
         services.AddSingleton<OperatorAccounts>();
         services.AddSingleton<SignInThrottle>();
         services.AddSingleton<PackRevisions>();
-        // Form tokens are sealed with keys kept in the data folder, so a restart keeps open forms valid.
-        var keys = new ConsoleKeyFiles(Path.Combine(dataDir, "console-keys"));
-        services.AddDataProtection().SetApplicationName("StarQuiz.Console");
-        services.Configure<Microsoft.AspNetCore.DataProtection.KeyManagement.KeyManagementOptions>(o => o.XmlRepository = keys);
+        // Form tokens are sealed with the service's protection keys (the data folder, or the shared database), so
+        // a restart keeps open forms valid and a form shown by one instance is posted to any other.
         services.AddAntiforgery(o =>
         {
             o.FormFieldName = AntiforgeryField;

@@ -13,10 +13,14 @@ internal sealed class KeyRing : IDisposable
     private readonly RSA _passwordKey;
     private readonly RSA _signingKey;
 
-    public KeyRing(string dataDir)
+    public KeyRing(string dataDir) : this(new FileKeyVault(dataDir))
     {
-        _passwordKey = KeyFiles.LoadOrCreate(Path.Combine(dataDir, "password-key.pem"));
-        _signingKey = KeyFiles.LoadOrCreate(Path.Combine(dataDir, "signin-key.pem"));
+    }
+
+    public KeyRing(KeyVault vault)
+    {
+        _passwordKey = vault.LoadOrCreate("password-key");
+        _signingKey = vault.LoadOrCreate("signin-key");
         var parameters = _signingKey.ExportParameters(false);
         SigningKeyId = Base64UrlEncoder.Encode(SHA256.HashData(parameters.Modulus!)).Substring(0, 16);
         SigningKey = new RsaSecurityKey(_signingKey) { KeyId = SigningKeyId };

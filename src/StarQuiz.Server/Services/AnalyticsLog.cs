@@ -8,8 +8,12 @@ namespace StarQuiz.Server.Services;
 /// The game's analytics events, kept for operators as JSON lines in the data folder (one file per UTC day).
 /// Each event is checked and rewritten field by field, so a line never holds more than the known fields.
 /// </summary>
-internal sealed class AnalyticsLog(string folder, TimeProvider clock)
+internal sealed class AnalyticsLog(IEventLines lines, TimeProvider clock)
 {
+    public AnalyticsLog(string folder, TimeProvider clock) : this(new EventFiles(folder), clock)
+    {
+    }
+
     public const int MaxEventsPerPost = 200;
     public const int MaxNameLength = 64;
     public const int MaxParams = 16;
@@ -21,7 +25,7 @@ internal sealed class AnalyticsLog(string folder, TimeProvider clock)
     public int Append(JsonNode? body, string? memberId)
     {
         if (body?["events"] is not JsonArray events || events.Count > MaxEventsPerPost) return -1;
-        var lines = new StringBuilder();
+        var text = new StringBuilder();
         int kept = 0;
         foreach (var item in events)
         {
@@ -37,28 +41,46 @@ internal sealed class AnalyticsLog(string folder, TimeProvider clock)
             if (e["token"] is JsonValue k && k.TryGetValue(out string? token) && token.Length == 6 && token.All(char.IsAsciiLetterOrDigit)) line["token"] = token;
             if (memberId != null) line["member"] = memberId;
             line["received"] = clock.GetUtcNow().ToString("yyyy-MM-dd'T'HH:mm:ss'Z'");
-            lines.Append(line.ToJsonString()).Append('\n');
+            text.Append(line.ToJsonString()).Append('\n');
             kept++;
         }
         if (kept == 0) return 0;
-        lock (_gate)
-        {
-            Directory.CreateDirectory(folder);
-            File.AppendAllText(FileFor(clock.GetUtcNow()), lines.ToString(), Encoding.UTF8);
-        }
+        lock (_gate) lines.Append(clock.GetUtcNow(), text.ToString());
         return kept;
     }
 
     /// <summary>The last <paramref name="limit"/> events of a UTC day (yyyyMMdd), oldest first.</summary>
     public IReadOnlyList<JsonNode?> Read(DateTimeOffset day, int limit)
     {
+        lock (_gate) return lines.Last(day, limit).Select(l => JsonNode.Parse(l)).ToList();
+    }
+}
+
+/// <summary>Where the event lines of each UTC day are kept.</summary>
+internal interface IEventLines
+{
+    /// <summary>Appends whole lines (each ending in a line feed) to the day's.</summary>
+    void Append(DateTimeOffset day, string lines);
+
+    /// <summary>The day's last lines, oldest first.</summary>
+    IReadOnlyList<string> Last(DateTimeOffset day, int limit);
+}
+
+/// <summary>One file per UTC day in the data folder (one instance).</summary>
+internal sealed class EventFiles(string folder) : IEventLines
+{
+    public void Append(DateTimeOffset day, string lines)
+    {
+        Directory.CreateDirectory(folder);
+        File.AppendAllText(FileFor(day), lines, Encoding.UTF8);
+    }
+
+    public IReadOnlyList<string> Last(DateTimeOffset day, int limit)
+    {
         string path = FileFor(day);
-        lock (_gate)
-        {
-            if (!File.Exists(path)) return [];
-            var all = File.ReadAllLines(path, Encoding.UTF8);
-            return all.Skip(Math.Max(0, all.Length - limit)).Select(l => JsonNode.Parse(l)).ToList();
-        }
+        if (!File.Exists(path)) return [];
+        var all = File.ReadAllLines(path, Encoding.UTF8);
+        return all.Skip(Math.Max(0, all.Length - limit)).ToList();
     }
 
     private string FileFor(DateTimeOffset day) => Path.Combine(folder, "events-" + day.UtcDateTime.ToString("yyyyMMdd") + ".jsonl");

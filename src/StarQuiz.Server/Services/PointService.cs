@@ -4,6 +4,7 @@ using StarQuiz.Server.Hosting;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Storage;
+using StarQuiz.Server.Storage.Postgres;
 
 namespace StarQuiz.Server.Services;
 
@@ -19,6 +20,7 @@ internal sealed class PointService
     private readonly QuizCatalog _catalog;
     private readonly DoubleEvent _doubleEvent;
     private readonly ILogger<PointService> _log;
+    private readonly PgPointWrites? _oneCall;
 
     public PointService(IGameStore store, GameCalendar calendar, PointCaps caps, ServiceOptions options, QuizCatalog catalog,
         DoubleEvent doubleEvent, ILogger<PointService> log)
@@ -30,6 +32,7 @@ internal sealed class PointService
         _catalog = catalog;
         _doubleEvent = doubleEvent;
         _log = log;
+        _oneCall = store is PgGameStore pg ? new PgPointWrites(pg) : null;
     }
 
     public Task<long> EarnAsync(string memberId, long point, int eventType)
@@ -40,6 +43,7 @@ internal sealed class PointService
         if (point > 2L * cap) throw ApiException.BadRequest(Texts.OverCap);
         // Nothing earned: answered with the balance, and it uses up none of the day's earnings.
         if (point == 0) return Task.FromResult(_store.Read(s => s.Ledger.Balance(memberId)));
+        if (_oneCall != null) return Task.FromResult(EarnInOneCall(memberId, (int)point, eventType, cap));
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
@@ -71,6 +75,28 @@ internal sealed class PointService
         if (!ok) throw ApiException.BadRequest(Texts.LimitReached);
     }
 
+    // The same checks as above, made by the database function in the earning's one round trip.
+    private long EarnInOneCall(string memberId, int point, int eventType, int cap)
+    {
+        var now = _calendar.UtcNow;
+        // The double-point node is kept in memory and read again now and then; only an earning above the cap asks.
+        if (point > cap && !_store.Read(s => _doubleEvent.IsOpen(s, now))) throw ApiException.BadRequest(Texts.OverCap);
+        long since = (now - TimeSpan.FromMinutes(_options.GameKeyLifetimeMinutes)).ToUnixTimeMilliseconds();
+        var (rule, period, limit) = (PointEventType)eventType switch
+        {
+            PointEventType.ADD_ATTEND_BASIC or PointEventType.ADD_ATTEND_AD => (EarnRule.Period, Day(now), 1),
+            PointEventType.ADD_CHARGE_AD => (EarnRule.Period, Day(now), _options.LobbyAdCountPerDay),
+            PointEventType.ADD_QUEST_DAILY => (EarnRule.Period, Day(now), _options.DailyQuestCount),
+            PointEventType.ADD_QUEST_WEEKLY => (EarnRule.Period, GameCalendar.UtcWeekStart(now).ToUnixTimeMilliseconds(), _options.WeeklyQuestCount),
+            PointEventType.ADD_QUIZ_WIN => (EarnRule.WinCredit, 0L, 0),
+            PointEventType.ADD_QUIZ_WIN_AD or PointEventType.ADD_QUIZ_LOSE_AD => (EarnRule.ExtraCredit, 0L, 0),
+            _ => (EarnRule.None, 0L, 0),
+        };
+        if (rule == EarnRule.None || (rule == EarnRule.Period && limit <= 0)) throw ApiException.BadRequest(Texts.LimitReached);
+        return _oneCall!.Earn(memberId, eventType, point, rule, period, limit, since, _calendar.SeasonAt(now), now.ToUnixTimeMilliseconds())
+               ?? throw ApiException.BadRequest(Texts.LimitReached);
+    }
+
     private static long Day(DateTimeOffset now) => GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds();
 
     private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit) =>
@@ -81,6 +107,12 @@ internal sealed class PointService
         if (eventType != (int)PointEventType.SUB_VOTE_IDOL) throw ApiException.BadRequest(Texts.UnknownEventType);
         if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.BadRequest(Texts.UnknownPack);
+        if (_oneCall != null)
+        {
+            var at = _calendar.UtcNow;
+            return Task.FromResult(_oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
+                                   ?? throw ApiException.Conflict(Texts.NotEnoughPoints));
+        }
         return _store.WriteAsync(s =>
         {
             if (s.Ledger.Balance(memberId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);

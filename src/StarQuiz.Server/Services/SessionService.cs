@@ -14,8 +14,9 @@ internal sealed class SessionService
 {
     public const string CookieName = "SQSESSION";
     private static readonly TimeSpan CacheFor = TimeSpan.FromMinutes(1);
-    // Another instance may end a member's sessions: a shared store is asked again sooner.
-    private static readonly TimeSpan SharedCacheFor = TimeSpan.FromSeconds(5);
+    // Another instance may end a member's sessions (a deactivation): a shared store is asked again within a
+    // second, so the end reaches every instance by then.
+    private static readonly TimeSpan SharedCacheFor = TimeSpan.FromMilliseconds(750);
 
     private readonly IGameStore _store;
     private readonly TimeProvider _clock;

@@ -25,7 +25,10 @@ internal sealed partial class SignInService
     public async Task<TokenAnswer> RedeemCodeAsync(string? code, string? redirectUri, string? clientId, string? verifier)
     {
         if (!Secrets.SameText(clientId, _options.OAuthClientId)) return TokenAnswer.Refused("invalid_client");
-        if (!_codes.TryTake(code, out var issued)) return TokenAnswer.Refused("invalid_grant");
+        if (string.IsNullOrEmpty(code) || code.Length > 128) return TokenAnswer.Refused("invalid_grant");
+        long takenAt = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var issued = await _store.WriteAsync(s => s.Identities.TakeCode(Secrets.Sha256(code), takenAt)).ConfigureAwait(false);
+        if (issued == null) return TokenAnswer.Refused("invalid_grant");
         if (issued.ClientId != clientId || issued.RedirectUri != redirectUri) return TokenAnswer.Refused("invalid_grant");
         if (verifier is null || !PkceText().IsMatch(verifier)) return TokenAnswer.Refused("invalid_grant");
         string computed = Base64UrlEncoder.Encode(SHA256.HashData(Encoding.ASCII.GetBytes(verifier)));

@@ -2,6 +2,8 @@ using System.Security.Claims;
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.RegularExpressions;
+using System.Text.Json;
+using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.IdentityModel.JsonWebTokens;
@@ -15,7 +17,8 @@ namespace StarQuiz.Server.Services;
 
 internal sealed record PendingAuthorization(string ClientId, string RedirectUri, string Challenge, string Scope, string? State, string? Nonce);
 
-internal sealed record IssuedCode(string ClientId, string RedirectUri, string Challenge, string Scope, string? Nonce, string Subject);
+/// <summary>A sign-in page's request as the page carries it (protected): the request, the page's id and its end.</summary>
+internal sealed record PageRequest(PendingAuthorization Request, string Id, long ExpiresAt);
 
 /// <summary>What a posted sign-in form leads to: the redirect back to the app, or the page again with a reason.</summary>
 internal sealed record FormOutcome(string? Redirect, string? Error);
@@ -37,8 +40,9 @@ internal sealed partial class SignInService
     // service is reached at (a new port at every embedded start), while a player's cloud id must never change.
     private const string CloudProvider = "https://signin.starquiz.local";
 
-    private readonly ExpiringRequests<PendingAuthorization> _pending;
-    private readonly ExpiringRequests<IssuedCode> _codes;
+    // The pending request rides in the page as a protected token, not in a set here: many pages opened from many
+    // addresses push no one's page out, and any instance can take the form a page of another one posts.
+    private readonly IDataProtector _pages;
     private readonly IGameStore _store;
     private readonly KeyRing _keys;
     private readonly TimeProvider _clock;
@@ -49,26 +53,23 @@ internal sealed partial class SignInService
     private string? _issuer;
     private object? _jwks;
 
-    public SignInService(IGameStore store, KeyRing keys, TimeProvider clock, ServiceOptions options, IServer server)
+    public SignInService(IGameStore store, KeyRing keys, TimeProvider clock, ServiceOptions options, IServer server, IDataProtectionProvider protection)
     {
         _store = store;
         _keys = keys;
         _clock = clock;
         _options = options;
         _server = server;
-        _pending = new ExpiringRequests<PendingAuthorization>(PageLifetime, Math.Max(1, options.SignInPendingLimit), clock);
-        _codes = new ExpiringRequests<IssuedCode>(CodeLifetime, Math.Max(1, options.SignInPendingLimit), clock);
+        _pages = protection.CreateProtector("StarQuiz.SignIn.Page.v1");
     }
 
     /// <summary>The public base address: configured, else the first address the service listens on. No trailing slash.</summary>
     public string Issuer => _issuer ??= ResolveIssuer();
 
-    public int PendingCount => _pending.Count;
-
     [GeneratedRegex("^[A-Za-z0-9._~-]{43,128}$")]
     private static partial Regex PkceText();
 
-    /// <summary>Checks an authorisation request and remembers it for the sign-in page; answers the page's request id.</summary>
+    /// <summary>Checks an authorisation request; answers the protected token the sign-in page carries it in.</summary>
     public string Begin(string? responseType, string? clientId, string? redirectUri, string? challenge, string? method, string? scope, string? state, string? nonce)
     {
         if (responseType != "code") throw ApiException.BadRequest("unsupported_response_type");
@@ -78,17 +79,35 @@ internal sealed partial class SignInService
         if (state is { Length: > 512 } || nonce is { Length: > 512 } || scope is { Length: > 512 }) throw ApiException.BadRequest("invalid state");
         string granted = GrantedScope(scope);
         if (!granted.Split(' ').Contains("openid")) throw ApiException.BadRequest("invalid_scope: openid required");
-        string id = Secrets.Token(32);
-        _pending.Add(id, new PendingAuthorization(clientId!, redirectUri!, challenge, granted, state, nonce));
-        return id;
+        var page = new PageRequest(new PendingAuthorization(clientId!, redirectUri!, challenge, granted, state, nonce),
+            Secrets.Token(24), (_clock.GetUtcNow() + PageLifetime).ToUnixTimeMilliseconds());
+        return _pages.Protect(JsonSerializer.Serialize(page));
     }
 
-    public bool IsPending(string? requestId) => _pending.TryGet(requestId, out _);
+    /// <summary>Whether the token is one of our pages', unexpired and not yet spent on a sign-in or a refusal.</summary>
+    public bool IsPending(string? requestId) => Open(requestId) != null;
+
+    private PageRequest? Open(string? token) =>
+        Read(token) is { } page && !_store.Read(s => s.Identities.PageSpent(page.Id)) ? page : null;
+
+    private PageRequest? Read(string? token)
+    {
+        if (string.IsNullOrEmpty(token) || token.Length > 16 * 1024) return null;
+        try
+        {
+            var page = JsonSerializer.Deserialize<PageRequest>(_pages.Unprotect(token));
+            return page != null && page.ExpiresAt > _clock.GetUtcNow().ToUnixTimeMilliseconds() ? page : null;
+        }
+        catch (Exception e) when (e is CryptographicException or JsonException or FormatException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Signs in with e-mail and password; a wrong pair leaves the request open for another try.</summary>
-    public FormOutcome SignInWithPassword(string? requestId, string? email, string? password)
+    public async Task<FormOutcome> SignInWithPasswordAsync(string? requestId, string? email, string? password)
     {
-        if (!_pending.TryGet(requestId, out _)) return Expired;
+        if (Open(requestId) is not { } page) return Expired;
         email = NormaliseEmail(email);
         var account = email == null ? null : _store.Read(s => s.Identities.AccountByEmail(email));
         bool valid = false;
@@ -96,13 +115,13 @@ internal sealed partial class SignInService
         // Unknown e-mails cost a hash too, so the answer's timing does not tell which e-mails have accounts.
         else PasswordHasher.Verify(password ?? "", _decoyHash);
         if (!valid) return new FormOutcome(null, "이메일 또는 비밀번호가 올바르지 않습니다. / Wrong e-mail or password.");
-        return Complete(requestId!, account!.Subject);
+        return await CompleteAsync(page, account!.Subject).ConfigureAwait(false);
     }
 
     /// <summary>Creates an account (or gives a password to one made before passwords existed) and signs it in.</summary>
     public async Task<FormOutcome> CreateAccountAsync(string? requestId, string? email, string? name, string? password)
     {
-        if (!_pending.TryGet(requestId, out _)) return Expired;
+        if (Open(requestId) is not { } page) return Expired;
         email = NormaliseEmail(email);
         if (email == null) return new FormOutcome(null, "올바른 이메일 주소를 입력하세요. / Enter a valid e-mail address.");
         name = string.IsNullOrWhiteSpace(name) ? email[..email.IndexOf('@')] : name.Trim();
@@ -123,13 +142,20 @@ internal sealed partial class SignInService
             return created.Subject;
         }).ConfigureAwait(false);
         if (subject == null) return new FormOutcome(null, "이미 가입된 이메일입니다. 로그인하세요. / This e-mail already has an account: sign in.");
-        return Complete(requestId!, subject);
+        return await CompleteAsync(page, subject).ConfigureAwait(false);
     }
 
     /// <summary>The player declined: the app hears access_denied at once instead of waiting.</summary>
-    public FormOutcome Decline(string? requestId)
+    public async Task<FormOutcome> DeclineAsync(string? requestId)
     {
-        if (!_pending.TryTake(requestId, out var pending)) return Expired;
+        if (Open(requestId) is not { } page) return Expired;
+        var pending = page.Request;
+        // Spent like a page that signed in: a mark whose code has already expired.
+        var now = _clock.GetUtcNow().ToUnixTimeMilliseconds();
+        var mark = new IssuedCode(pending.ClientId, pending.RedirectUri, pending.Challenge, pending.Scope, pending.Nonce, "");
+        if (!await _store.WriteAsync(s => s.Identities.InsertCode(Secrets.Sha256(Secrets.Token(32)), page.Id, mark, now, page.ExpiresAt, now))
+                .ConfigureAwait(false))
+            return Expired;
         var target = new StringBuilder(pending.RedirectUri).Append("?error=access_denied");
         AppendStateAndIssuer(target, pending);
         return new FormOutcome(target.ToString(), null);
@@ -137,11 +163,17 @@ internal sealed partial class SignInService
 
     private static readonly FormOutcome Expired = new(null, "로그인 요청이 만료되었습니다. 게임에서 다시 시작하세요. / This sign-in expired: start again from the game.");
 
-    private FormOutcome Complete(string requestId, string subject)
+    private async Task<FormOutcome> CompleteAsync(PageRequest page, string subject)
     {
-        if (!_pending.TryTake(requestId, out var pending)) return Expired;
+        var pending = page.Request;
         string code = Secrets.Token(43);
-        _codes.Add(code, new IssuedCode(pending.ClientId, pending.RedirectUri, pending.Challenge, pending.Scope, pending.Nonce, subject));
+        var now = _clock.GetUtcNow();
+        var grant = new IssuedCode(pending.ClientId, pending.RedirectUri, pending.Challenge, pending.Scope, pending.Nonce, subject);
+        // The page's mark stays until the page itself expires: a page signs in once.
+        bool filed = await _store.WriteAsync(s => s.Identities.InsertCode(Secrets.Sha256(code), page.Id, grant,
+            (now + CodeLifetime).ToUnixTimeMilliseconds(), Math.Max(page.ExpiresAt, (now + CodeLifetime).ToUnixTimeMilliseconds()),
+            now.ToUnixTimeMilliseconds())).ConfigureAwait(false);
+        if (!filed) return Expired;
         var target = new StringBuilder(pending.RedirectUri);
         target.Append("?code=").Append(Uri.EscapeDataString(code));
         AppendStateAndIssuer(target, pending);

@@ -9,6 +9,9 @@ internal sealed record SignInAccount(string Subject, string Email, string Name, 
 internal sealed record RefreshTokenRecord(string TokenHash, string FamilyId, string Subject, string ClientId, string Scope,
     long ExpiresAt, long? UsedAt, bool FamilyRevoked);
 
+/// <summary>An authorisation code's grant: what the token endpoint checks the redemption against.</summary>
+internal sealed record IssuedCode(string ClientId, string RedirectUri, string Challenge, string Scope, string? Nonce, string Subject);
+
 /// <summary>Accounts of the sign-in stand-in, their refresh-token families, and the cloud users made from ID tokens.</summary>
 internal interface IIdentityRepository
 {
@@ -26,6 +29,18 @@ internal interface IIdentityRepository
 
     /// <summary>Drops tokens expired before the time, and families left without tokens.</summary>
     void DeleteExpiredRefreshTokens(long before);
+
+    /// <summary>
+    /// Files a code (by its hash) for the sign-in page that made it; false when that page already made one,
+    /// so one page signs in once. Codes and the pages' marks are dropped once <paramref name="keepUntil"/> passed.
+    /// </summary>
+    bool InsertCode(string codeHash, string pageId, IssuedCode code, long expiresAt, long keepUntil, long now);
+
+    /// <summary>Whether the sign-in page already made its code (or was declined).</summary>
+    bool PageSpent(string pageId);
+
+    /// <summary>Takes an unexpired, unused code: of two requests with one code (on any instance) one gets it.</summary>
+    IssuedCode? TakeCode(string codeHash, long now);
 
     CloudUser? CloudUserBySubject(string issuer, string subject);
     bool CloudUserExists(string uid);

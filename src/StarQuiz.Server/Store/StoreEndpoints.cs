@@ -10,9 +10,12 @@ internal static class StoreEndpoints
     {
         var options = configuration.Get<StoreOptions>() ?? new StoreOptions();
         services.AddSingleton(options);
-        services.AddSingleton(new StorePurchases(Path.Combine(dataDir, "store.db")));
-        services.AddSingleton(sp => new StoreService(options, sp.GetRequiredService<StorePurchases>(),
-            sp.GetRequiredService<TimeProvider>(), Path.Combine(dataDir, "store-key.pem")));
+        // With a shared store the book and the signing key live in its database, so any instance restores what another sold.
+        services.AddSingleton<IPurchaseBook>(sp => sp.GetRequiredService<Storage.IGameStore>() is Storage.Postgres.PgGameStore pg
+            ? new PgStorePurchases(pg)
+            : new StorePurchases(Path.Combine(dataDir, "store.db")));
+        services.AddSingleton(sp => new StoreService(options, sp.GetRequiredService<IPurchaseBook>(),
+            sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<Security.KeyVault>().LoadOrCreate("store-key")));
     }
 
     public static void Map(WebApplication app)

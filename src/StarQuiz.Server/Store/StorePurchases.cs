@@ -4,8 +4,18 @@ namespace StarQuiz.Server.Store;
 
 internal sealed record StorePurchase(string PurchaseId, string Account, string ProductId, long PurchasedAt, long ExpiresAt);
 
-/// <summary>The store stand-in's own book of purchases, in a database file of its own beside the service's.</summary>
-internal sealed class StorePurchases
+/// <summary>The store stand-in's book of purchases.</summary>
+internal interface IPurchaseBook
+{
+    /// <summary>The account's purchase of the product running at the time, or else the one made, booked.</summary>
+    StorePurchase BookUnlessRunning(string account, string productId, long now, Func<StorePurchase> create);
+
+    /// <summary>The account's latest purchase of the product, or null.</summary>
+    StorePurchase? Latest(string account, string productId);
+}
+
+/// <summary>The book in a database file of its own beside the service's (one instance).</summary>
+internal sealed class StorePurchases : IPurchaseBook
 {
     private readonly string _connection;
     private readonly object _gate = new();
@@ -36,7 +46,18 @@ internal sealed class StorePurchases
         return c;
     }
 
-    public void Insert(StorePurchase p)
+    public StorePurchase BookUnlessRunning(string account, string productId, long now, Func<StorePurchase> create)
+    {
+        lock (_gate)
+        {
+            if (Latest(account, productId) is { } running && running.ExpiresAt > now) return running;
+            var made = create();
+            Insert(made);
+            return made;
+        }
+    }
+
+    private void Insert(StorePurchase p)
     {
         lock (_gate)
         {

@@ -16,18 +16,23 @@ internal sealed class StoreService : IDisposable
     public const string ProductType = "subscription";
 
     private readonly StoreOptions _options;
-    private readonly StorePurchases _purchases;
+    private readonly IPurchaseBook _purchases;
     private readonly TimeProvider _clock;
     private readonly RSA _key;
     private readonly RsaSecurityKey _securityKey;
     private readonly JsonWebTokenHandler _handler = new() { SetDefaultTimesOnTokenCreation = false };
 
-    public StoreService(StoreOptions options, StorePurchases purchases, TimeProvider clock, string keyPath)
+    public StoreService(StoreOptions options, IPurchaseBook purchases, TimeProvider clock, string keyPath)
+        : this(options, purchases, clock, KeyFiles.LoadOrCreate(keyPath))
+    {
+    }
+
+    public StoreService(StoreOptions options, IPurchaseBook purchases, TimeProvider clock, RSA key)
     {
         _options = options;
         _purchases = purchases;
         _clock = clock;
-        _key = KeyFiles.LoadOrCreate(keyPath);
+        _key = key;
         KeyId = Base64UrlEncoder.Encode(SHA256.HashData(_key.ExportParameters(false).Modulus!)).Substring(0, 16);
         _securityKey = new RsaSecurityKey(_key) { KeyId = KeyId };
     }
@@ -56,14 +61,13 @@ internal sealed class StoreService : IDisposable
     {
         if (productId != _options.StoreProductId) throw ApiException.NotFound("unknown product");
         var now = _clock.GetUtcNow();
-        var running = _purchases.Latest(account, productId);
-        if (running != null && running.ExpiresAt > now.ToUnixTimeSeconds()) return Sign(running);
         var period = _options.IsTestAccount(account)
             ? TimeSpan.FromSeconds(Math.Max(1, _options.StoreTestPeriodSeconds))
             : TimeSpan.FromDays(Math.Max(1, _options.StorePeriodDays));
-        var purchase = new StorePurchase("GPA." + Secrets.Token(20), account, productId, now.ToUnixTimeSeconds(), (now + period).ToUnixTimeSeconds());
-        _purchases.Insert(purchase);
-        return Sign(purchase);
+        // Looking for the running one and booking the new one are one step of the book: two purchases at once
+        // (on two instances, too) book one.
+        return Sign(_purchases.BookUnlessRunning(account, productId, now.ToUnixTimeSeconds(),
+            () => new StorePurchase("GPA." + Secrets.Token(20), account, productId, now.ToUnixTimeSeconds(), (now + period).ToUnixTimeSeconds())));
     }
 
     /// <summary>The account's receipt of the product, expired or not: the client decides what it is worth.</summary>

@@ -34,6 +34,29 @@ internal sealed class PgGameStore : IGameStore
 
     public bool Shared => true;
 
+    /// <summary>The pool, for what lives in the database beside the repositories (keys, purchases, pictures).</summary>
+    internal NpgsqlDataSource Source => _source;
+
+    /// <summary>
+    /// One statement on its own (its own transaction), run again when it lost a race the database detected.
+    /// Writes that must cost one round trip go through here.
+    /// </summary>
+    internal T Single<T>(Func<NpgsqlConnection, T> work)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                using var connection = _source.OpenConnection();
+                return work(connection);
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
+                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            {
+            }
+        }
+    }
+
     public T Read<T>(Func<IStoreSession, T> work)
     {
         // No transaction around reads: each statement reads the last commit, and a read costs one round trip

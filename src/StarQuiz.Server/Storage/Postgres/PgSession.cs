@@ -4,11 +4,14 @@ namespace StarQuiz.Server.Storage.Postgres;
 
 internal sealed class PgSession : IStoreSession
 {
+    /// <summary>Rows a pack's season total is spread over.</summary>
+    public const int PackParts = 16;
+
     public PgSession(PgSql sql, bool write)
     {
         Members = new MemberRepository(sql, lockRows: write);
         Ledger = new PgLedgerRepository(sql, write);
-        Votes = new VoteRepository(sql, parts: 16);
+        Votes = new VoteRepository(sql, parts: PackParts);
         Runs = new RunRepository(sql);
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);

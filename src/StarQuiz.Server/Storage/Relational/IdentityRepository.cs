@@ -56,6 +56,24 @@ internal sealed class IdentityRepository : IIdentityRepository
         _sql.Exec("DELETE FROM refresh_families WHERE NOT EXISTS (SELECT 1 FROM refresh_tokens t WHERE t.family_id = refresh_families.family_id)");
     }
 
+    public bool InsertCode(string codeHash, string pageId, IssuedCode code, long expiresAt, long keepUntil, long now)
+    {
+        _sql.Exec("DELETE FROM signin_codes WHERE keep_until < $now", ("$now", now));
+        return _sql.Exec(
+            "INSERT INTO signin_codes(code_hash, page_id, client_id, redirect_uri, challenge, scope, nonce, subject, expires_at, keep_until, used) " +
+            "VALUES ($h, $page, $c, $r, $ch, $sc, $n, $s, $e, $k, 0) ON CONFLICT(page_id) DO NOTHING",
+            ("$h", codeHash), ("$page", pageId), ("$c", code.ClientId), ("$r", code.RedirectUri), ("$ch", code.Challenge),
+            ("$sc", code.Scope), ("$n", code.Nonce), ("$s", code.Subject), ("$e", expiresAt), ("$k", keepUntil)) == 1;
+    }
+
+    public bool PageSpent(string pageId) => _sql.Long("SELECT COUNT(*) FROM signin_codes WHERE page_id = $p", ("$p", pageId)) > 0;
+
+    public IssuedCode? TakeCode(string codeHash, long now) => _sql.One(
+        "UPDATE signin_codes SET used = 1 WHERE code_hash = $h AND used = 0 AND expires_at > $now " +
+        "RETURNING client_id, redirect_uri, challenge, scope, nonce, subject",
+        r => new IssuedCode(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.NStr(4), r.GetString(5)),
+        ("$h", codeHash), ("$now", now));
+
     public CloudUser? CloudUserBySubject(string issuer, string subject) => _sql.One(
         "SELECT uid, issuer, subject, email, name FROM cloud_users WHERE issuer = $i AND subject = $s",
         r => new CloudUser(r.GetString(0), r.GetString(1), r.GetString(2), r.GetString(3), r.GetString(4)), ("$i", issuer), ("$s", subject));

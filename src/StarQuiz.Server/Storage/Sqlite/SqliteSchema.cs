@@ -135,6 +135,14 @@ internal static class SqliteSchema
             action TEXT NOT NULL, target TEXT NOT NULL, before_value TEXT, after_value TEXT);
         CREATE INDEX operator_audit_target ON operator_audit(action, target, id);
         """,
+        // Sign-in codes live in the database, and each sign-in page (a protected token carried by the page
+        // itself) may make one code only.
+        """
+        CREATE TABLE signin_codes(code_hash TEXT PRIMARY KEY, page_id TEXT NOT NULL UNIQUE, client_id TEXT NOT NULL,
+            redirect_uri TEXT NOT NULL, challenge TEXT NOT NULL, scope TEXT NOT NULL, nonce TEXT, subject TEXT NOT NULL,
+            expires_at INTEGER NOT NULL, keep_until INTEGER NOT NULL, used INTEGER NOT NULL);
+        CREATE INDEX signin_codes_keep ON signin_codes(keep_until);
+        """,
     };
 
     public static int Version => Steps.Length;
