@@ -90,21 +90,18 @@ public partial class LobbyFrame
 
     // ---- back key ----
 
+    /// <summary>
+    /// The back key, when nothing above the lobby takes it: a second press answers the lobby's own popup with No, a
+    /// page other than the main one returns to the main page, and the main page asks to quit.
+    /// </summary>
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (UIManager.HasInstance && LoadingCover.IsOpen()) return;
-        // An open window takes the back key for itself; asking to quit as well would stack two answers on one press.
-        if (CommonWindowManager.HasInstance && HasOpenWindow()) return;
-        if (IsPopupOpen) return;
-        ShowPopupYesNo(Str(QuitNoticeKey), QuitApp, null);
-    }
-
-    private static bool HasOpenWindow()
-    {
-        var open = CommonWindowManager.Instance.openedWindows;
-        for (int i = 0; i < open.Count; i++)
-            if (open[i].isAlive && open[i].activeInHierarchy) return true;
-        return false;
+        if (!CommonWindowManager.Instance.OwnsBackKey(this)) return;
+        GameHost.current.input.ConsumeKey(KeyCode.Escape);
+        if (IsPopupOpen) OnPopupNo();
+        else if (currentPage != PageGame) ChangePageSelection(PageGame);
+        else ShowPopupYesNo(Str(QuitNoticeKey), QuitApp, null);
     }
 }

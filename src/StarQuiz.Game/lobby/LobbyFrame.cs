@@ -117,6 +117,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
 
     protected override void Start()
     {
+        ReleaseOnDestroy(CommonWindowManager.Instance.ClaimBackKey(this));
         if (arrivalGate == null || arrivalGate()) Arrive();
         else StartCoroutine(ArriveWhenReady());
     }

@@ -46,6 +46,7 @@ public partial class LoginFrame : Behaviour
 
     protected override void Start()
     {
+        ReleaseOnDestroy(CommonWindowManager.Instance.ClaimBackKey(this));
         _objects = GetComponent<LoginSceneObjects>() ?? GameObject.FindObjectOfType<LoginSceneObjects>();
         var o = _objects;
         o?.btnStart?.gameObject.SetActive(false);
@@ -380,9 +381,7 @@ public partial class LoginFrame : Behaviour
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        var windows = CommonWindowManager.Instance;
-        for (int i = 0; i < windows.openedWindows.Count; i++)
-            if (windows.openedWindows[i].isAlive) return;
+        if (!CommonWindowManager.Instance.OwnsBackKey(this)) return;
         if (_quitShown) return;
         GameHost.current.input.ConsumeKey(KeyCode.Escape);
         ShowQuitPopup();

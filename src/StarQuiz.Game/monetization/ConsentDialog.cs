@@ -14,6 +14,11 @@ namespace StarQuiz.Game.Monetization;
 /// </summary>
 public sealed class ConsentDialog : Behaviour
 {
+    // Over everything it covers, for the back key too; released when it goes.
+    private IDisposable? _claim;
+
+    protected override void OnDestroy() => _claim?.Dispose();
+
     public const int SortingOrder = 1900;
 
     private Action<string>? _chosen;
@@ -82,7 +87,8 @@ public sealed class ConsentDialog : Behaviour
     protected override void Update()
     {
         // The back key belongs to this dialog while it is open; the windows under it must not see it.
-        if (Input.GetKeyDown(KeyCode.Escape)) GameHost.current.input.ConsumeKey(KeyCode.Escape);
+        if (_claim == null) _claim = CommonWindowManager.Instance.ClaimBackKey(this);
+        if (Input.GetKeyDown(KeyCode.Escape) && CommonWindowManager.Instance.OwnsBackKey(this)) GameHost.current.input.ConsumeKey(KeyCode.Escape);
     }
 
     private void Choose(string choice)

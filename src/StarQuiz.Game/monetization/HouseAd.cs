@@ -20,6 +20,11 @@ namespace StarQuiz.Game.Monetization;
 /// </summary>
 public sealed class HouseAd : Behaviour
 {
+    // Over everything it covers, for the back key too; released when it goes.
+    private IDisposable? _claim;
+
+    protected override void OnDestroy() => _claim?.Dispose();
+
     public const int SortingOrder = 2000;
     private const int FigureCount = 3;
 
@@ -159,7 +164,8 @@ public sealed class HouseAd : Behaviour
     protected override void Update()
     {
         if (_closed) return;
-        if (Input.GetKeyDown(KeyCode.Escape))
+        if (_claim == null) _claim = CommonWindowManager.Instance.ClaimBackKey(this);
+        if (Input.GetKeyDown(KeyCode.Escape) && CommonWindowManager.Instance.OwnsBackKey(this))
         {
             GameHost.current.input.ConsumeKey(KeyCode.Escape);
             Close();

@@ -17,6 +17,11 @@ namespace StarQuiz.Game.Monetization;
 /// </summary>
 public sealed class StoreSheet : Behaviour
 {
+    // Over everything it covers, for the back key too; released when it goes.
+    private IDisposable? _claim;
+
+    protected override void OnDestroy() => _claim?.Dispose();
+
     public const int SortingOrder = 1800;
     private const float SheetHeight = 620;
 
@@ -105,7 +110,8 @@ public sealed class StoreSheet : Behaviour
 
     protected override void Update()
     {
-        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (_claim == null) _claim = CommonWindowManager.Instance.ClaimBackKey(this);
+        if (!Input.GetKeyDown(KeyCode.Escape) || !CommonWindowManager.Instance.OwnsBackKey(this)) return;
         GameHost.current.input.ConsumeKey(KeyCode.Escape);
         Answer(false);
     }

@@ -12,8 +12,16 @@ public partial class QuizFrame
         delayEscape += Time.deltaTime;
         bool pressed = Input.GetKey(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Q);
         if (!pressed || delayEscape < 1f) return;
+        if (!UI.CommonWindowManager.Instance.OwnsBackKey(this)) return;
         delayEscape = 0f;
         if (LoadingCover.IsOpen()) return;
+
+        // The review page returns to the result it was opened from.
+        if (reviewPopupObj != null && reviewPopupObj.activeSelf)
+        {
+            CloseReview();
+            return;
+        }
 
         if (gamePhase == PhaseType.Pause)
         {

@@ -115,6 +115,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         gm.SetOnGameExitAction(static () => { });
         gm.SetRequestGameExitAction(RequestExit);
         replayCount = 0;
+        ReleaseOnDestroy(UI.CommonWindowManager.Instance.ClaimBackKey(this));
         SetupCharacters();
         gm.session.point.BindTo(this, _ => UpdatePoint());
         StartCoroutine(Init());

@@ -115,6 +115,7 @@ public partial class RankQuizFrame : Behaviour
 
     protected override void Start()
     {
+        ReleaseOnDestroy(UI.CommonWindowManager.Instance.ClaimBackKey(this));
         // A round started directly brings the core up now, so its start-up is over before the player leaves.
         _ = CoreManager.Instance;
         gamePhase = PhaseType.PreStart;
@@ -168,6 +169,7 @@ public partial class RankQuizFrame : Behaviour
     /// <summary>The back key pauses the run while it has not ended; a second press while paused closes the pause.</summary>
     private void CheckPause()
     {
+        if (!UI.CommonWindowManager.Instance.OwnsBackKey(this)) return;
         if (gamePhase == PhaseType.Pause)
         {
             if (Input.GetKeyDown(KeyCode.Escape) && !popupObj.activeSelf) ClosePause();

@@ -7,7 +7,7 @@ namespace StarQuiz.Game.UI;
 
 /// <summary>
 /// Opens every overlay window from its template, keeps the open-window stack, routes the device back key
-/// (Escape) to the top window, and shows message popups one at a time from a queue.
+/// (Escape) to the top-most thing only, and shows message popups one at a time from a queue.
 /// </summary>
 public sealed class CommonWindowManager : Singleton<CommonWindowManager>
 {
@@ -16,6 +16,9 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     private Canvas? _canvas;
     private bool _isClickingBackButton;
     private readonly List<GameObject> _openedWindowList = new();
+    // Everything that can take the back key, newest last: windows as they open, overlays as they show, and the
+    // scene's own frame. Only the top-most live one acts on it.
+    private readonly List<object> _backKeyStack = new();
     private bool _isIgnoreBackbutton;
     private readonly Queue<WindowPopupData> _windowPopupDataList = new();
     private WindowPopupData? _currentWindowPopupData;
@@ -59,6 +62,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         var window = template.Instantiate(showCanvas == ShowCanvas.Common ? canvas.transform : transform);
         window.transform.SetAsLastSibling();
         _openedWindowList.Add(window.gameObject);
+        _backKeyStack.Add(window);
         window.ShowWindow(template.name);
         return window;
     }
@@ -78,7 +82,11 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
         return null;
     }
 
-    public void CloseWindow(CommonWindow window) => _openedWindowList.Remove(window.gameObject);
+    public void CloseWindow(CommonWindow window)
+    {
+        _openedWindowList.Remove(window.gameObject);
+        _backKeyStack.Remove(window);
+    }
 
     // ---- popups ----
 
@@ -119,6 +127,49 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
 
     // ---- back key ----
 
+    /// <summary>
+    /// Puts <paramref name="owner"/> (a modal overlay as it shows, a scene's frame as it starts) on top of what takes
+    /// the back key; disposing takes it off. An owner acts on Escape only while <see cref="OwnsBackKey"/> says so.
+    /// </summary>
+    public IDisposable ClaimBackKey(Component owner)
+    {
+        _backKeyStack.Remove(owner);
+        _backKeyStack.Add(owner);
+        return new BackKeyClaim(this, owner);
+    }
+
+    /// <summary>True when <paramref name="owner"/> is the top-most live thing that takes the back key.</summary>
+    public bool OwnsBackKey(Component owner)
+    {
+        if (_isIgnoreBackbutton) return false;
+        if (UIManager.HasInstance && UIManager.Instance.IsShowNetworkLoading()) return false;
+        return ReferenceEquals(BackKeyTop(), owner);
+    }
+
+    /// <summary>The top-most live thing that takes the back key (hidden ones are passed over).</summary>
+    public object? BackKeyTop()
+    {
+        for (int i = _backKeyStack.Count - 1; i >= 0; i--)
+        {
+            var c = (Component)_backKeyStack[i];
+            if (!c.isAlive)
+            {
+                _backKeyStack.RemoveAt(i);
+                continue;
+            }
+            if (c.gameObject.activeInHierarchy) return c;
+        }
+        return null;
+    }
+
+    private sealed class BackKeyClaim(CommonWindowManager manager, Component owner) : IDisposable
+    {
+        public void Dispose()
+        {
+            if (manager.isAlive) manager._backKeyStack.Remove(owner);
+        }
+    }
+
     protected override void Update()
     {
         if (UIManager.HasInstance && UIManager.Instance.IsShowNetworkLoading()) return;
@@ -129,7 +180,8 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
             return;
         }
         PruneDestroyed();
-        if (_openedWindowList.Count == 0) return;
+        // A window takes the key only when nothing opened above it (a consent dialog, the store's sheet) has it.
+        if (BackKeyTop() is not CommonWindow) return;
         ClickBackButton(true);
         GameHost.current.input.ConsumeKey(KeyCode.Escape);
     }
