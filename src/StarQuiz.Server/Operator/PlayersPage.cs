@@ -71,7 +71,7 @@ internal static class PlayersPage
         });
         if (data is null) return page.Show(t["players"], "players", Html.Of($"<p>{t["no_members"]}</p>"), StatusCodes.Status404NotFound);
         var m = data.m;
-        var purchases = page.Get<StorePurchases>().ForAccount(m.Id);
+        var purchases = page.Get<IPurchaseBook>().ForAccount(m.Id);
         string Pack(int? id) => id is int p ? DashboardPage.PackName(catalog, p, t) : "";
         string state = m.Deactivated ? "-" : m.SuspendedAt != null ? t.Format("suspended", m.SuspendReason ?? "") : t["active"];
         string self = "/players/member?code=" + m.MemberCode;

@@ -48,6 +48,17 @@ internal sealed class PgStorePurchases : IPurchaseBook
 
     public StorePurchase? Latest(string account, string productId) => _store.Single(c => Latest(c, null, account, productId));
 
+    public IReadOnlyList<StorePurchase> ForAccount(string account, int limit = 50) => _store.Single(c =>
+    {
+        using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM store_purchases WHERE account = @a ORDER BY purchased_at DESC LIMIT @limit", c);
+        cmd.Parameters.AddWithValue("a", account);
+        cmd.Parameters.AddWithValue("limit", limit);
+        using var r = cmd.ExecuteReader();
+        var list = new List<StorePurchase>();
+        while (r.Read()) list.Add(new StorePurchase(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), r.GetInt64(4)));
+        return (IReadOnlyList<StorePurchase>)list;
+    });
+
     private static StorePurchase? Latest(NpgsqlConnection c, NpgsqlTransaction? tx, string account, string productId)
     {
         using var cmd = new NpgsqlCommand($"SELECT {Columns} FROM store_purchases WHERE account = @a AND product_id = @p " +

@@ -12,6 +12,9 @@ internal interface IPurchaseBook
 
     /// <summary>The account's latest purchase of the product, or null.</summary>
     StorePurchase? Latest(string account, string productId);
+
+    /// <summary>Every purchase of the account, newest first (the operators' console).</summary>
+    IReadOnlyList<StorePurchase> ForAccount(string account, int limit = 50);
 }
 
 /// <summary>The book in a database file of its own beside the service's (one instance).</summary>
