@@ -141,6 +141,35 @@ public class RankingTests
     }
 
     [Fact]
+    public async Task Rows_keep_their_order_under_a_held_vote_and_the_hold_votes_for_the_group_pressed()
+    {
+        await using var rig = await RankingRig.StartAsync(points: 10000);
+        rig.ui.game.host.MakeCurrent();
+        var window = rig.OpenRanking();
+        Assert.True(rig.WaitFor(() => Rows<ElementRankingContent_group>(window).Count == GameManager.Instance.quizSetList.Count));
+        var target = Rows<ElementRankingContent_group>(window)[3];
+        int packId = target.rankingData.rankData.packId;
+        var at = UITestDriver.CenterOf(target._btnRepeatVote!.gameObject);
+        int GroupRankings() => rig.faults.log.Count(l => l.path == "/api/v1/rank/quiz-packs/seasons/this");
+        int before = GroupRankings();
+
+        // A tap whose answer re-sorts the list, and a hold on the same place before the new order arrives.
+        rig.ui.ui.Press(at);
+        rig.ui.ui.Release();
+        rig.ui.ui.Press(at);
+        Assert.True(rig.WaitFor(() => GroupRankings() > before && rig.faults.log.Count(l => l.path == "/api/v1/rank/seasons/this/top1-per-quiz-pack") > 1));
+        rig.ui.game.Step(3);
+        Assert.Same(target, Rows<ElementRankingContent_group>(window)[3]);
+
+        rig.ui.ui.Release();
+        Assert.True(rig.WaitFor(() => rig.faults.log.Count(l => l.path == "/api/v1/points/consume") == 2 && target.pendingVotes == 0));
+        int voted = 10000 - GameManager.Instance.session.point.Value;
+        Assert.True(voted > 10);
+        Assert.True(rig.WaitFor(() => Rows<ElementRankingContent_group>(window) is { Count: > 0 } now
+            && now[0].rankingData.rankData.packId == packId && now[0].rankingData.rankData.point == voted));
+    }
+
+    [Fact]
     public async Task A_vote_the_service_refuses_leaves_the_balance_and_the_list_as_they_were()
     {
         await using var rig = await RankingRig.StartAsync(points: 0);

@@ -41,6 +41,9 @@ public sealed class ElementRankingContent_group : ElementRankingContent
     /// <summary>Votes that were sent and have not been answered yet; the balance on screen waits for them.</summary>
     public int pendingVotes { get; private set; }
 
+    /// <summary>The vote button is held, or its steps wait to be sent.</summary>
+    public bool isVoteHeld => (_btnRepeatVote != null && _btnRepeatVote.isPointerDown) || actualVotePoint > 0;
+
     public static ElementRankingContent_group CreateGroup(Transform parent)
     {
         var row = MakeCard(parent, "ElementRankingContent_group", GroupHeight, out var card);

@@ -230,8 +230,31 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
         BuildPlayerRows(userPointRank, ElementRankingContent.Height);
     }
 
+    private bool _rowsWaiting;
+
+    // Rows that re-sort under a finger would hand its hold or its next tap to whatever group moved there: while a
+    // vote is held the rows keep their order, and the new order comes in once it is let go.
+    private bool AnyVoteHeld()
+    {
+        var content = _transformContentElements;
+        if (content == null) return false;
+        for (int i = 0; i < content.childCount; i++)
+        {
+            var row = content.GetChild(i).gameObject.GetComponent<ElementRankingContent_group>();
+            if (row != null && row.isVoteHeld) return true;
+        }
+        return false;
+    }
+
+    protected override void Update()
+    {
+        if (_rowsWaiting && !AnyVoteHeld()) BuildGroupRows();
+    }
+
     private void BuildGroupRows()
     {
+        _rowsWaiting = AnyVoteHeld();
+        if (_rowsWaiting) return;
         RemoveAllRows();
         var items = new List<GroupRankItemData>();
         var ranking = groupRankData.ranking ?? new List<rankingItemData>();
