@@ -74,6 +74,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         UpdateLetterBox();
 
         Screenshots.enabled = _start.options.screenshotDir != null;
+        if (Screenshots.enabled) Tours.SceneTours.Attach(host);
         host.scenes.sceneLoaded += (scene, _) =>
         {
             log.Info("scene " + scene.name);

@@ -14,7 +14,7 @@ public class LobbyWindowTests
         try
         {
             var (exit, output) = Display.RunProgram(
-                new[] { "--scene", "Lobby", "--screenshot", shots, "--quit-after", "12", "--data-dir", Path.Combine(root, "data"), "--log", log },
+                new[] { "--scene", "Lobby", "--screenshot", shots, "--quit-after", "25", "--data-dir", Path.Combine(root, "data"), "--log", log },
                 TimeSpan.FromSeconds(90));
 
             Assert.True(exit == 0, "exit code " + exit + "\n" + output);

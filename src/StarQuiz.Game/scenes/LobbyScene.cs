@@ -55,8 +55,6 @@ public static partial class LobbyScene
             var direct = frameObject.AddComponent<DirectLobbyStart>();
             frame.arrivalGate = () => direct.done;
         }
-        frameObject.AddComponent(new LobbyShots { frame = frame });
-        frameObject.AddComponent(new LobbyFeatureShots { frame = frame });
     }
 
     private static void BuildBackground(RectTransform root)

@@ -43,7 +43,6 @@ public static partial class QuizPlayScene
         frame.tempChracter.AddRange(FigureStyle.PrefabNames);
         frame.characterFactory = CharacterTemplates.CreateStageCharacter;
         frame.profileFactory = static (name, parent) => CharacterTemplates.Create(name, parent);
-        frameObject.AddComponent(new QuizPlayShots { frame = frame });
     }
 
     /// <summary>Standing places of one side: a staggered grid, back row first; x grows away from the centre line.</summary>

@@ -37,7 +37,6 @@ public static partial class RankPlayScene
         BuildHud(frame);
         frame.characterFactory = CharacterTemplates.CreateStageCharacter;
         frame.figureFactory = static (name, parent) => CharacterTemplates.Create(name, parent);
-        frameObject.AddComponent(new RankPlayShots { frame = frame });
     }
 
     /// <summary>Screen position of slot i: 0 off the left edge, 2 under the character, 4 off the right edge.</summary>

@@ -1,10 +1,12 @@
+using StarQuiz.Game.Play;
+using StarQuiz.Game.Scenes;
 using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.UI;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Desktop.Tours;
 
 /// <summary>
 /// With screenshots on, tours the lobby once after arrival: the windows of the arrival (notices, daily reward) are

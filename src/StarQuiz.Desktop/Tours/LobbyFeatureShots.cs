@@ -1,10 +1,12 @@
+using StarQuiz.Game.Play;
+using StarQuiz.Game.Scenes;
 using StarQuiz.Game.Core;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.UI;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Desktop.Tours;
 
 /// <summary>
 /// With screenshots on, opens the lobby's feature windows once after the lobby's own tour: the ranking window and

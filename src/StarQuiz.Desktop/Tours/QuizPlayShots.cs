@@ -1,8 +1,12 @@
+using StarQuiz.Game.UI;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Scenes;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Play;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Desktop.Tours;
 
 /// <summary>With screenshots on, asks for pictures of the round's key moments: ready, the split crowd, the sweep.</summary>
 public sealed class QuizPlayShots : Behaviour

@@ -1,8 +1,12 @@
+using StarQuiz.Game.UI;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Scenes;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Game.Play;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Desktop.Tours;
 
 /// <summary>
 /// With screenshots on, plays the run by itself (right on the first bridges, wrong on the third) and asks for
