@@ -13,6 +13,9 @@ public sealed class MemberRecord
     public long? point;
     public List<int>? skins;
     public string? nickname;
+    /// <summary>Only in a login answer: the member's guest id and account kind.</summary>
+    public string? guestId;
+    public int? idmsUserType;
 
     /// <summary>Reads an answer; null when it is not a JSON object.</summary>
     public static MemberRecord? Parse(string json)
