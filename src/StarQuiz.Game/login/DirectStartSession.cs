@@ -52,8 +52,7 @@ public static class DirectStartSession
             if (session)
             {
                 // The members client took the session's values; the worn skin's position needs the design data.
-                if (member!.currentCharacterId is int c && c >= 1 && member.currentSkinId is int skin && gm.FindCharacter(c) is { } data)
-                    gm.userInfo.SelectSkin(c, data.FindSkinIndexFromID(skin));
+                member!.SelectWornSkin(gm.userInfo);
                 gm.GuestIDFromServer = guestId;
                 gm.SaveMyData();
             }
