@@ -61,6 +61,22 @@ public sealed class PlayerSession
         Load(_record);
     }
 
+    /// <summary>
+    /// What a sign-in answer says, written once: the nickname as the service holds it (empty for a member who has
+    /// none yet, which the nickname window asks for); a missing value keeps the one held.
+    /// </summary>
+    public void ApplySignIn(int? coin, int? level, int? exp, long? point, int? characterNo, string nickname)
+    {
+        if (coin is int c) _record.coin = c;
+        if (level is int l && l > 0) _record.level = l;
+        if (exp is int e) _record.exp = e;
+        if (point is long p) _record.point = (int)Math.Clamp(p, int.MinValue, int.MaxValue);
+        if (characterNo is int ch && ch >= 1) _record.currentCharacterNo = ch;
+        _record.nickname = nickname;
+        _save(_record);
+        Load(_record);
+    }
+
     public void ApplyCharacter(int characterNo)
     {
         _record.currentCharacterNo = characterNo;

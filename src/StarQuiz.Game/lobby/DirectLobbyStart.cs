@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Login;
@@ -50,20 +49,15 @@ public sealed class DirectLobbyStart : Behaviour
         {
             // The login scene fetches the service's public key; rounds ask for a game key only once it is known.
             bool keyAnswered = false;
-            core.RequestWebcall(CoreManager.web_public_key, "", (ok, text, _) =>
+            core.service.common.PublicKey(answer =>
             {
                 keyAnswered = true;
-                if (!ok) return;
-                try
-                {
-                    var key = JsonSerializer.Deserialize<PublicKeyChecker>(text, JsonDefaults.Options);
-                    if (key == null) return;
-                    gm.keyLength = key.length;
-                    gm.keyMod = key.mod;
-                    gm.keyExp = key.exp;
-                }
-                catch (JsonException) { }
-            }, false);
+                if (!answer.ok) return;
+                var key = answer.value!;
+                gm.keyLength = key.length;
+                gm.keyMod = key.mod;
+                gm.keyExp = key.exp;
+            });
             while (!keyAnswered) yield return null;
         }
         done = true;

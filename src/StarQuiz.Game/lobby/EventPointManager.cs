@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Net;
@@ -38,36 +37,19 @@ public sealed class EventPointManager : Singleton<EventPointManager>
     {
         if (_capsRequested) return;
         _capsRequested = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_maxPoint, "", OnCaps, false);
+        CoreManager.Instance.service.common.EarningCaps(OnCaps);
     }
 
-    private void OnCaps(bool success, string text, long code)
+    private void OnCaps(WebResult<EventMaxPointData> answer)
     {
         _capsRequested = false;
-        if (!success) return;
-        var data = ParseCaps(text);
-        if (data == null)
+        if (!answer.ok)
         {
-            Debug.LogWarning("EventPointManager: unreadable caps answer");
+            if (answer.status is >= 200 and < 300) Debug.LogWarning("EventPointManager: unreadable caps answer");
             return;
         }
-        maxPointData = data;
+        maxPointData = answer.value!;
         hasCaps = true;
-    }
-
-    internal static EventMaxPointData? ParseCaps(string json)
-    {
-        try
-        {
-            var data = JsonSerializer.Deserialize<EventMaxPointData>(json, JsonDefaults.Options);
-            if (data?.eventMaxPoint == null) return null;
-            data.eventMaxPoint.RemoveAll(static e => e == null);
-            return data;
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
     }
 
     /// <summary>The cap of one earning of <paramref name="type"/>, doubled during the event; -1 when the service gave none.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Animation;
 using StarQuiz.Engine.Rendering;
@@ -28,7 +27,6 @@ public partial class LobbyFrame
     public static readonly Color DotOther = new(0.8f, 0.8f, 0.8f);
     private static readonly Color StripOther = new(0.55f, 0.58f, 0.66f, 1f);
     private static readonly Color LockedTint = new(0.42f, 0.4f, 0.55f, 1f);
-    private static readonly JsonSerializerOptions RequestJson = new() { WriteIndented = true };
 
     /// <summary>Makes a figure from a template name ("…_main" or "…_profile") under a parent; the scene supplies it.</summary>
     public Func<string, Transform, GameObject>? figureFactory;
@@ -279,17 +277,4 @@ public partial class LobbyFrame
         characterGrid.anchoredPosition = pos + delta / distance * move;
     }
 
-}
-
-/// <summary>Makes a character current with a skin.</summary>
-public sealed class UseSkin
-{
-    public int characterId { get; set; }
-    public int skinId { get; set; }
-}
-
-/// <summary>Buys a skin with gold.</summary>
-public sealed class BuySkin
-{
-    public int skinId { get; set; }
 }

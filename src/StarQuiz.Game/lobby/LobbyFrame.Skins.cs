@@ -1,12 +1,12 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Animation;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Play;
 using StarQuiz.Game.UI;
 
@@ -44,7 +44,6 @@ public partial class LobbyFrame
         }
         PostUseSkin(data.characterNo, skin.skinNo, _ =>
         {
-            userInfo.currentCharacterNo = data.characterNo;
             userInfo.SelectSkin(data.characterNo, p);
             GameManager.Instance.SaveMyData();
             if (!viewedIsCurrent)
@@ -74,7 +73,6 @@ public partial class LobbyFrame
         int skinNo = SkinNoAt(data, userInfo.GetSelectedSkinIndex(data.characterNo));
         PostUseSkin(data.characterNo, skinNo, _ =>
         {
-            userInfo.currentCharacterNo = data.characterNo;
             curCharData = data;
             UpdateCharacterPage(true);
             GameManager.Instance.SaveMyData();
@@ -86,34 +84,30 @@ public partial class LobbyFrame
 
     private void RequestBuySkin(CharacterDesignData data, SkinData skin)
     {
-        string json = JsonSerializer.Serialize(new BuySkin { skinId = skin.skinNo }, RequestJson);
         characterRequestPending = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_buySkin, json, (ok, text, code) =>
+        CoreManager.Instance.service.members.BuySkin(skin.skinNo, answer =>
         {
+            if (answer.refused) return;
             characterRequestPending = false;
             if (!isAlive) return;
-            var record = ok ? MemberRecord.Parse(text) : null;
-            if (record == null)
+            if (!answer.ok)
             {
-                RefusedPurchase(ok ? "" : text, code, data);
+                RefusedPurchase(answer.status is >= 200 and < 300 ? "" : answer.text, answer.status, data);
                 return;
             }
-            ApplyPurchase(data, record);
-        }, true);
+            ApplyPurchase(data, answer.value!);
+        }, this);
     }
 
+    // The members client has taken the answer's coins, skins and worn character; the skin's position is the lobby's.
     private void ApplyPurchase(CharacterDesignData viewed, MemberRecord record)
     {
-        GameManager.Instance.session.ApplyMember(coin: record.coin, nickname: record.nickname);
         int charNo = record.currentCharacterId is int c && c >= 1 ? c : viewed.characterNo;
-        userInfo.currentCharacterNo = charNo;
         int position = record.currentSkinId is int skinId ? viewed.FindSkinIndexFromID(skinId) : 0;
         userInfo.SelectSkin(charNo, position);
-        if (record.skins != null) userInfo.collectedSkins = new List<int>(record.skins);
 
         UpdateCoin();
         UpdateSkinStates();
-        userInfo.currentCharacterNo = viewed.characterNo;
         curCharData = viewed;
         UpdateCharacterPage(false);
         GameManager.Instance.SaveMyData();
@@ -145,17 +139,12 @@ public partial class LobbyFrame
         }, null);
         var current = GameManager.Instance.FindCharacter(userInfo.currentCharacterNo);
         if (current == null) return;
-        string json = JsonSerializer.Serialize(new UseSkin { characterId = current.characterNo, skinId = SkinNoAt(current, userInfo.GetSelectedSkinIndex(current.characterNo)) }, RequestJson);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_useSkin, json, (ok, answer, _) =>
+        CoreManager.Instance.service.members.UseSkin(current.characterNo, SkinNoAt(current, userInfo.GetSelectedSkinIndex(current.characterNo)), answer =>
         {
-            if (!ok || !isAlive) return;
-            var record = MemberRecord.Parse(answer);
-            if (record == null) return;
-            record.ApplyWallet(userInfo);
-            GameManager.Instance.SaveMyData();
+            if (!answer.ok || !isAlive) return;
             UpdateCoin();
             UpdateSkinStates();
-        }, true);
+        });
     }
 
     private void PostUseSkin(int characterId, int skinId, Action<MemberRecord?> onSuccess)
@@ -163,27 +152,23 @@ public partial class LobbyFrame
         var data = GameManager.Instance.FindCharacter(characterId);
         if (characterRequestPending) return;
         characterRequestPending = true;
-        string json = JsonSerializer.Serialize(new UseSkin { characterId = characterId, skinId = skinId }, RequestJson);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_useSkin, json, (ok, text, _) =>
+        CoreManager.Instance.service.members.UseSkin(characterId, skinId, answer =>
         {
+            if (answer.refused) return;
             characterRequestPending = false;
             if (!isAlive) return;
-            if (!ok)
+            if (!answer.ok)
             {
+                string text = answer.text;
                 // The service's reason for a locked rank is a word for programs; the player reads the requirement.
                 if (text == LevelRefusal && data != null) ShowPopupOk(RequireText(data), null);
                 else HandleWebCallFail(text);
                 return;
             }
-            var record = MemberRecord.Parse(text);
-            // The appearance answer is the member record: its coins and skins are the service's word.
-            if (record != null)
-            {
-                record.ApplyWallet(userInfo);
-                UpdateCoin();
-            }
-            onSuccess(record);
-        }, true);
+            // The appearance answer is the member record: the members client took its coins and skins.
+            UpdateCoin();
+            onSuccess(answer.value);
+        }, this);
     }
 
     private static int SkinNoAt(CharacterDesignData data, int position) =>

@@ -1,42 +1,30 @@
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 
 namespace StarQuiz.Game.Lobby;
 
 public partial class LobbyFrame
 {
-    private static readonly JsonSerializerOptions StatisticsJson = new() { PropertyNameCaseInsensitive = false };
-
     /// <summary>Asks the service for the player's per-pack statistics and shows the current pack's.</summary>
     public void RequestStatistics()
     {
-        CoreManager.Instance.RequestWebcall(CoreManager.web_static, "", OnStatistics, false);
+        CoreManager.Instance.service.statistics.Packs(OnStatistics);
     }
 
-    private void OnStatistics(bool success, string text, long code)
+    private void OnStatistics(WebResult<Statistics> answer)
     {
         if (!isAlive) return;
         statisticsAnswered = true;
-        if (!success)
+        if (answer.ok)
         {
-            HandleWebCallFail(text);
+            ApplyStatistics(answer.value!);
             return;
         }
-        Statistics? parsed;
-        try
-        {
-            parsed = JsonSerializer.Deserialize<Statistics>(text, StatisticsJson);
-        }
-        catch (JsonException e)
-        {
-            // A garbled answer keeps the counters the packs had.
-            Debug.LogWarning("statistics unreadable: " + e.Message);
-            return;
-        }
-        if (parsed == null) return;
-        ApplyStatistics(parsed);
+        // A garbled answer keeps the counters the packs had.
+        if (answer.status is >= 200 and < 300) Debug.LogWarning("statistics unreadable");
+        else HandleWebCallFail(answer.text);
     }
 
     private static void Apply(List<QuizSet> packs, Statistic s)

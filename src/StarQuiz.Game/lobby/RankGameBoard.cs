@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.UI;
@@ -46,8 +46,6 @@ public sealed class RankGameBoard
     /// <summary>The shown finished round's boards arrived.</summary>
     public event Action? hallOfFameChanged;
 
-    private static JsonSerializerOptions Json => JsonDefaults.Options;
-
     /// <summary>Korean time now, by the device's clock or the service's where they disagree.</summary>
     public DateTime KoreanNow => GameClock.UtcNow + KoreanOffset + clockCorrection;
 
@@ -59,13 +57,13 @@ public sealed class RankGameBoard
 
     public void RequestRankings(int round)
     {
-        CoreManager.Instance.RequestWebcall(CoreManager.web_ranking + round.ToString(CultureInfo.InvariantCulture), "", (ok, text, code) =>
+        CoreManager.Instance.service.rankings.RoundBoard(round, answer =>
         {
             bRequestHallOfFame = false;
-            var info = ok ? Parse(text) : null;
+            var info = Board(answer);
             if (info == null)
             {
-                HandleWebCallFail(ok ? "" : text);
+                HandleWebCallFail(answer.status is >= 200 and < 300 ? "" : answer.text);
                 return;
             }
             if (round != 0)
@@ -83,18 +81,18 @@ public sealed class RankGameBoard
             GameManager.Instance.rankRound = info.round;
             RequestGroupRankings(0);
             UpdateRibbon();
-        }, false);
+        });
     }
 
     public void RequestGroupRankings(int round)
     {
-        CoreManager.Instance.RequestWebcall(CoreManager.web_group_ranking + round.ToString(CultureInfo.InvariantCulture), "", (ok, text, code) =>
+        CoreManager.Instance.service.rankings.RoundGroupBoard(round, answer =>
         {
             bRequestHallOfFame = false;
-            var info = ok ? Parse(text) : null;
+            var info = Board(answer);
             if (info == null)
             {
-                HandleWebCallFail(ok ? "" : text);
+                HandleWebCallFail(answer.status is >= 200 and < 300 ? "" : answer.text);
                 return;
             }
             if (round != 0)
@@ -113,7 +111,7 @@ public sealed class RankGameBoard
                 if (bShowRankRibbon && r != 1) r -= 1;
                 RequestRankings(r);
             }
-        }, false);
+        });
     }
 
     public void RequestPrevRoundHallOfFame()
@@ -152,19 +150,11 @@ public sealed class RankGameBoard
             Text("text_endtime"), span.Days, Text("text_day"), span.Hours, Text("text_hour"), span.Minutes, Text("text_min"));
     }
 
-    /// <summary>Reads an answer; an answer without a board or with unreadable JSON is no board.</summary>
-    private RankInfos? Parse(string text)
+    /// <summary>The board of an answer; a failed or unreadable answer is no board.</summary>
+    private RankInfos? Board(WebResult<RankInfos> answer)
     {
-        RankInfos? info;
-        try
-        {
-            info = JsonSerializer.Deserialize<RankInfos>(text, Json);
-        }
-        catch (JsonException)
-        {
-            return null;
-        }
-        if (info == null) return null;
+        if (!answer.ok) return null;
+        var info = answer.value!;
         info.topList ??= new List<Rank>();
         info.startAt ??= "";
         info.endAt ??= "";

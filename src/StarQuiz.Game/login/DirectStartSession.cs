@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
@@ -28,39 +27,32 @@ public static class DirectStartSession
             if (string.IsNullOrEmpty(guestId))
             {
                 bool registered = false;
-                core.RequestWebcall(CoreManager.web_guest_register, "", (ok, text, code) =>
+                core.service.members.GuestRegister(answer =>
                 {
                     registered = true;
-                    if (!ok) return;
-                    try
-                    {
-                        guestId = JsonSerializer.Deserialize<guestLoginObj>(text)?.guestId ?? "";
-                        if (guestId.Length > 0) SocialLoginManager.Instance.SaveGuestIDFromServerData(text);
-                    }
-                    catch (JsonException)
-                    {
-                        guestId = "";
-                    }
-                }, true);
+                    if (!answer.ok) return;
+                    guestId = answer.value!.guestId;
+                    SocialLoginManager.Instance.SaveGuestID(guestId);
+                });
                 while (!registered && Time.unscaledTime < deadline) yield return null;
             }
             if (string.IsNullOrEmpty(guestId)) break;
 
             bool answered = false;
             long status = 0;
-            string answer = "";
-            string body = JsonSerializer.Serialize(new guestLoginObj { guestId = guestId });
-            core.RequestWebcall(CoreManager.web_guest_login, body, (ok, text, code) =>
+            MemberRecord? member = null;
+            core.service.members.GuestLogin(guestId, answer =>
             {
                 answered = true;
-                session = ok;
-                answer = text;
-                status = code;
-            }, true);
+                session = answer.ok;
+                member = answer.value;
+                status = answer.status;
+            });
             while (!answered && Time.unscaledTime < deadline) yield return null;
             if (session)
             {
-                MemberRecord.Parse(answer)?.ApplyAll(gm.userInfo);
+                // The members client took the session's values; the worn skin's position needs the design data.
+                member!.SelectWornSkin(gm.userInfo);
                 gm.GuestIDFromServer = guestId;
                 gm.SaveMyData();
             }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
 using StarQuiz.Game.Core;
@@ -223,13 +223,14 @@ public partial class LoginFrame : Behaviour
 
     private void RequestPublicKey()
     {
-        CoreManager.Instance.RequestWebcall(CoreManager.web_public_key, "", OnPublicKey, false);
+        CoreManager.Instance.service.common.PublicKey(OnPublicKey);
     }
 
-    private void OnPublicKey(bool success, string text, long code)
+    private void OnPublicKey(WebResult<PublicKeyChecker> answer)
     {
         if (!isAlive) return;
-        if (success && TryStoreKey(text))
+        long code = answer.status;
+        if (answer.ok && TryStoreKey(answer.value!))
         {
             StartPatch();
             return;
@@ -239,22 +240,14 @@ public partial class LoginFrame : Behaviour
         ShowPopupOK(Text("popup_text_patchfail"), RequestPublicKey, "PatchFailPopup");
     }
 
-    internal static bool TryStoreKey(string json)
+    internal static bool TryStoreKey(PublicKeyChecker key)
     {
-        try
-        {
-            var key = JsonSerializer.Deserialize<PublicKeyChecker>(json, JsonDefaults.Options);
-            if (key == null || key.length <= 0 || string.IsNullOrEmpty(key.mod) || string.IsNullOrEmpty(key.exp)) return false;
-            var gm = GameManager.Instance;
-            gm.keyLength = key.length;
-            gm.keyMod = key.mod;
-            gm.keyExp = key.exp;
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        if (key.length <= 0 || string.IsNullOrEmpty(key.mod) || string.IsNullOrEmpty(key.exp)) return false;
+        var gm = GameManager.Instance;
+        gm.keyLength = key.length;
+        gm.keyMod = key.mod;
+        gm.keyExp = key.exp;
+        return true;
     }
 
     // ---- automatic login ----

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Login;
@@ -98,10 +99,13 @@ public partial class SocialLoginManager : Singleton<SocialLoginManager>
         }
     }
 
-    public void SaveGuestIDFromServerData(string data)
+    public void SaveGuestIDFromServerData(string data) =>
+        SaveGuestID((JsonSerializer.Deserialize<guestLoginObj>(data) ?? new guestLoginObj()).guestId);
+
+    /// <summary>Keeps the guest id the service gave, obfuscated with the build's guest-file key.</summary>
+    public void SaveGuestID(string guestId)
     {
-        var obj = JsonSerializer.Deserialize<guestLoginObj>(data) ?? new guestLoginObj();
-        string json = JsonSerializer.Serialize(new guestLoginObj { guestId = obj.guestId });
+        string json = JsonSerializer.Serialize(new guestLoginObj { guestId = guestId });
         CommonUtility.SaveLengthPrefixed(CommonUtility.PathForDocumentsFile(GuestIdFile), CommonUtility.xorIt(GuestFileKey(), json));
     }
 

@@ -1,14 +1,13 @@
 using System.Collections;
 using System.Globalization;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Login;
-
-#pragma warning disable IDE1006 // record field names are the service's JSON keys
 
 /// <summary>
 /// The member session on the game service: guest and social register and login, copying the server's player
@@ -18,41 +17,12 @@ namespace StarQuiz.Game.Login;
 /// </summary>
 public sealed class VmLoginManager : Singleton<VmLoginManager>
 {
-    private static readonly JsonSerializerOptions Pretty = new(JsonDefaults.Options) { WriteIndented = true };
-
-    public sealed class SocialLoginParam
-    {
-        public int loginType;
-        public string loginToken = "";
-    }
-
-    public sealed class Status
-    {
-        public int level;
-        public int exp;
-        public int coin;
-        public int currentCharacterId;
-        public int currentSkinId;
-    }
-
-    public sealed class UserInfoFormServer
-    {
-        public Status status = new();
-        public int point;
-        public int idmsUserType;
-        public List<int> skins = new();
-        public string nickname = "";
-        public string guestId = "";
-    }
-
     /// <summary>A login call is out; the sign-in screen ignores presses meanwhile.</summary>
     public bool isLoggingIn { get; private set; }
 
     protected override void OnSingletonAwake() => GameObject.DontDestroyOnLoad(gameObject);
 
     private static bool Playable() => CoreManager.Instance.isPlayalbe;
-
-    private static string Json(object record) => JsonSerializer.Serialize(record, record.GetType(), Pretty);
 
     // ---- guest ----
 
@@ -67,10 +37,11 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             return;
         }
         isLoggingIn = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_guest_login, Json(new guestLoginObj { guestId = id }), (ok, text, code) =>
+        CoreManager.Instance.service.members.GuestLogin(id, answer =>
         {
             isLoggingIn = false;
-            if (ok && LoginSuccessProcess(text)) return;
+            if (answer.ok && LoginSuccessProcess(answer.value!)) return;
+            var (text, code) = (answer.text, answer.status);
             if (code == 404)
             {
                 // The service no longer knows this guest (its member was deleted): forget the id, so the guest
@@ -79,7 +50,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
                 SocialLoginManager.Instance.DeleteGuestIDFile();
             }
             LoginFailed(text, code);
-        }, true);
+        });
         GameAnalytics.LogEvent("login", "guestID", id);
         GameAnalytics.Log("login_guest_login");
     }
@@ -88,16 +59,16 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
     {
         Debug.Log("TryGuestRegister");
         isLoggingIn = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_guest_register, "", (ok, text, code) =>
+        CoreManager.Instance.service.members.GuestRegister(answer =>
         {
             isLoggingIn = false;
-            if (ok && RegisterSuccessProcess(text))
+            if (answer.ok && RegisterSuccessProcess(answer.value!))
             {
                 TryGuestLogin();
                 return;
             }
-            LoginFailed(text, code);
-        }, true);
+            LoginFailed(answer.text, answer.status);
+        });
         GameAnalytics.Log("login_guest_register");
     }
 
@@ -108,11 +79,11 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         if (!Playable()) return;
         Debug.Log("TrySocialLoginLogin loginType=" + loginType.ToString(CultureInfo.InvariantCulture));
         isLoggingIn = true;
-        string body = Json(new SocialLoginParam { loginType = loginType, loginToken = loginToken });
-        CoreManager.Instance.RequestWebcall(CoreManager.social_login_login, body, (ok, text, code) =>
+        CoreManager.Instance.service.members.SocialLogin(loginType, loginToken, answer =>
         {
             isLoggingIn = false;
-            if (code == 200 && LoginSuccessProcess(text))
+            var (text, code) = (answer.text, answer.status);
+            if (answer.ok && code == 200 && LoginSuccessProcess(answer.value!))
             {
                 SocialLoginManager.Instance.SaveLoginData();
                 return;
@@ -130,7 +101,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             // A saved sign-in that the service refuses: the reason, then the sign-in screen to go on from.
             SocialLoginManager.Instance.CurrentLoginData.ResetLogin(LoginData.LoginTypeNone, "");
             CommonWindowManager.Instance.AddPopup("", WithCode("fail_social_login", code), SocialLoginFrame.Show, UiText.Get("btn_confirm"), shotName: "SignInFailPopup");
-        }, true);
+        });
         GameAnalytics.LogEvent("login", "loginType", loginType.ToString(CultureInfo.InvariantCulture));
         GameAnalytics.LogEvent("social_login_" + loginType.ToString(CultureInfo.InvariantCulture));
     }
@@ -138,11 +109,11 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
     public void TrySocialLoginRegister(int loginType, string loginToken)
     {
         isLoggingIn = true;
-        string body = Json(new SocialLoginParam { loginType = loginType, loginToken = loginToken });
-        CoreManager.Instance.RequestWebcall(CoreManager.social_login_register, body, (ok, text, code) =>
+        CoreManager.Instance.service.members.SocialRegister(loginType, loginToken, answer =>
         {
             isLoggingIn = false;
-            if (code == 200 && RegisterSuccessProcess(text))
+            var (text, code) = (answer.text, answer.status);
+            if (answer.ok && code == 200 && RegisterSuccessProcess(answer.value!))
             {
                 TrySocialLoginLogin(loginType, loginToken, false);
                 return;
@@ -154,7 +125,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             }
             SocialLoginManager.Instance.CurrentLoginData.ResetLogin(LoginData.LoginTypeNone, "");
             CommonWindowManager.Instance.AddPopup("", WithCode("text_register_failed", code), SocialLoginFrame.Show, UiText.Get("btn_confirm"));
-        }, true);
+        });
         GameAnalytics.LogEvent("social_register_" + loginType.ToString(CultureInfo.InvariantCulture));
     }
 
@@ -186,19 +157,11 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
 
     // ---- answers ----
 
-    /// <summary>Stores the register answer's id and starts a fresh player record; false when the answer is unreadable.</summary>
-    public bool RegisterSuccessProcess(string loginAck)
+    /// <summary>Stores the register answer's id and starts a fresh player record.</summary>
+    public bool RegisterSuccessProcess(guestLoginObj registered)
     {
-        try
-        {
-            var obj = JsonSerializer.Deserialize<guestLoginObj>(loginAck);
-            if (obj == null || string.IsNullOrEmpty(obj.guestId)) return false;
-            SocialLoginManager.Instance.SaveGuestIDFromServerData(loginAck);
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
+        if (string.IsNullOrEmpty(registered.guestId)) return false;
+        SocialLoginManager.Instance.SaveGuestID(registered.guestId);
         var gm = GameManager.Instance;
         int lang = GameManager.DeviceLanguage() ?? UserInfo.LanguageEnglish;
         gm.userInfo = new UserInfo(true) { level = 1, exp = 10, coin = 10, currentCharacterNo = 1, bContract = true, language = lang };
@@ -208,30 +171,16 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         return true;
     }
 
-    /// <summary>Copies the login answer into the record, loads the cloud record, then the nickname window or the lobby.</summary>
-    public bool LoginSuccessProcess(string userInfoString)
+    /// <summary>
+    /// After the members client copied the login answer into the session: the account kind and guest id, the cloud
+    /// record load, then the nickname window or the lobby.
+    /// </summary>
+    public bool LoginSuccessProcess(MemberRecord answer)
     {
-        UserInfoFormServer? answer;
-        try
-        {
-            answer = JsonSerializer.Deserialize<UserInfoFormServer>(userInfoString, JsonDefaults.Options);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError("LoginSuccessProcess: unreadable answer " + e.Message);
-            return false;
-        }
-        if (answer == null || string.IsNullOrEmpty(answer.guestId)) return false;
-
+        if (string.IsNullOrEmpty(answer.guestId)) return false;
         var gm = GameManager.Instance;
         var record = gm.userInfo;
-        record.level = answer.status?.level ?? record.level;
-        record.exp = answer.status?.exp ?? record.exp;
-        record.coin = answer.status?.coin ?? record.coin;
-        record.currentCharacterNo = answer.status?.currentCharacterId ?? record.currentCharacterNo;
-        record.point = answer.point;
         record.bContract = answer.idmsUserType == 1;
-        record.nickname = answer.nickname ?? "";
         gm.GuestIDFromServer = answer.guestId;
         gm.SaveMyData();
 
@@ -262,13 +211,12 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         if (!Playable()) return;
         var login = SocialLoginManager.Instance;
         int type = login.CurrentLoginData.LoginType;
-        var body = type is not LoginData.LoginTypeGuest and not LoginData.LoginTypeNone
-            ? new SocialLoginParam { loginType = type, loginToken = login.CurrentLoginData.LoginId }
-            : new SocialLoginParam { loginType = LoginData.LoginTypeGuest, loginToken = login.LoadGuestID() };
+        bool social = type is not LoginData.LoginTypeGuest and not LoginData.LoginTypeNone;
         Debug.Log("DeactivateAccount loginType=" + type.ToString(CultureInfo.InvariantCulture));
-        CoreManager.Instance.RequestWebcall(CoreManager.web_deactivate, Json(body), (ok, text, code) =>
+        CoreManager.Instance.service.members.Deactivate(social ? type : LoginData.LoginTypeGuest, social ? login.CurrentLoginData.LoginId : login.LoadGuestID(), answer =>
         {
-            if (code == 200)
+            long code = answer.status;
+            if (answer.ok && code == 200)
             {
                 if (UIManager.HasInstance) UIManager.Instance.ShowNetworkLoading(true);
                 StartCoroutine(PostDeactivateUserProcess(type));
@@ -276,7 +224,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
             }
             if (UIManager.HasInstance) UIManager.Instance.ShowNetworkLoading(false);
             CommonWindowManager.Instance.AddPopup("", WithCode("fail_delete_account", code), null, UiText.Get("btn_confirm"));
-        }, true);
+        });
     }
 
     public IEnumerator PostDeactivateUserProcess(int loginType)

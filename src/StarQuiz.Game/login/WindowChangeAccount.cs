@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
@@ -112,9 +111,9 @@ public sealed class WindowChangeAccount : CommonWindow, IWindowKind<WindowChange
                 windows.AddPopup("", UiText.Get("fail_change_account_loginfail"), null, UiText.Get("btn_confirm"));
                 return;
             }
-            string body = JsonSerializer.Serialize(new VmLoginManager.SocialLoginParam { loginType = newLoginType, loginToken = id }, JsonDefaults.Options);
-            CoreManager.Instance.RequestWebcall(CoreManager.social_login_switch_from_guest, body, (_, _, code) =>
+            CoreManager.Instance.service.members.SwitchFromGuest(newLoginType, id, answer =>
             {
+                long code = answer.status;
                 string type = newLoginType.ToString(CultureInfo.InvariantCulture);
                 if (code == 200)
                 {
@@ -132,7 +131,7 @@ public sealed class WindowChangeAccount : CommonWindow, IWindowKind<WindowChange
                     ? UiText.Get("fail_change_account_exist_account")
                     : VmLoginManager.WithCode("fail_change_account", code);
                 windows.AddPopup("", message, null, UiText.Get("btn_confirm"), shotName: "ChangeAccountFailed");
-            }, true);
+            });
         });
     }
 }

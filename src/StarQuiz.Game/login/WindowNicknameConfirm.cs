@@ -1,23 +1,16 @@
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Login;
-
-#pragma warning disable IDE1006 // record field names are the service's JSON keys
 
 /// <summary>Shows the nickname exactly as typed and registers it on the service; success closes both windows and opens the lobby.</summary>
 public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNicknameConfirm>
 {
     public const string TemplateName = "NicknameConfirm";
-
-    public sealed class nicknameObj
-    {
-        public string nickname = "";
-    }
 
     public Text t_title = null!;
     public Text t_caption = null!;
@@ -93,18 +86,19 @@ public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNick
         if (_sending) return;
         _sending = true;
         UiSound.Play(UiSound.WordBubble);
-        string json = JsonSerializer.Serialize(new nicknameObj { nickname = _nickname }, JsonDefaults.Options);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_register_nickname, json, OnAnswer, true);
+        CoreManager.Instance.service.members.Nickname(_nickname, OnAnswer, btnOk);
     }
 
-    private void OnAnswer(bool success, string text, long code)
+    private void OnAnswer(WebResult<NoBody> answer)
     {
+        // A second tap while the first is out sends nothing and changes nothing.
+        if (answer.refused) return;
         _sending = false;
-        if (code == 200)
+        long code = answer.status;
+        string text = answer.text;
+        if (answer.ok && code == 200)
         {
             _windowNickname?.CloseWindow(false);
-            var gm = GameManager.Instance;
-            gm.session.ApplyMember(nickname: _nickname);
             VmLoginManager.StartLobby();
         }
         else

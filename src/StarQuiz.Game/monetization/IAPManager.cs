@@ -5,6 +5,7 @@ using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Login;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;
 
@@ -81,30 +82,31 @@ public sealed class IAPManager : Behaviour
         if (restarted) InitStore();
     }
 
-    private static string StoreBase => ServerAddresses.Resolve("StoreServer") + "/store/v1";
-
     public void InitStore() => StartCoroutine(InitStoreProcess());
 
     private IEnumerator InitStoreProcess()
     {
-        string? products = null, keys = null, error = null;
+        StoreCatalogue? products = null;
+        StoreKeySet? keys = null;
+        string? error = null;
         bool done = false;
-        CoreManager.Instance.RequestWebcall(StoreBase + "/products", "", (ok, text, code) => { if (ok) products = text; else error = Reason(text, code); done = true; }, false);
+        var store = CoreManager.Instance.service.store;
+        store.Products(answer => { if (answer.ok) products = answer.value; else error = Reason(answer); done = true; });
         while (!done) yield return null;
         if (products != null)
         {
             done = false;
-            CoreManager.Instance.RequestWebcall(StoreBase + "/keys", "", (ok, text, code) => { if (ok) keys = text; else error = Reason(text, code); done = true; }, false);
+            store.Keys(answer => { if (answer.ok) keys = answer.value; else error = Reason(answer); done = true; });
             while (!done) yield return null;
         }
         StoreProduct? product = null;
         List<RSAParameters>? keyList = null;
         try
         {
-            if (products != null) product = StoreProduct.Parse(products, _Android_SubscriptionId);
-            if (keys != null) keyList = StoreReceipt.ParseKeys(keys);
+            if (products != null) product = StoreProduct.From(products, _Android_SubscriptionId);
+            if (keys != null) keyList = StoreReceipt.Keys(keys);
         }
-        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        catch (FormatException)
         {
             error = "unreadable store answer";
         }
@@ -116,8 +118,11 @@ public sealed class IAPManager : Behaviour
         OnInitialized(product, keyList);
     }
 
-    private static string Reason(string text, long code) =>
-        code == 0 ? NoAnswer : "store answered " + code.ToString(CultureInfo.InvariantCulture) + " " + text;
+    // A success whose body is not the record counts as unreadable, as a garbled catalogue always did.
+    private static string Reason<T>(WebResult<T> answer) =>
+        answer.status == 0 ? NoAnswer
+        : answer.status is >= 200 and < 300 ? "unreadable store answer"
+        : "store answered " + answer.status.ToString(CultureInfo.InvariantCulture) + " " + answer.text;
 
     public void OnInitialized(StoreProduct controller, List<RSAParameters> extensions)
     {
@@ -180,19 +185,24 @@ public sealed class IAPManager : Behaviour
                 OnPurchaseFailed(productId, "UserCancelled");
                 return;
             }
-            string body = "{\"productId\":\"" + storeController!.storeId + "\"}";
-            CoreManager.Instance.RequestWebcall(StoreBase + "/purchases", body, (ok, text, code) => OnStoreReceipt(productId, ok, text, code), true);
+            CoreManager.Instance.service.store.Purchase(storeController!.storeId, answer => OnStoreReceipt(productId, answer), _purchaseGate);
         });
     }
 
-    private void OnStoreReceipt(string productId, bool ok, string text, long code)
+    // One purchase and one restore at a time, whichever window asked.
+    private readonly object _purchaseGate = new();
+    private readonly object _restoreGate = new();
+
+    private void OnStoreReceipt(string productId, WebResult<StoreReceiptAnswer> answer)
     {
-        if (!ok)
+        if (answer.refused) return;
+        long code = answer.status;
+        if (!answer.ok && code is not (>= 200 and < 300))
         {
             OnPurchaseFailed(productId, code == 0 ? "PurchasingUnavailable" : "StoreRefused(" + code.ToString(CultureInfo.InvariantCulture) + ")");
             return;
         }
-        string? jws = ReadString(text, "receipt");
+        string? jws = answer.value?.receipt;
         if (!Accept(jws))
         {
             OnPurchaseFailed(productId, "SignatureInvalid");
@@ -247,20 +257,15 @@ public sealed class IAPManager : Behaviour
             Debug.Log("IAPManager::RestorePurchase - result(False) / store not initialised");
             return;
         }
-        CoreManager.Instance.RequestWebcall(StoreBase + "/restore", "", (ok, text, code) =>
+        CoreManager.Instance.service.store.Restore(answer =>
         {
-            Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::RestorePurchase - result({0}) / {1}", ok, ok ? "" : Reason(text, code)));
-            if (!ok) return;
-            List<string>? receipts = null;
-            try
-            {
-                receipts = JsonSerializer.Deserialize<RestoreAnswer>(text)?.receipts;
-            }
-            catch (JsonException) { }
+            if (answer.refused) return;
+            Debug.Log(string.Format(CultureInfo.InvariantCulture, "IAPManager::RestorePurchase - result({0}) / {1}", answer.ok, answer.ok ? "" : Reason(answer)));
+            var receipts = answer.value?.receipts;
             if (receipts == null) return;
             foreach (var jws in receipts)
                 if (Accept(jws)) ProcessPurchase(productIDSubscription);
-        }, true);
+        }, _restoreGate);
     }
 
     public string GetPrice(string item_id)
@@ -302,11 +307,6 @@ public sealed class IAPManager : Behaviour
     {
         public string receipt { get; set; } = "";
     }
-
-    private sealed class RestoreAnswer
-    {
-        public List<string>? receipts { get; set; }
-    }
 }
 
 /// <summary>The one product as the store's catalogue lists it.</summary>
@@ -319,19 +319,13 @@ public sealed class StoreProduct
     public string price = "";
     public int periodDays;
 
-    public static StoreProduct? Parse(string json, string storeId)
+    /// <summary>The catalogue's entry of <paramref name="storeId"/>; null when the catalogue has none.</summary>
+    public static StoreProduct? From(StoreCatalogue catalogue, string storeId)
     {
-        using var doc = JsonDocument.Parse(json);
-        foreach (var p in doc.RootElement.GetProperty("products").EnumerateArray())
+        foreach (var p in catalogue.products ?? [])
         {
-            if (p.GetProperty("productId").GetString() != storeId) continue;
-            return new StoreProduct
-            {
-                storeId = storeId,
-                type = p.GetProperty("type").GetString() ?? "",
-                price = p.GetProperty("price").GetString() ?? "",
-                periodDays = p.GetProperty("periodDays").GetInt32(),
-            };
+            if (p == null || p.productId != storeId) continue;
+            return new StoreProduct { storeId = storeId, type = p.type ?? "", price = p.price ?? "", periodDays = p.periodDays };
         }
         return null;
     }

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using StarQuiz.Game.Net;
 
 namespace StarQuiz.Game.Monetization;
 
@@ -68,15 +69,14 @@ public sealed class StoreReceipt
         return Convert.FromBase64String(s);
     }
 
-    /// <summary>The RSA keys of a key set answer (the store's "keys" list).</summary>
-    public static List<RSAParameters> ParseKeys(string json)
+    /// <summary>The RSA keys of the store's key set; a key that is not Base64url throws <see cref="FormatException"/>.</summary>
+    public static List<RSAParameters> Keys(StoreKeySet set)
     {
         var keys = new List<RSAParameters>();
-        using var doc = JsonDocument.Parse(json);
-        foreach (var k in doc.RootElement.GetProperty("keys").EnumerateArray())
+        foreach (var k in set.keys ?? [])
         {
-            if (k.GetProperty("kty").GetString() != "RSA") continue;
-            keys.Add(new RSAParameters { Modulus = FromBase64Url(k.GetProperty("n").GetString()!), Exponent = FromBase64Url(k.GetProperty("e").GetString()!) });
+            if (k == null || k.kty != "RSA" || k.n == null || k.e == null) continue;
+            keys.Add(new RSAParameters { Modulus = FromBase64Url(k.n), Exponent = FromBase64Url(k.e) });
         }
         return keys;
     }

@@ -48,6 +48,7 @@ public partial class CoreManager
     public const string path_web_userWinStreak_restore = "/api/v1/game/winning-streak/restore";
     public const string path_web_maxPoint = "/api/v1/common/event-max-point";
     public const string path_web_public_key = "/api/v1/common/pubkey";
+    public const string path_store = "/store/v1";
 
     public static string social_login_switch_from_guest => baseURL + path_social_login_switch_from_guest;
     public static string social_login_register => baseURL + path_social_login_register;
@@ -93,6 +94,13 @@ public partial class CoreManager
     public static string web_userWinStreak_status => baseURL + path_web_userWinStreak_status;
     public static string web_userWinStreak_restore => baseURL + path_web_userWinStreak_restore;
     public static string web_maxPoint => baseURL + path_web_maxPoint;
+
+    /// <summary>The store has its own server address (the build value "StoreServer", else the embedded service).</summary>
+    public static string store_base => Platform.ServerAddresses.Resolve("StoreServer") + path_store;
+    public static string store_products => store_base + "/products";
+    public static string store_keys => store_base + "/keys";
+    public static string store_purchases => store_base + "/purchases";
+    public static string store_restore => store_base + "/restore";
 
     /// <summary>"/api/v1/common/pubkey" with the access word of the build as its query parameter "pw".</summary>
     public static string web_public_key => baseURL + path_web_public_key + "?pw=" + Uri.EscapeDataString(Platform.BuildValues.Get("PublicKeyAccessWord") ?? "");

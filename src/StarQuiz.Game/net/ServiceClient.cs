@@ -17,15 +17,29 @@ public sealed class ServiceClient
     private readonly CoreManager _core;
     private readonly HashSet<object> _inFlight = new(ReferenceEqualityComparer.Instance);
     private PointsClient? _points;
+    private MembersClient? _members;
+    private RankingsClient? _rankings;
+    private StatisticsClient? _statistics;
+    private StoreClient? _store;
+    private CommonClient? _common;
 
     public ServiceClient(CoreManager core) => _core = core;
 
     public PointsClient points => _points ??= new PointsClient(this);
+    public MembersClient members => _members ??= new MembersClient(this);
+    public RankingsClient rankings => _rankings ??= new RankingsClient(this);
+    public StatisticsClient statistics => _statistics ??= new StatisticsClient(this);
+    public StoreClient store => _store ??= new StoreClient(this);
+    public CommonClient common => _common ??= new CommonClient(this);
 
     public bool IsInFlight(object gate) => _inFlight.Contains(gate);
 
     public bool Post<TRequest, TAnswer>(string url, TRequest body, Action<WebResult<TAnswer>> done, object? gate = null) =>
         Send(url, JsonSerializer.Serialize(body, JsonDefaults.Options), post: true, done, gate);
+
+    /// <summary>A POST whose request has no body (the service reads the session only).</summary>
+    public bool Post<TAnswer>(string url, Action<WebResult<TAnswer>> done, object? gate = null) =>
+        Send(url, "", post: true, done, gate);
 
     public bool Get<TAnswer>(string url, Action<WebResult<TAnswer>> done, object? gate = null) =>
         Send(url, "", post: false, done, gate);
@@ -49,6 +63,7 @@ public sealed class ServiceClient
     private static WebResult<TAnswer> Parse<TAnswer>(bool ok, string text, long status, string url)
     {
         if (!ok) return WebResult<TAnswer>.Fail(status, text);
+        if (typeof(TAnswer) == typeof(NoBody)) return WebResult<TAnswer>.Ok((TAnswer)(object)NoBody.Instance, status);
         try
         {
             var value = JsonSerializer.Deserialize<TAnswer>(text, JsonDefaults.Options);

@@ -5,6 +5,7 @@ using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.Play;
 using StarQuiz.Game.Tests.Core;
@@ -70,10 +71,16 @@ internal sealed class LobbyFixture : IAsyncDisposable
 
     private void SignInAsGuest()
     {
-        string registered = Call(CoreManager.web_guest_register, "", true, out _);
-        guestId = JsonDocument.Parse(registered).RootElement.GetProperty("guestId").GetString()!;
-        string login = Call(CoreManager.web_guest_login, JsonSerializer.Serialize(new { guestId }), true, out _);
-        MemberRecord.Parse(login)!.ApplyAll(record);
+        var members = CoreManager.Instance.service.members;
+        WebResult<guestLoginObj>? registered = null;
+        members.GuestRegister(a => registered = a);
+        if (!game.StepUntilAnswered(() => registered != null) || !registered!.Value.ok) throw new InvalidOperationException("no guest registered");
+        guestId = registered.Value.value!.guestId;
+        // The members client copies the member's values into the session; the worn skin is the record's.
+        WebResult<MemberRecord>? login = null;
+        members.GuestLogin(guestId, a => login = a);
+        if (!game.StepUntilAnswered(() => login != null) || !login!.Value.ok) throw new InvalidOperationException("the guest could not sign in");
+        login.Value.value!.SelectWornSkin(record);
         GameManager.Instance.SaveMyData();
     }
 

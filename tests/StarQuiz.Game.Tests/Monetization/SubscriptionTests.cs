@@ -130,6 +130,28 @@ public class SubscriptionTests
         GameManager.IS_NO_AD = false;
     }
 
+    [Fact]
+    public async Task A_second_restore_while_the_first_is_out_sends_nothing()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var game = new TestGame();
+        service.Connect(game);
+        await LiveService.GuestLoginAsync();
+        game.host.MakeCurrent();
+        var iap = IAPManager.Instance;
+        Assert.True(game.StepUntilAnswered(() => iap.isInitialized, 30), "the store never answered");
+        int Sent() => game.log.Count(l => l.Contains("RequestWebcall - ", StringComparison.Ordinal) && l.Contains("/store/v1/restore", StringComparison.Ordinal));
+
+        iap.RestorePurchase();
+        iap.RestorePurchase();
+        Assert.True(game.StepUntilAnswered(() => game.log.Any(l => l.Contains("RestorePurchase - result(True)"))));
+        Assert.Equal(1, Sent());
+
+        // Once answered, the next tap is sent again.
+        iap.RestorePurchase();
+        Assert.True(game.StepUntilAnswered(() => Sent() == 2));
+    }
+
     private static async Task LoginAsync(string guestId)
     {
         using var login = new HttpRequestMessage(HttpMethod.Post, CoreManager.web_guest_login)

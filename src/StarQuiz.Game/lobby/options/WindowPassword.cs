@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -9,13 +9,6 @@ using StarQuiz.Game.UI;
 namespace StarQuiz.Game.Lobby;
 
 #pragma warning disable IDE1006 // field names are the service's JSON keys
-
-/// <summary>The password change's request: both passwords encrypted with the service's public key.</summary>
-public sealed class PassChange
-{
-    public string password = "";
-    public string newPassword = "";
-}
 
 /// <summary>
 /// The password page of an ID-and-password account. The plain passwords live only in the three fields: they are
@@ -30,7 +23,6 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
     /// <summary>Longest password taken; far inside what one RSA block can carry.</summary>
     public const int MaxLength = 32;
     private static readonly Vector2 Size = new(620, 820);
-    private static readonly JsonSerializerOptions Indented = new(JsonDefaults.Options) { WriteIndented = true };
 
     public InputField? current_pass;
     public InputField? change_pass;
@@ -98,11 +90,11 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
             return;
         }
         if (bRequest) return;
-        string json;
+        PassChange request;
         try
         {
             var gm = GameManager.Instance;
-            json = JsonSerializer.Serialize(new PassChange { password = gm.Encrypt(now), newPassword = gm.Encrypt(next) }, Indented);
+            request = new PassChange { password = gm.Encrypt(now), newPassword = gm.Encrypt(next) };
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or System.Security.Cryptography.CryptographicException or FormatException)
         {
@@ -113,14 +105,15 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
         }
         bRequest = true;
         ClearFields();
-        CoreManager.Instance.RequestWebcall(CoreManager.web_pass_change, json, OnAnswer, true);
+        CoreManager.Instance.service.members.ChangePassword(request, OnAnswer, this);
         CloseWindow(false);
     }
 
-    private void OnAnswer(bool success, string ack, long code)
+    private void OnAnswer(WebResult<NoBody> answer)
     {
+        if (answer.refused) return;
         bRequest = false;
-        if (!success)
+        if (!answer.ok)
         {
             Message(TextBadFormat);
             return;

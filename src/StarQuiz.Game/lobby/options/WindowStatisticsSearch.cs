@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -130,25 +130,18 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
         SetDate(endDateText, to);
         if (bRequest) return;
         bRequest = true;
-        string url = CoreManager.web_search_static
-            + string.Format(CultureInfo.InvariantCulture, "?from={0:D4}{1:D2}{2:D2}", from.Year, from.Month, from.Day)
-            + string.Format(CultureInfo.InvariantCulture, "&to={0:D4}{1:D2}{2:D2}", to.Year, to.Month, to.Day);
         UIManager.Instance.ShowNetworkLoading(true);
-        CoreManager.Instance.RequestWebcall(url, "", OnSearchAnswer, false);
+        CoreManager.Instance.service.statistics.Range(from, to, OnSearchAnswer);
     }
 
-    private void OnSearchAnswer(bool success, string ack, long code)
+    private void OnSearchAnswer(WebResult<Statistics> answer)
     {
         bRequest = false;
         UIManager.Instance.ShowNetworkLoading(false);
         if (!gameObject.isAlive) return;
-        Statistics? data = null;
-        if (success)
-        {
-            try { data = JsonSerializer.Deserialize<Statistics>(ack); }
-            catch (JsonException) { data = null; }
-        }
-        if (data == null)
+        var data = answer.value;
+        string ack = answer.text;
+        if (!answer.ok || data == null)
         {
             CommonWindowManager.Instance.AddPopup("", RankText.Untagged(ack.Length > 200 ? ack[..200] : ack), null, UiText.Get("btn_confirm"));
             return;

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Text;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -113,15 +113,16 @@ public sealed class LobbyRankTicker : Behaviour
     {
         yield return new WaitForSeconds(delay);
         UIManager.Instance.ShowNetworkLoading(false);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_groupRank_thisSeason, "", OnGroupRanking, false);
+        CoreManager.Instance.service.rankings.Groups(OnGroupRanking);
     }
 
-    private void OnGroupRanking(bool success, string ack, long code)
+    private void OnGroupRanking(WebResult<GroupRankSeasonData> answer)
     {
         if (!gameObject.isAlive) return;
-        Debug.Log("Lobby web_groupRank_thisSeason:: ack = " + ack + ", responseCode=" + code + " try=" + _requestRankingTryCount);
+        Debug.Log("Lobby web_groupRank_thisSeason:: ok = " + answer.ok + ", responseCode=" + answer.status + " try=" + _requestRankingTryCount);
         UIManager.Instance.ShowNetworkLoading(false);
-        if (code != 200 || !TryParse(ack, out var data)) return;
+        if (answer.status != 200 || !answer.ok) return;
+        var data = answer.value!;
         _requestRankingTryCount = 0;
         groupRankData = data;
         curSeason = data.season;
@@ -133,17 +134,17 @@ public sealed class LobbyRankTicker : Behaviour
     {
         yield return WaitTenth;
         UIManager.Instance.ShowNetworkLoading(false);
-        string url = string.Format(CultureInfo.InvariantCulture, CoreManager.web_groupRank_selectSeason, curSeason - 1);
-        Debug.Log("RequestLastSeasonWinner :: API_url = " + url);
-        CoreManager.Instance.RequestWebcall(url, "", OnLastSeason, false);
+        Debug.Log("RequestLastSeasonWinner :: season = " + (curSeason - 1).ToString(CultureInfo.InvariantCulture));
+        CoreManager.Instance.service.rankings.Groups(OnLastSeason, curSeason - 1);
     }
 
-    private void OnLastSeason(bool success, string ack, long code)
+    private void OnLastSeason(WebResult<GroupRankSeasonData> answer)
     {
         if (!gameObject.isAlive) return;
-        Debug.Log("Lobby web_groupRank_selectSeason:: ack = " + ack + ", responseCode=" + code + " try=" + _requestRankingTryCount);
+        Debug.Log("Lobby web_groupRank_selectSeason:: ok = " + answer.ok + ", responseCode=" + answer.status + " try=" + _requestRankingTryCount);
         UIManager.Instance.ShowNetworkLoading(false);
-        if (code != 200 || !TryParse(ack, out var data)) return;
+        if (answer.status != 200 || !answer.ok) return;
+        var data = answer.value!;
         var ranking = data.ranking ?? new List<rankingItemData>();
         ranking.RemoveAll(static r => r == null);
         RankText.SortByPoints(ranking, static r => r.point);
@@ -219,19 +220,5 @@ public sealed class LobbyRankTicker : Behaviour
         a.anchoredPosition = new Vector2(ax, 0);
         b.anchoredPosition = new Vector2(bx, 0);
         moveStep += 2;
-    }
-
-    private static bool TryParse(string json, out GroupRankSeasonData data)
-    {
-        data = new GroupRankSeasonData();
-        try
-        {
-            data = JsonSerializer.Deserialize<GroupRankSeasonData>(json, JsonDefaults.Options) ?? data;
-            return true;
-        }
-        catch (JsonException)
-        {
-            return false;
-        }
     }
 }

@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json;
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -101,41 +101,39 @@ public abstract class RankingWindowBase : CommonWindow
         }
     }
 
-    /// <summary>Asks for a ranking after 0.1 s; <paramref name="onOk"/> gets the body of a 200 answer.</summary>
-    protected void RequestRanking(string url, string logName, Action<string> onOk) => StartCoroutine(RequestAfterDelay(url, logName, onOk));
+    /// <summary>
+    /// Asks for a ranking after 0.1 s through <paramref name="call"/>; <paramref name="onOk"/> gets the record of
+    /// a 200 answer. A 202 (the ranking is being prepared) asks again, up to the tries allowed.
+    /// </summary>
+    protected void RequestRanking<T>(Func<Action<WebResult<T>>, bool> call, string logName, Action<T> onOk) =>
+        StartCoroutine(RequestAfterDelay(call, logName, onOk));
 
-    private IEnumerator RequestAfterDelay(string url, string logName, Action<string> onOk)
+    private IEnumerator RequestAfterDelay<T>(Func<Action<WebResult<T>>, bool> call, string logName, Action<T> onOk)
     {
         yield return WaitTenth;
-        CoreManager.Instance.RequestWebcall(url, "", (ok, ack, code) => OnRankingAnswer(url, logName, onOk, ok, ack, code), false);
+        call(answer => OnRankingAnswer(call, logName, onOk, answer));
     }
 
-    private void OnRankingAnswer(string url, string logName, Action<string> onOk, bool ok, string ack, long code)
+    private void OnRankingAnswer<T>(Func<Action<WebResult<T>>, bool> call, string logName, Action<T> onOk, WebResult<T> answer)
     {
         if (!gameObject.isAlive) return;
-        Debug.Log(logName + ":: ack = " + ack + ", responseCode=" + code + " try=" + _requestRankingTryCount);
+        long code = answer.status;
+        Debug.Log(logName + ":: ok = " + answer.ok + ", responseCode=" + code + " try=" + _requestRankingTryCount);
         if (code == 202)
         {
             _requestRankingTryCount++;
-            if (_requestRankingTryCount < MaxRankingTries) StartCoroutine(RequestAfterDelay(url, logName, onOk));
-            else ShowRankError(ack);
+            if (_requestRankingTryCount < MaxRankingTries) StartCoroutine(RequestAfterDelay(call, logName, onOk));
+            else ShowRankError(answer.text);
             return;
         }
-        if (!ok || code != 200)
+        if (!answer.ok || code != 200)
         {
-            ShowRankError(ack);
+            if (answer.status == 200) Debug.LogError(logName + ": unreadable answer");
+            ShowRankError(answer.text);
             return;
         }
         _requestRankingTryCount = 0;
-        try
-        {
-            onOk(ack);
-        }
-        catch (JsonException e)
-        {
-            Debug.LogError(logName + ": unreadable answer: " + e.Message);
-            ShowRankError(ack);
-        }
+        onOk(answer.value!);
     }
 
     protected void ShowRankError(string ack)
@@ -145,9 +143,6 @@ public abstract class RankingWindowBase : CommonWindow
         CommonWindowManager.Instance.AddPopup("", UiText.Get("popup_rank_error") + "<br>[" + RankText.Untagged(shown) + "]",
             () => CloseWindow(false), UiText.Get("btn_confirm"));
     }
-
-    protected static T Parse<T>(string json) where T : new() =>
-        JsonSerializer.Deserialize<T>(json, JsonDefaults.Options) ?? new T();
 
     /// <summary>Player rows from a top-100 answer, most points first, and the player's own row pinned below.</summary>
     protected void BuildPlayerRows(UserPointRankData data, float rowHeight)

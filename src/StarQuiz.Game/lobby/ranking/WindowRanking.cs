@@ -199,33 +199,33 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
         else
         {
             if (_textInfo != null) _textInfo.text = UiText.Get("text_desc_personal_point_rank");
-            RequestRanking(CoreManager.web_userPointRank_thisSeason, "web_userPointRank_thisSeason", OnUserPointRanking);
+            RequestRanking<UserPointRankData>(CoreManager.Instance.service.rankings.Members, "web_userPointRank_thisSeason", OnUserPointRanking);
         }
     }
 
-    private void RequestGroupRanking() => RequestRanking(CoreManager.web_groupRank_thisSeason, "web_groupRank_thisSeason", OnGroupRanking);
+    private void RequestGroupRanking() => RequestRanking<GroupRankSeasonData>(done => CoreManager.Instance.service.rankings.Groups(done), "web_groupRank_thisSeason", OnGroupRanking);
 
     // An answer for a tab the player has left is dropped, so the rows of two tabs never mix.
-    private void OnGroupRanking(string ack)
+    private void OnGroupRanking(GroupRankSeasonData data)
     {
         if (curRankType != rankingType.idol) return;
-        groupRankData = Parse<GroupRankSeasonData>(ack);
+        groupRankData = data;
         UIManager.Instance.ShowNetworkLoading(false);
-        RequestRanking(CoreManager.web_userVoteWinner_thisSaeson, "web_userVoteWinner_thisSaeson", OnTopContributors);
+        RequestRanking<GroupContributorRankData>(CoreManager.Instance.service.rankings.TopContributors, "web_userVoteWinner_thisSaeson", OnTopContributors);
     }
 
-    private void OnTopContributors(string ack)
+    private void OnTopContributors(GroupContributorRankData data)
     {
         if (curRankType != rankingType.idol) return;
-        groupWinnerData = Parse<GroupContributorRankData>(ack);
+        groupWinnerData = data;
         BuildGroupRows();
         UIManager.Instance.ShowNetworkLoading(false);
     }
 
-    private void OnUserPointRanking(string ack)
+    private void OnUserPointRanking(UserPointRankData data)
     {
         if (curRankType != rankingType.userPoint) return;
-        userPointRank = Parse<UserPointRankData>(ack);
+        userPointRank = data;
         UIManager.Instance.ShowNetworkLoading(false);
         BuildPlayerRows(userPointRank, ElementRankingContent.Height);
     }

@@ -86,13 +86,13 @@ public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub, IW
         InitWindow();
         _myRanking?.gameObject.SetActive(false);
         RemoveAllRows();
-        string url = string.Format(CultureInfo.InvariantCulture, CoreManager.web_userVoteRank_thisSaeson, quizPackID);
-        RequestRanking(url, "web_userPointRank_thisSeason", OnContributors);
+        int pack = quizPackID;
+        RequestRanking<UserPointRankData>(done => CoreManager.Instance.service.rankings.Contributors(pack, done), "web_userPointRank_thisSeason", OnContributors);
     }
 
-    private void OnContributors(string ack)
+    private void OnContributors(UserPointRankData data)
     {
-        userPointRank = Parse<UserPointRankData>(ack);
+        userPointRank = data;
         BuildPlayerRows(userPointRank, ShortRowHeight);
         UIManager.Instance.ShowNetworkLoading(false);
     }

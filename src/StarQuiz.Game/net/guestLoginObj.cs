@@ -1,4 +1,4 @@
-namespace StarQuiz.Game.Login;
+namespace StarQuiz.Game.Net;
 
 /// <summary>The guest-login record of the member server's register answer; only its id is kept on disk.</summary>
 public sealed class guestLoginObj
