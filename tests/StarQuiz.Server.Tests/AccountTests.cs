@@ -35,6 +35,18 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task Logging_out_ends_the_session_and_a_second_log_out_is_answered_the_same()
+    {
+        await using var rig = await ServiceRig.StartAsync();
+        using var player = rig.NewClient();
+        await player.RegisterAndLoginGuestAsync("leaver");
+        Assert.Equal(HttpStatusCode.OK, (await player.GetAsync("api/v1/game/member/statistics/quiz/packs")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/v1/member/logout", null)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await player.GetAsync("api/v1/game/member/statistics/quiz/packs")).Status);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/v1/member/logout", null)).Status);
+    }
+
+    [Fact]
     public async Task Round_experience_raises_the_level_by_the_character_table()
     {
         await using var rig = await ServiceRig.StartAsync();

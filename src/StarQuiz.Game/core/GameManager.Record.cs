@@ -108,6 +108,7 @@ public partial class GameManager
     private static UserInfo Normalise(UserInfo r)
     {
         r.nickname ??= "";
+        r.memberCode ??= "";
         r.hideNoticeDate ??= UserInfo.DefaultHideNoticeDate;
         r.ListHiddenNoticeVer ??= new List<int>();
         r.selectedSkins ??= new List<int>();

@@ -25,6 +25,8 @@ public sealed class PlayerSession
     public Bindable<int> exp { get; } = new();
     public Bindable<int> level { get; } = new(1);
     public Bindable<string> nickname { get; } = new("");
+    /// <summary>The public member code the account page shows and copies (it cannot sign anyone in).</summary>
+    public Bindable<string> memberCode { get; } = new("");
     /// <summary>The worn character number.</summary>
     public Bindable<int> characterNo { get; } = new(1);
     /// <summary>Raised by one each time a quest's progress or reward state changed.</summary>
@@ -39,6 +41,7 @@ public sealed class PlayerSession
         exp.Value = record.exp;
         level.Value = Math.Max(1, record.level);
         nickname.Value = record.nickname ?? "";
+        memberCode.Value = record.memberCode ?? "";
         characterNo.Value = record.currentCharacterNo;
     }
 
@@ -75,6 +78,13 @@ public sealed class PlayerSession
         _record.nickname = nickname;
         _save(_record);
         Load(_record);
+    }
+
+    public void ApplyMemberCode(string code)
+    {
+        _record.memberCode = code;
+        _save(_record);
+        memberCode.Value = code;
     }
 
     public void ApplyCharacter(int characterNo)

@@ -28,6 +28,9 @@ public class UserInfo
     public List<int> ListHiddenNoticeVer = new();
     public List<int> selectedSkins = new();
     public List<int> collectedSkins = new();
+    /// <summary>The member's public code (support, the account page); empty until a sign-in answered it. Last, so
+    /// records of earlier versions keep their order.</summary>
+    public string memberCode = "";
 
     /// <summary>A record without starting values (what a parsed file starts from).</summary>
     public UserInfo()

@@ -15,6 +15,7 @@ public sealed class MemberRecord
     /// <summary>Only in a login answer: the member's guest id and account kind.</summary>
     public string? guestId;
     public int? idmsUserType;
+    public string? memberCode;
 
     /// <summary>Selects the worn skin of the record's character in the player record (its position needs the design data).</summary>
     public void SelectWornSkin(UserInfo info)

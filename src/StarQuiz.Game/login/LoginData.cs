@@ -15,20 +15,30 @@ public sealed class LoginData
 
     [JsonInclude] public int _loginType = LoginTypeNone;
     [JsonInclude] public string _loginId = "";
+    [JsonInclude] public string _email = "";
 
     [JsonIgnore] public int LoginType => _loginType;
     [JsonIgnore] public string LoginId => _loginId;
+    /// <summary>The e-mail of the linked social account, as its provider named it ("" for a guest).</summary>
+    [JsonIgnore] public string Email => _email;
+
+    /// <summary>A social account is linked (Google or Apple), not a guest.</summary>
+    [JsonIgnore] public bool IsSocial => _loginType is not LoginTypeNone and not LoginTypeGuest;
+
+    public void SetEmail(string email) => _email = email ?? "";
 
     public void Init()
     {
         _loginType = LoginTypeNone;
         _loginId = "";
+        _email = "";
     }
 
     public void ResetLogin(int loginType, string loginId)
     {
         _loginType = loginType;
         _loginId = loginId ?? "";
+        if (loginType is LoginTypeNone or LoginTypeGuest) _email = "";
         if (loginType == LoginTypeNone) GameManager.Instance.GuestIDFromServer = "";
     }
 

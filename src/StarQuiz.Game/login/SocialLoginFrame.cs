@@ -138,6 +138,8 @@ public sealed class SocialLoginFrame : CommonWindow, IWindowKind<SocialLoginFram
     public static void Show()
     {
         var windows = CommonWindowManager.Instance;
+        // The sign-in screen waits for the player: a cover left from the way here (a log-out) must not hide it.
+        if (UIManager.HasInstance && LoadingCover.IsOpen()) LoadingCover.Hide();
         windows.Open<SocialLoginFrame>();
     }
 

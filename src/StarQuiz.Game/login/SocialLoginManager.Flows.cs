@@ -196,6 +196,7 @@ public partial class SocialLoginManager
             yield break;
         }
         var user = outcome.Result;
+        _currentLoginData.SetEmail(user.email);
         Debug.Log(string.Format("SL: User signed in successfully: {0} ({1})", user.displayName, user.userId));
         _isGoogleSignInProcessing = false;
         if (_isGoogleLoginFinishedForOnlyCheckLogin)

@@ -230,12 +230,10 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
     public IEnumerator PostDeactivateUserProcess(int loginType)
     {
         GameAnalytics.LogEvent("deactivate_" + loginType.ToString(CultureInfo.InvariantCulture));
+        // The service removed the member's cloud record with the account: only the copy here is reset (a write
+        // now would be refused, the session being gone).
         GameContext.current.resetMissions?.Invoke();
-        var users = FirebaseUserManager.Instance;
-        users.FirebaseUserInfo.ResetUserInfo();
-        users.SaveUserInfo();
-        // The reset record is written under the member's id before the id is forgotten.
-        while (users.isSaving) yield return null;
+        FirebaseUserManager.Instance.ResetToFresh();
 
         var login = SocialLoginManager.Instance;
         login.DeleteGuestIDFile();
@@ -246,7 +244,43 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         if (File.Exists(record)) File.Delete(record);
         if (GameContext.current.transport is Engine.Net.HttpTransport http) ClearCookies(http);
         yield return null;
-        LoginFrame.Quit();
+        if (UIManager.HasInstance) UIManager.Instance.ShowNetworkLoading(false);
+        CommonWindowManager.Instance.AddPopup("", UiText.Get("success_delete_account"), LoginFrame.Quit, UiText.Get("btn_confirm"), shotName: "AccountDeleted");
+    }
+
+    // ---- log-out ----
+
+    /// <summary>
+    /// Ends the session on the service and forgets this device's sign-in (the kept refresh token, the guest id, the
+    /// login record, the player record), then opens the sign-in screen; signing in again restores the account.
+    /// </summary>
+    public void LogOut()
+    {
+        if (UIManager.HasInstance) UIManager.Instance.ShowNetworkLoading(true);
+        // Forgotten here whatever the answer: a service out of reach keeps no session this device can use again.
+        CoreManager.Instance.service.members.LogOut(_ => StartCoroutine(ForgetSignIn()));
+    }
+
+    private IEnumerator ForgetSignIn()
+    {
+        var context = GameContext.current;
+        context.googleSignIn?.SignOut();
+        context.cloudAuth?.SignOut();
+        var login = SocialLoginManager.Instance;
+        login.DeleteGuestIDFile();
+        login.CurrentLoginData.ResetLogin(LoginData.LoginTypeNone, "");
+        login.DeleteLoginData();
+        var gm = GameManager.Instance;
+        var old = gm.userInfo;
+        // What the device chose (language, sound) stays; what the member had comes back with the next sign-in.
+        gm.userInfo = new UserInfo(true) { language = old.language, bMuteBGM = old.bMuteBGM, bMuteSFX = old.bMuteSFX, bContract = old.bContract };
+        gm.SaveMyData();
+        FirebaseUserManager.Instance.ResetToFresh();
+        if (context.transport is Engine.Net.HttpTransport http) ClearCookies(http);
+        yield return null;
+        if (UIManager.HasInstance) UIManager.Instance.ShowNetworkLoading(false);
+        var core = CoreManager.Instance;
+        core.StartCoroutine(core.LoadingLogin());
     }
 
     private static void ClearCookies(Engine.Net.HttpTransport http)

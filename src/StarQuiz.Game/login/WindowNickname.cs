@@ -134,9 +134,31 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
         confirm?.InitWindow(nickname, this);
     }
 
-    /// <summary>Nothing is behind the nickname window: the back key asks whether to quit instead of closing it.</summary>
+    /// <summary>A nickname of a player who has one: same rules and messages; the window can be closed.</summary>
+    public bool changing { get; private set; }
+
+    public const string ChangeShot = "NicknameChange";
+
+    /// <summary>Opens the window for a new nickname from the account page.</summary>
+    public static WindowNickname? OpenForChange()
+    {
+        var w = CommonWindowManager.Instance.Open<WindowNickname>();
+        if (w == null) return null;
+        w.changing = true;
+        w.t_title.text = UiText.Get("popup_nickname_change_title");
+        var shot = w.GetComponent<SettleShot>();
+        if (shot != null) shot.shotName = ChangeShot;
+        return w;
+    }
+
+    /// <summary>Nothing is behind the first nickname window: the back key asks whether to quit instead of closing it.</summary>
     public override void ClickBackButton(bool callByBackKey)
     {
+        if (changing)
+        {
+            CloseWindow(callByBackKey);
+            return;
+        }
         var frame = GameObject.FindObjectOfType<LoginFrame>();
         if (frame != null) frame.ShowQuitPopup();
     }

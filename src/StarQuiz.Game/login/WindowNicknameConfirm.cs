@@ -98,8 +98,11 @@ public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNick
         string text = answer.text;
         if (answer.ok && code == 200)
         {
+            bool changed = _windowNickname != null && _windowNickname.changing;
             _windowNickname?.CloseWindow(false);
-            VmLoginManager.StartLobby();
+            // A first nickname opens the lobby; a changed one is already on every screen bound to it.
+            if (changed) CommonWindowManager.Instance.ShowCommonToast(UiText.Get("toast_nickname_changed"));
+            else VmLoginManager.StartLobby();
         }
         else
         {

@@ -7,6 +7,7 @@ public partial class CoreManager
     public const string path_social_login_register = "/api/v1/member/social/register";
     public const string path_social_login_login = "/api/v1/member/social/login";
     public const string path_web_deactivate = "/api/v1/member/deactivate";
+    public const string path_web_logout = "/api/v1/member/logout";
     public const string path_web_login = "/api/v1/member/login/step1";
     public const string path_web_guest_register = "/api/v1/member/guest/register";
     public const string path_web_guest_login = "/api/v1/member/guest/login";
@@ -54,6 +55,7 @@ public partial class CoreManager
     public static string social_login_register => baseURL + path_social_login_register;
     public static string social_login_login => baseURL + path_social_login_login;
     public static string web_deactivate => baseURL + path_web_deactivate;
+    public static string web_logout => baseURL + path_web_logout;
     public static string web_login => baseURL + path_web_login;
     public static string web_guest_register => baseURL + path_web_guest_register;
     public static string web_guest_login => baseURL + path_web_guest_login;

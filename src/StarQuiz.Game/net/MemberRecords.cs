@@ -43,6 +43,8 @@ public sealed class MemberAnswer
     public List<int>? skins;
     public string? nickname;
     public string? guestId;
+    /// <summary>The member's public code: shown and copied for support, never enough to sign in.</summary>
+    public string? memberCode;
 }
 
 public sealed class MemberStatus

@@ -32,6 +32,9 @@ public sealed class MembersClient
     public bool Deactivate(int loginType, string loginToken, Action<WebResult<NoBody>> done) =>
         _client.Post<SocialLoginParam, NoBody>(CoreManager.web_deactivate, Social(loginType, loginToken), done);
 
+    /// <summary>Ends the member's session on the service; answered ok even when none was open.</summary>
+    public bool LogOut(Action<WebResult<NoBody>> done) => _client.Post(CoreManager.web_logout, done);
+
     /// <summary>Registers the nickname exactly as typed; once accepted it is the session's.</summary>
     public bool Nickname(string nickname, Action<WebResult<NoBody>> done, object? gate = null) =>
         _client.Post<nicknameObj, NoBody>(CoreManager.web_register_nickname, new nicknameObj { nickname = nickname }, answer =>
@@ -65,7 +68,9 @@ public sealed class MembersClient
         if (result.ok)
         {
             var r = result.value!;
-            GameManager.Instance.session.ApplySignIn(r.coin, r.level, r.exp, r.point, r.currentCharacterId, r.nickname ?? "");
+            var session = GameManager.Instance.session;
+            session.ApplySignIn(r.coin, r.level, r.exp, r.point, r.currentCharacterId, r.nickname ?? "");
+            if (!string.IsNullOrEmpty(r.memberCode)) session.ApplyMemberCode(r.memberCode);
         }
         done(result);
     };
@@ -101,6 +106,7 @@ public sealed class MembersClient
             nickname = a.nickname,
             guestId = a.guestId,
             idmsUserType = a.idmsUserType,
+            memberCode = a.memberCode,
         }, answer.status);
     }
 }

@@ -38,6 +38,13 @@ internal static class MemberEndpoints
             return Results.Text("ok");
         });
 
+        // Without a session there is nothing to end: a second log-out is answered the same.
+        group.MapPost("/logout", async (HttpContext context, SessionService sessions) =>
+        {
+            await sessions.EndAsync(context);
+            return Results.Text("ok");
+        });
+
         group.MapPost("/nickname", async (HttpContext context, SessionService sessions, MemberService members) =>
         {
             string me = sessions.Require(context);

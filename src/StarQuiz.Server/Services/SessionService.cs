@@ -75,6 +75,18 @@ internal sealed class SessionService
     /// <summary>The member of the request's session; a request without one is answered 401.</summary>
     public string Require(HttpContext context) => Find(context) ?? throw ApiException.NeedLogin();
 
+    /// <summary>Ends the request's session (a log-out): its row goes, and the cookie with it.</summary>
+    public async Task EndAsync(HttpContext context)
+    {
+        if (context.Request.Cookies.TryGetValue(CookieName, out string? token) && token.Length is > 0 and <= 128)
+        {
+            string hash = Secrets.Sha256(token);
+            await _store.WriteAsync(s => { s.Members.RemoveSession(hash); return 0; }).ConfigureAwait(false);
+            _cache.TryRemove(token, out _);
+        }
+        context.Response.Cookies.Delete(CookieName);
+    }
+
     /// <summary>Forgets remembered sessions of a member whose sessions were deleted.</summary>
     public void Forget(string memberId)
     {

@@ -23,6 +23,7 @@ internal interface IMemberRepository
 
     void AddSession(string tokenHash, string memberId, long expiresAt);
     string? SessionMember(string tokenHash, long now);
+    void RemoveSession(string tokenHash);
 
     /// <summary>The member's nickname and earned total of the season (0 without), in one lookup by keys.</summary>
     (string Nickname, long Points) EarnerSelf(int season, string memberId);

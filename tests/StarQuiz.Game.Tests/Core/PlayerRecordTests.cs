@@ -19,7 +19,7 @@ public class PlayerRecordTests
         Assert.Equal("{\"nickname\":\"\",\"level\":1,\"coin\":1000,\"point\":0,\"exp\":0,\"currentCharacterNo\":1,"
             + "\"currentQuizpackNo\":0,\"reviveCount\":0,\"bContract\":false,\"bQuizSelected\":false,\"bShowMainQuiz\":false,"
             + "\"bMuteBGM\":false,\"bMuteSFX\":false,\"hideNoticeDate\":\"20230301\",\"language\":10,"
-            + "\"ListHiddenNoticeVer\":[],\"selectedSkins\":[],\"collectedSkins\":[]}", json);
+            + "\"ListHiddenNoticeVer\":[],\"selectedSkins\":[],\"collectedSkins\":[],\"memberCode\":\"\"}", json);
         Assert.Equal(1, gm.userInfo.level);
         Assert.Equal(1000, gm.userInfo.coin);
         Assert.Equal("20230301", gm.userInfo.hideNoticeDate);

@@ -265,18 +265,27 @@ public class SignInTests
     }
 
     [Fact]
-    public async Task Deleting_the_account_removes_the_members_files_and_quits()
+    public async Task Deleting_the_account_says_so_removes_the_members_files_and_quits_without_a_failed_save()
     {
         await using var service = await LiveService.StartAsync();
         using var j = StartupJourney.Create(service);
         j.PlayToLobbyAsGuest("지울이");
         string id = GameManager.Instance.GuestIDFromServer;
+        j.ui.Step(180);
+        j.WaitFor(() => false, 1);
+        j.CloseOpenWindows();
 
+        int writesBefore = j.faults.log.Count(l => l.path.EndsWith("/users/" + id + ".json", StringComparison.Ordinal) && l.method == "PUT");
         VmLoginManager.Instance.DeactivateAccount();
+        // The player hears it was deleted before the game closes; the service removed the cloud record itself.
+        var told = j.WaitPopup("success_delete_account");
+        Assert.False(j.game.device.quitRequested);
+        j.Click(told.buttonYes);
         j.Wait("the quit", () => j.game.device.quitRequested);
         Assert.False(File.Exists(j.SavePath(SocialLoginManager.GuestIdFile)));
         Assert.False(File.Exists(j.SavePath(SocialLoginManager.LoginFile)));
         Assert.False(File.Exists(j.SavePath(GameManager.UserInfoFile)));
-        Assert.Contains(j.faults.log, l => l.path.EndsWith("/users/" + id + ".json", StringComparison.Ordinal) && l.method == "PUT");
+        Assert.Equal(writesBefore, j.faults.log.Count(l => l.path.EndsWith("/users/" + id + ".json", StringComparison.Ordinal) && l.method == "PUT"));
+        Assert.DoesNotContain(j.game.log, l => l.Contains("SaveUserInfo fail", StringComparison.Ordinal));
     }
 }

@@ -163,9 +163,12 @@ public class OptionsAndNoticesTests
         rig.ui.ui.Click(option.tg_popupOption_SFX_Off!.gameObject);
         Assert.Contains("\"bMuteSFX\": true", File.ReadAllText(rig.ui.game.SavePath(GameManager.UserInfoFile)).Replace(":true", ": true", StringComparison.Ordinal), StringComparison.Ordinal);
 
+        // What is copied is the public member code: the guest id would sign anyone in as this player.
+        GameManager.Instance.session.ApplyMemberCode("K7M2Q9TX");
         option.OnClickCopyUID();
         string id = StarQuiz.Game.Login.SocialLoginManager.Instance.LoadGuestID();
-        Assert.Equal(id, rig.ui.game.device.clipboard);
+        Assert.Equal("K7M2Q9TX", rig.ui.game.device.clipboard);
+        Assert.NotEmpty(id);
         Assert.DoesNotContain(rig.ui.game.log, l => l.Contains(id, StringComparison.Ordinal));
 
         bool korean = GameManager.Instance.curLangKey == "ko";
@@ -178,6 +181,8 @@ public class OptionsAndNoticesTests
     public async Task Passwords_that_differ_send_nothing_and_a_change_goes_out_encrypted()
     {
         await using var rig = await Rig.StartAsync();
+        // A guest has no password to change: this player counts as signed in with a social account.
+        StarQuiz.Game.Login.SocialLoginManager.Instance.CurrentLoginData.ResetLogin(StarQuiz.Game.Login.LoginData.LoginTypeGoogle, "cloud-user");
         var window = rig.ui.windows.Open<WindowPassword>()!;
         window.current_pass!.text = "old-secret";
         window.change_pass!.text = "new-secret";

@@ -29,5 +29,6 @@ public static class SupportMail
 
     private static string T(string key) => GameManager.Instance.GetString(key, GameManager.CommonCategory);
 
-    private static string GuestId() => SocialLoginManager.Instance.LoadGuestID();
+    // The public member code: support finds the member by it, and it signs no one in.
+    private static string GuestId() => GameManager.Instance.session.memberCode.Value;
 }

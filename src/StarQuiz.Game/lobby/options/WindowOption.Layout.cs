@@ -43,9 +43,16 @@ public sealed partial class WindowOption
 
         t_popupOption_title_accountInfo = Header(list, "AccountTitle");
         _accountHeader = (RectTransform?)t_popupOption_title_accountInfo.rectTransform.parent;
-        var nick = Row(list, "Nickname", 56);
+        var kind = Row(list, "AccountKind", 56);
+        t_popupOption_kind_caption = Caption(kind, "Caption");
+        t_popupOption_kind = Value(kind, "Value", 0);
+        var nick = Row(list, "Nickname", 88);
         t_popupOption_nickname_caption = Caption(nick, "Caption");
-        t_popupOption_nickname = Value(nick, "Value", 0);
+        t_popupOption_nickname = Value(nick, "Value", 150);
+        var change = UiTheme.MakeButton(nick, "ButtonChangeNickname", "", UiButtonStyle.Secondary, new Vector2(136, 80), UiFontSize.Caption);
+        change.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(136, 80));
+        change.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickChangeNickname(); });
+        t_popupOption_btn_change = UiTheme.LabelOf(change);
         var uid = Row(list, "UserId", 88);
         t_popupOption_uid_caption = Caption(uid, "Caption");
         t_popupOption_uid = Value(uid, "Value", 150);
@@ -60,6 +67,7 @@ public sealed partial class WindowOption
 
         t_popupOption_btn_linkAccount = ButtonPair(list, "Account", UiButtonStyle.Primary, () => OnClickLinkAccount(true),
             out t_popupOption_btn_restorePurchase, OnClickRestorePurchase);
+        _buttonLinkAccount = t_popupOption_btn_linkAccount.GetComponentInParent<Button>();
         t_popupOption_btn_credit = ButtonPair(list, "Info", UiButtonStyle.Secondary, () => OnClickShowCredit(true),
             out t_popupOption_email, OnClickSendEmail);
         t_popupOption_btn_term_service = ButtonPair(list, "Terms", UiButtonStyle.Secondary, OnClickTerm_EULA,

@@ -22,6 +22,8 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
     public Text? t_popupOption_bgm, t_popupOption_sfx, t_popupOption_nickname_caption, t_popupOption_uid_caption;
     public Text? t_popupOption_btn_copy, t_popupOption_btn_linkAccount, t_popupOption_btn_restorePurchase, t_popupOption_btn_credit;
     public Text? t_popupOption_btn_term_service, t_popupOption_btn_term_pp, t_popupOption_btn_logout, t_popupOption_btn_deleteAccount;
+    public Text? t_popupOption_kind_caption, t_popupOption_kind, t_popupOption_btn_change;
+    private Button? _buttonLinkAccount;
     public Text? t_popupOption_nickname, t_popupOption_uid, t_popupOption_version, t_popupOption_latest_version, t_popupOption_email;
     public ToggleFace? tg_popupOption_Lang_Ko, tg_popupOption_Lang_En, tg_popupOption_BGM_On, tg_popupOption_BGM_Off, tg_popupOption_SFX_On, tg_popupOption_SFX_Off;
     public GameObject? popupCreditObj;
@@ -79,17 +81,40 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
         Set(t_popupOption_btn_logout, "btn_logout");
         Set(t_popupOption_btn_deleteAccount, "btn_delete_account");
         Set(t_popupOption_email, "btn_inquiry");
+        Set(t_popupOption_kind_caption, "popup_option_account_kind");
+        Set(t_popupOption_btn_change, "btn_change");
         var gm = GameManager.Instance;
-        // A guest without a nickname yet reads as the lobby shows it.
-        if (t_popupOption_nickname != null)
-            t_popupOption_nickname.text = string.IsNullOrEmpty(gm.userInfo.nickname) ? UiText.Get("text_guest") : gm.userInfo.nickname;
-        if (t_popupOption_uid != null) t_popupOption_uid.text = SocialLoginManager.Instance.LoadGuestID();
+        if (!_bound)
+        {
+            _bound = true;
+            // A guest without a nickname yet reads as the lobby shows it; a changed nickname shows at once.
+            gm.session.nickname.BindTo(this, n => { if (t_popupOption_nickname != null) t_popupOption_nickname.text = string.IsNullOrEmpty(n) ? UiText.Get("text_guest") : n; });
+            gm.session.memberCode.BindTo(this, c => { if (t_popupOption_uid != null) t_popupOption_uid.text = c; });
+        }
+        ShowAccountKind();
         string test = GameManager.isLiveClient ? "" : " [TEST]";
         string quiz = GameManager.CURRENT_QUIZ_VERSION.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (t_popupOption_version != null)
             t_popupOption_version.text = UiText.Get("current_version").Replace("{app_ver}", GameManager.CURRENT_VERSION, StringComparison.Ordinal).Replace("{quiz_ver}", quiz, StringComparison.Ordinal) + test;
         if (t_popupOption_latest_version != null)
             t_popupOption_latest_version.text = UiText.Get("latest_version").Replace("{app_ver}", gm.LatestVersion, StringComparison.Ordinal).Replace("{quiz_ver}", quiz, StringComparison.Ordinal) + test;
+    }
+
+    private bool _bound;
+
+    // A linked account names its kind and e-mail, and its link button says it is linked instead of offering it.
+    private void ShowAccountKind()
+    {
+        var login = SocialLoginManager.Instance.CurrentLoginData;
+        bool linked = login.IsSocial;
+        if (t_popupOption_kind != null)
+        {
+            string kind = linked ? login.GetCurrentLoginTypeString() : UiText.Get("text_login_guest");
+            string email = linked ? (GameContext.current.cloudAuth?.currentUser?.email is { Length: > 0 } e ? e : login.Email) : "";
+            t_popupOption_kind.text = email.Length > 0 ? kind + " · " + email : kind;
+        }
+        Set(t_popupOption_btn_linkAccount, linked ? "btn_linked" : "btn_link_account");
+        if (_buttonLinkAccount != null) _buttonLinkAccount.interactable = !linked;
     }
 
     private static void Set(Text? t, string key)
@@ -152,17 +177,25 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
         GameManager.Instance.SaveMyData();
     }
 
+    /// <summary>Copies the public member code (the guest id would sign anyone in as this player).</summary>
     public void OnClickCopyUID()
     {
-        string id = SocialLoginManager.Instance.LoadGuestID();
-        if (string.IsNullOrEmpty(id)) return;
-        // The id signs the player in, so the log names only its first letters.
-        Debug.Log("Copy Text : " + (id.Length > 4 ? id[..4] + "…" : "…"));
+        string code = GameManager.Instance.session.memberCode.Value;
+        if (string.IsNullOrEmpty(code)) return;
         var device = GameContext.current.environment?.device;
-        if (device != null) device.clipboard = id;
+        if (device == null) return;
+        device.clipboard = code;
+        CommonWindowManager.Instance.ShowCommonToast(UiText.Get("toast_copied"));
     }
 
-    public void OnClickLinkAccount(bool _) => CommonWindowManager.Instance.Open<WindowChangeAccount>();
+    public void OnClickLinkAccount(bool _)
+    {
+        if (SocialLoginManager.Instance.CurrentLoginData.IsSocial) return;
+        CommonWindowManager.Instance.Open<WindowChangeAccount>();
+    }
+
+    /// <summary>The nickname window of the first start, for a new nickname under the same rules.</summary>
+    public void OnClickChangeNickname() => WindowNickname.OpenForChange();
 
     public void OnClickRestorePurchase()
     {
@@ -173,7 +206,26 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
 
     public void OnClickShowCredit(bool show) => popupCreditObj?.SetActive(show);
 
-    public void OnClickLogout() => Debug.Log("OnClickLogout");
+    /// <summary>
+    /// Logs out after asking; a guest first hears that an unlinked guest cannot come back and is offered the link.
+    /// </summary>
+    public void OnClickLogout()
+    {
+        var windows = CommonWindowManager.Instance;
+        if (SocialLoginManager.Instance.CurrentLoginData.IsSocial)
+        {
+            AskLogOut();
+            return;
+        }
+        windows.AddPopup("", UiText.Get("logout_guest_warning"), () => OnClickLinkAccount(true), UiText.Get("btn_link_account"),
+            AskLogOut, UiText.Get("logout_anyway"), "LogoutGuestWarning");
+    }
+
+    private void AskLogOut() => CommonWindowManager.Instance.AddPopup("", UiText.Get("logout_ask"), () =>
+    {
+        if (gameObject.isAlive) CloseWindow(false);
+        VmLoginManager.Instance.LogOut();
+    }, UiText.Get("btn_logout"), static () => { }, UiText.Get("btn_cancel"), "LogoutAsk");
 
     public void OnClickDeleteAccount()
     {

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Login;
 using System.Numerics;
 using StarQuiz.Game.Net;
 using StarQuiz.Engine;
@@ -87,6 +88,12 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
         if (next != again)
         {
             Message(TextMismatch);
+            return;
+        }
+        if (!SocialLoginManager.Instance.CurrentLoginData.IsSocial)
+        {
+            // A guest signs in with the device, not a password: there is none to change.
+            Message(UiText.Get("popup_password_guest"));
             return;
         }
         if (bRequest) return;

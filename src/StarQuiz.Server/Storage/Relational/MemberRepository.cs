@@ -80,6 +80,8 @@ internal sealed class MemberRepository : IMemberRepository
         _sql.Exec("INSERT INTO sessions(token_hash, member_id, expires_at) VALUES ($h, $m, $e)", ("$h", tokenHash), ("$m", memberId), ("$e", expiresAt));
     }
 
+    public void RemoveSession(string tokenHash) => _sql.Exec("DELETE FROM sessions WHERE token_hash = $h", ("$h", tokenHash));
+
     public string? SessionMember(string tokenHash, long now) => _sql.Text(
         "SELECT s.member_id FROM sessions s JOIN members m ON m.id = s.member_id " +
         "WHERE s.token_hash = $h AND s.expires_at > $now AND m.deactivated_at IS NULL AND m.suspended_at IS NULL", ("$h", tokenHash), ("$now", now));
