@@ -164,7 +164,24 @@ public sealed partial class WindowOption : CommonWindow
         // The id signs the player in, so the log names only its first letters.
         Debug.Log("Copy Text : " + (id.Length > 4 ? id[..4] + "…" : "…"));
         var device = GameServices.environment?.device;
-        if (device != null) device.clipboard = id;
+        if (device == null) return;
+        device.clipboard = id;
+        CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_toast_copied"));
+    }
+
+    /// <summary>The row that reopens the advertising-consent dialog; only where the region asks for consent.</summary>
+    public RectTransform? consentRow;
+
+    private static bool AdConsentAsked =>
+        !string.IsNullOrEmpty(BuildValues.Get("AdAppId")) && Monetization.AdConsent.RegionAsks(Monetization.AdConsent.Region());
+
+    public const string ConsentShot = "ConsentFromOptions";
+
+    /// <summary>Lets the player change the advertising choice made in the first dialog.</summary>
+    public void OnClickAdConsent()
+    {
+        if (!AdConsentAsked) return;
+        Monetization.AdxManager.Instance.ShowConsentDialog(ConsentShot);
     }
 
     public void OnClickLinkAccount(bool _) => CommonWindowManager.Instance.ShowWindowChangeAccount();
