@@ -33,6 +33,13 @@ public sealed class AdxManager : Singleton<AdxManager>
     /// <summary>Seconds until the next try after a failed load; negative when none is waiting.</summary>
     public float retryIn => _retryIn;
 
+    /// <summary>How often the stand-in network fills a load; new loads use it.</summary>
+    internal float fillRate
+    {
+        get => _fillRate;
+        set => _fillRate = Math.Clamp(value, 0f, 1f);
+    }
+
     protected override void OnSingletonAwake()
     {
         GameObject.DontDestroyOnLoad(gameObject);
