@@ -20,6 +20,9 @@ public sealed class LobbyFeatureShots : Behaviour
     public const float StepLimit = 6f;
     private static GameHost? _touredHost;
 
+    /// <summary>Whether this tour has ended for the running game (later tours wait for it).</summary>
+    public static bool toured => GameHost.hasCurrent && ReferenceEquals(_touredHost, GameHost.current);
+
     public LobbyFrame? frame;
     private float _t, _stepAt;
     private int _step;

@@ -58,6 +58,7 @@ public static partial class LobbyScene
         }
         frameObject.AddComponent(new LobbyShots { frame = frame });
         frameObject.AddComponent(new LobbyFeatureShots { frame = frame });
+        frameObject.AddComponent(new LobbyControlShots { frame = frame });
     }
 
     private static void BuildBackground(RectTransform root)
