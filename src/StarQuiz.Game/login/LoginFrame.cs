@@ -102,7 +102,7 @@ public partial class LoginFrame : Behaviour
             core.m_FirebaseDBReference = GameServices.database.RootReference;
             fb_app = GameServices.database;
             core.IsFirebaseInitialized = true;
-            Debug.Log("Firebase messaging: registered for the registration token and received messages");
+            PushMessaging.Register();
             // The image notice is fetched beside the start-up, on the core so that it outlives this screen.
             core.StartCoroutine(Lobby.NoticeImage.Download());
         }
