@@ -16,6 +16,7 @@ public static class AdFreeText
         ["text_more_point_caption"] = "text_more_point_caption_noad",
         ["btn_explain_ad"] = "btn_explain",
         ["text_daily_reward_6"] = "text_daily_reward_6_noad",
+        ["text_daily_reward_8"] = "text_daily_reward_8_noad",
         ["message_ad_point_title"] = "message_ad_point_title_noad",
         ["message_ad_point"] = "message_ad_point_noad",
     };

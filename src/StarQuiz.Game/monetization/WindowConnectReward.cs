@@ -96,7 +96,7 @@ public sealed class WindowConnectReward : CommonWindow
         _textReward1.text = string.Format(ci, UiText.Get("text_daily_reward_4"), s.daily_connect_reward);
         _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_7"), s.daily_connect_reward_ad);
         _textAdDesc2.text = string.Format(ci, AdFreeText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
-        _textReward3.text = string.Format(ci, UiText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
+        _textReward3.text = string.Format(ci, AdFreeText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
         UiTheme.LabelOf(_buttonMoreReward).text = (GameManager.IS_NO_AD ? "" : "▶  ") + string.Format(ci, AdFreeText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _buttonMoreReward.onClick.RemoveAllListeners();
         _buttonMoreReward.onClick.AddListener(ClickMoreReward);

@@ -78,7 +78,7 @@ public class AdRecoveryTests
     public void Subscribers_read_what_each_reward_gives_without_ad_words_in_both_languages()
     {
         using var game = new TestGame();
-        var keys = new[] { "popup_revive_text", "text_double_caption", "text_more_point_caption", "btn_explain_ad", "text_daily_reward_6", "message_ad_point_title", "message_ad_point" };
+        var keys = new[] { "popup_revive_text", "text_double_caption", "text_more_point_caption", "btn_explain_ad", "text_daily_reward_6", "text_daily_reward_8", "message_ad_point_title", "message_ad_point" };
         foreach (var language in new[] { UserInfo.LanguageKorean, UserInfo.LanguageEnglish })
         {
             GameManager.Instance.SetCurLangKey(language);
@@ -92,7 +92,7 @@ public class AdRecoveryTests
                 Assert.NotEqual(withAds, adFree);
                 Assert.NotEqual(AdFreeText.KeyFor(key, true), adFree);
                 Assert.DoesNotContain("광고", adFree);
-                Assert.DoesNotContain("ad", adFree.Replace("Bonus", "", StringComparison.Ordinal).ToLowerInvariant().Split(' ', '<', '>', '!', '?', '.'));
+                Assert.DoesNotMatch(@"(?i)\bads?\b", adFree);
             }
         }
         GameManager.IS_NO_AD = true;
