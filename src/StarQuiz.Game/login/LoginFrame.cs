@@ -92,6 +92,7 @@ public partial class LoginFrame : Behaviour
         if (_connectionLost) yield break;
         yield return CheckMaintenance();
         if (_connectionLost) yield break;
+        yield return Lobby.MainQuizMode.Apply();
         yield return SocialLoginManager.Instance.CheckSocialLoginProcess();
 
         var core = CoreManager.Instance;
