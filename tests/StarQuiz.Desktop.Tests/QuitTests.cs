@@ -64,50 +64,14 @@ public class QuitTests
     }
 
     [NeedsToolFact(SystemTool.WindowScreen)]
-    public void The_game_saves_once_after_its_window_has_closed_when_it_asked_to_quit()
+    public void The_game_saves_once_after_its_window_has_closed()
     {
         SystemTools.Require(SystemTool.WindowScreen);
-        using var screen = VirtualScreen.Open();
-        Assert.True(screen != null, "Xvfb did not start a screen");
-        string root = Path.Combine(Path.GetTempPath(), "starquiz-close-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("STARQUIZ_CONTENT", TestPaths.Content);
-        Assert.True(Startup.LaunchOptionsParser.TryParse(new[] { "--data-dir", Path.Combine(root, "data"), "--server", "http://127.0.0.1:9/" }, out var options, out _));
-        try
-        {
-            int frames = 0, stops = 0;
-            bool loopEnded = false;
-            Engine.GameHost? started = null;
-            // The game asks to quit on its third frame, as its quit popups do; the window closes as by its close button.
-            int exit = Program.Run(options, (host, env) =>
-            {
-                started = host;
-                host.scenes.RegisterScene("Quit", _ => new Engine.GameObject("quit").AddComponent(new QuitSoon { device = env.device, frames = () => frames++ }));
-                host.scenes.LoadScene("Quit");
-            }, host =>
-            {
-                loopEnded = frames >= 3;
-                Assert.Same(started, host);
-                stops++;
-            });
-            Assert.Equal(0, exit);
-            Assert.Equal(1, stops);
-            Assert.True(loopEnded, "the game saved before its frame loop ended");
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
-    }
-
-    private sealed class QuitSoon : Engine.Behaviour
-    {
-        public Engine.Platform.IDevice? device;
-        public Func<int>? frames;
-
-        protected override void Update()
-        {
-            if (frames!() == 2) device!.Quit();
-        }
+        var window = InProcessWindow.Get();
+        Assert.True(window.failure == null, window.failure);
+        Assert.Equal(0, window.exitCode);
+        Assert.Equal(1, window.stops);
+        Assert.True(window.stoppedAfterFrames, "the game saved before its frame loop ended");
     }
 
     private static bool WaitFor(Func<bool> condition, TimeSpan timeout)
