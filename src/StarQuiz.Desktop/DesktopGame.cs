@@ -17,7 +17,7 @@ namespace StarQuiz.Desktop;
 
 /// <summary>
 /// The window: a fixed 60 Hz step of the engine, the canvas drawn letter-boxed, screenshots, the frame-rate
-/// line in the log and the ways out (the game's quit, --quit-after, closing the window).
+/// line in the log and the ways out (the game's quit, --quit-after, closing the window, SIGTERM and SIGINT).
 /// </summary>
 public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
@@ -99,7 +99,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         host.textMeasurer = environment.textMeasurer;
         _running.Start();
         _start.startGame(host, environment);
+        started = true;
     }
+
+    /// <summary>Whether the game was handed its host, so it has something to save at the end.</summary>
+    public bool started { get; private set; }
 
     protected override void Update(GameTime gameTime)
     {
@@ -114,6 +118,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         if (_start.device.quitRequested)
         {
             log.Info("quit");
+            Exit();
+        }
+        else if (_start.quitSignals?.requested == true)
+        {
             Exit();
         }
         else if (_start.options.quitAfterSeconds is double limit && _running.Elapsed.TotalSeconds >= limit)

@@ -23,16 +23,20 @@ public static class Program
             Console.Write(LaunchOptions.Usage);
             return 0;
         }
-        return Run(options, GameApp.Start);
+        return Run(options, GameApp.Start, GameShutdown.Stop);
     }
 
-    /// <summary>Opens the window with the given game; returns the process exit code.</summary>
-    public static int Run(LaunchOptions options, Action<GameHost, AppEnvironment> startGame)
+    /// <summary>
+    /// Opens the window with the given game and, once the window has closed (its close button, the game's quit,
+    /// SIGTERM or SIGINT), lets the game save; returns the process exit code.
+    /// </summary>
+    public static int Run(LaunchOptions options, Action<GameHost, AppEnvironment> startGame, Action<GameHost>? stopGame = null)
     {
         var host = new GameHost();
         LogSinks.AddConsole(host.log);
         StreamWriter? logFile = null;
         GameService? service = null;
+        using var signals = new QuitSignals(host.log.Info);
         try
         {
             if (options.logFile != null) logFile = LogSinks.AddFile(host.log, options.logFile);
@@ -76,10 +80,12 @@ public static class Program
                 device = new DesktopDevice(host.log),
                 serviceBaseAddress = service?.baseAddress,
                 startGame = startGame,
+                quitSignals = signals,
             };
             using (var game = new DesktopGame(start))
             {
-                game.Run();
+                if (!signals.requested) game.Run();
+                if (game.started) stopGame?.Invoke(host);
             }
             fonts.Dispose();
             return 0;

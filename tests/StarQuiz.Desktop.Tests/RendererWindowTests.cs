@@ -12,7 +12,7 @@ namespace StarQuiz.Desktop.Tests;
 [Collection(WindowCollection.Name)]
 public class RendererWindowTests
 {
-    private sealed class TestCard : Renderer
+    internal sealed class TestCard : Renderer
     {
         private readonly Texture _white;
         private readonly Texture _edge;
@@ -50,42 +50,24 @@ public class RendererWindowTests
     public void Shapes_colours_clips_and_text_reach_the_canvas()
     {
         SystemTools.Require(SystemTool.WindowScreen);
-        using var screen = VirtualScreen.Open();
-        Assert.True(screen != null, "Xvfb did not start a screen");
-        string root = Path.Combine(Path.GetTempPath(), "starquiz-card-" + Guid.NewGuid().ToString("N"));
-        Environment.SetEnvironmentVariable("STARQUIZ_CONTENT", TestPaths.Content);
-        Assert.True(LaunchOptionsParser.TryParse(new[]
-        {
-            "--screenshot", root, "--quit-after", "3", "--data-dir", Path.Combine(root, "data"), "--server", "http://127.0.0.1:9/",
-        }, out var options, out _));
-        try
-        {
-            int exit = Program.Run(options, (host, _) =>
-            {
-                host.scenes.RegisterScene("Card", _ => new GameObject("card").AddComponent<TestCard>());
-                host.scenes.LoadScene("Card");
-            });
-            Assert.Equal(0, exit);
+        var window = InProcessWindow.Get();
+        Assert.True(window.failure == null, window.failure);
+        Assert.Equal(0, window.exitCode);
 
-            var png = new Png(Path.Combine(root, "Card.png"));
-            Assert.Equal((255, 0, 0), png[200, 200]);
-            var half = png[200, 500];
-            Assert.Equal(255, half.r);
-            Assert.InRange(half.g, 126, 129);
-            Assert.Equal((255, 255, 255), png[375, 200]); // clipped away
-            Assert.Equal((0, 0, 255), png[450, 200]);
-            Assert.Equal((255, 255, 255), png[550, 200]);
-            Assert.Equal((0, 128, 0), Near(png[240, 890], (0, 128, 0)));
-            Assert.Equal((255, 255, 255), png[110, 890]); // left of the slanted edge
-            var fade = png[500, 550];
-            // Halfway into the transparent texel: half green over white, with no red from the invisible texel.
-            Assert.True(fade.r < 160 && fade.g > 240, $"transparent red bled into the edge: {fade}");
-            Assert.True(png.DarkPixels(100, 1000, 500, 1070) > 300, "text was not drawn");
-        }
-        finally
-        {
-            try { Directory.Delete(root, true); } catch (IOException) { }
-        }
+        var png = new Png(Path.Combine(window.shots, "Card.png"));
+        Assert.Equal((255, 0, 0), png[200, 200]);
+        var half = png[200, 500];
+        Assert.Equal(255, half.r);
+        Assert.InRange(half.g, 126, 129);
+        Assert.Equal((255, 255, 255), png[375, 200]); // clipped away
+        Assert.Equal((0, 0, 255), png[450, 200]);
+        Assert.Equal((255, 255, 255), png[550, 200]);
+        Assert.Equal((0, 128, 0), Near(png[240, 890], (0, 128, 0)));
+        Assert.Equal((255, 255, 255), png[110, 890]); // left of the slanted edge
+        var fade = png[500, 550];
+        // Halfway into the transparent texel: half green over white, with no red from the invisible texel.
+        Assert.True(fade.r < 160 && fade.g > 240, $"transparent red bled into the edge: {fade}");
+        Assert.True(png.DarkPixels(100, 1000, 500, 1070) > 300, "text was not drawn");
     }
 
     private static (int, int, int) Near((int r, int g, int b) actual, (int r, int g, int b) expected) =>

@@ -43,40 +43,10 @@ internal sealed class SdlButtonEvents : IDisposable
     /// <summary>The tap on the loaded SDL library; null (and the frame polling alone) when it cannot be found.</summary>
     public static SdlButtonEvents? TryOpen(Action<string> warn)
     {
-        foreach (string candidate in Candidates())
-        {
-            if (!NativeLibrary.TryLoad(candidate, out IntPtr library)) continue;
-            if (!NativeLibrary.TryGetExport(library, "SDL_AddEventWatch", out IntPtr add)
-                || !NativeLibrary.TryGetExport(library, "SDL_DelEventWatch", out IntPtr delete)) continue;
+        if (Platform.SdlLibrary.TryGetExport("SDL_AddEventWatch", out IntPtr add) && Platform.SdlLibrary.TryGetExport("SDL_DelEventWatch", out IntPtr delete))
             return new SdlButtonEvents(Marshal.GetDelegateForFunctionPointer<WatchCall>(add), Marshal.GetDelegateForFunctionPointer<WatchCall>(delete));
-        }
         warn("window events not tapped: short clicks between two frames may be missed");
         return null;
-    }
-
-    /// <summary>The library MonoGame loaded (read from the process's mappings on Linux), then where MonoGame looks for it.</summary>
-    private static IEnumerable<string> Candidates()
-    {
-        if (OperatingSystem.IsLinux())
-        {
-            string? mapped = null;
-            try
-            {
-                foreach (string line in File.ReadLines("/proc/self/maps"))
-                {
-                    int slash = line.IndexOf('/');
-                    if (slash >= 0 && line.Contains("libSDL2", StringComparison.Ordinal)) { mapped = line[slash..]; break; }
-                }
-            }
-            catch (IOException) { }
-            if (mapped != null) yield return mapped;
-        }
-        string name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
-        string rid = OperatingSystem.IsWindows() ? "win-" : OperatingSystem.IsMacOS() ? "osx" : "linux-";
-        if (!OperatingSystem.IsMacOS()) rid += RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
-        yield return Path.Combine(AppContext.BaseDirectory, "runtimes", rid, "native", name);
-        yield return Path.Combine(AppContext.BaseDirectory, name);
-        yield return name;
     }
 
     private int OnEvent(IntPtr userdata, IntPtr e)

@@ -25,10 +25,22 @@ public sealed class DesktopDevice : IDevice
     public string systemLanguage { get; }
     public float dpi { get; set; } = 96f;
 
+    private SdlClipboard? _sdlClipboard;
+
+    /// <summary>The window's clipboard when the window is open, else the system's tools.</summary>
     public string clipboard
     {
-        get => _clipboard.Get();
-        set => _clipboard.Set(value);
+        get
+        {
+            _sdlClipboard ??= SdlClipboard.TryOpen();
+            return _sdlClipboard?.TryGet() ?? _clipboard.Get();
+        }
+        set
+        {
+            _sdlClipboard ??= SdlClipboard.TryOpen();
+            if (_sdlClipboard != null && _sdlClipboard.TrySet(value ?? "")) return;
+            _clipboard.Set(value ?? "");
+        }
     }
 
     public bool quitRequested { get; private set; }

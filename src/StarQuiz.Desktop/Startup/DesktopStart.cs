@@ -18,4 +18,6 @@ public sealed class DesktopStart
     public Uri? serviceBaseAddress { get; init; }
     /// <summary>Hands the host and its environment to the game once the window is ready.</summary>
     public required Action<GameHost, AppEnvironment> startGame { get; init; }
+    /// <summary>SIGTERM and SIGINT, which close the window as its close button does.</summary>
+    public QuitSignals? quitSignals { get; init; }
 }

@@ -22,6 +22,9 @@ public sealed class LobbyFeatureShots : Behaviour
     /// <summary>Longest stay on one step (a window whose list never comes).</summary>
     public const float StepLimit = 6f;
 
+    /// <summary>Whether this tour has ended for the running game (later tours wait for it).</summary>
+    public static bool toured => GameHost.hasCurrent && GameContext.current.Happened("lobby feature tour");
+
     public LobbyFrame? frame;
     private float _t, _stepAt;
     private int _step;

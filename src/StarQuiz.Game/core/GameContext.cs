@@ -82,6 +82,8 @@ public sealed class GameContext
     }
 
     internal MainThreadQueue? mainThreadQueue { get; set; }
+    /// <summary>Main-quiz mode as the start-up read it from the server configuration (null: not read).</summary>
+    internal bool? mainQuizConfigured { get; set; }
     internal GameAnalytics.Book? analytics { get; set; }
     internal Content.DesignDataStore? designData { get; set; }
     internal Lobby.RankGameBoard? rankGameBoard { get; set; }

@@ -152,6 +152,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         // The caps must be known before the first earning of the visit (the daily reward, an advertisement).
         _ = EventPointManager.Instance;
 
+        MainQuizMode.ApplyConfigured();
         LoadQuizData();
         gm.currentQuizIndex = userInfo.currentQuizpackNo;
         ShowPackName();

@@ -93,6 +93,7 @@ public partial class LoginFrame : Behaviour
         if (_connectionLost) yield break;
         yield return CheckMaintenance();
         if (_connectionLost) yield break;
+        yield return Lobby.MainQuizMode.Apply();
         yield return SocialLoginManager.Instance.CheckSocialLoginProcess();
 
         var core = CoreManager.Instance;
@@ -103,7 +104,7 @@ public partial class LoginFrame : Behaviour
             core.m_FirebaseDBReference = GameContext.current.database.RootReference;
             fb_app = GameContext.current.database;
             core.IsFirebaseInitialized = true;
-            Debug.Log("Firebase messaging: registered for the registration token and received messages");
+            PushMessaging.Register();
             // The image notice is fetched beside the start-up, on the core so that it outlives this screen.
             core.StartCoroutine(Lobby.NoticeImage.Download());
         }

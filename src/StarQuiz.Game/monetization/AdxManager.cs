@@ -22,10 +22,23 @@ public sealed class AdxManager : Singleton<AdxManager>
     private string _appId = "", _unitId = "";
     private float _fillRate = DefaultFillRate, _adSeconds = DefaultAdSeconds;
     private bool _initialised;
+    private readonly AdLoadBackoff _backoff = new();
+    private float _retryIn = -1f;
 
     public bool isConsentPending { get; private set; }
     public string consentState { get; private set; } = "";
     public float adSeconds => _adSeconds;
+    /// <summary>How the last show request ended, set before its completion runs.</summary>
+    public RewardedAdOutcome lastOutcome { get; private set; }
+    /// <summary>Seconds until the next try after a failed load; negative when none is waiting.</summary>
+    public float retryIn => _retryIn;
+
+    /// <summary>How often the stand-in network fills a load; new loads use it.</summary>
+    internal float fillRate
+    {
+        get => _fillRate;
+        set => _fillRate = Math.Clamp(value, 0f, 1f);
+    }
 
     protected override void OnSingletonAwake()
     {
@@ -58,7 +71,7 @@ public sealed class AdxManager : Singleton<AdxManager>
     }
 
     /// <summary>Opens the consent dialog again so the player can change the choice.</summary>
-    public void ShowConsentDialog() => ConsentDialog.Show(OnConsentChosen);
+    public void ShowConsentDialog(string shotName = ConsentDialog.ShotName) => ConsentDialog.Show(OnConsentChosen, shotName);
 
     private void OnConsentChosen(string choice)
     {
@@ -89,6 +102,7 @@ public sealed class AdxManager : Singleton<AdxManager>
         }
         LoadRewardedAd();
         _onRewardCompleted = null;
+        lastOutcome = RewardedAdOutcome.NotReady;
         onRewardCompleted(false);
         return false;
     }
@@ -107,9 +121,10 @@ public sealed class AdxManager : Singleton<AdxManager>
         }
         else if (rewardedAd != null) return;
         if (_unitId.Length == 0 || isConsentPending) return;
+        _retryIn = -1f;
         var ad = new RewardedAd(_unitId, _fillRate, _adSeconds);
-        ad.OnAdLoaded += static () => { };
-        ad.OnAdFailedToLoad += static () => { };
+        ad.OnAdLoaded += OnAdLoaded;
+        ad.OnAdFailedToLoad += OnAdFailedToLoad;
         ad.OnAdShown += OnAdShown;
         ad.OnAdClicked += static () => { };
         ad.OnAdFailedToShow += static () => { };
@@ -117,6 +132,14 @@ public sealed class AdxManager : Singleton<AdxManager>
         ad.OnAdClosed += OnAdClosed;
         rewardedAd = ad;
         ad.Load();
+    }
+
+    private void OnAdLoaded() => _backoff.Reset();
+
+    private void OnAdFailedToLoad()
+    {
+        _retryIn = _backoff.NextDelay();
+        Debug.Log(string.Format(CultureInfo.InvariantCulture, "rewarded ad did not load; next try in {0} s", _retryIn));
     }
 
     private static void OnAdShown()
@@ -148,12 +171,18 @@ public sealed class AdxManager : Singleton<AdxManager>
     protected override void Update()
     {
         rewardedAd?.Tick(Time.unscaledDeltaTime);
+        if (_retryIn >= 0f)
+        {
+            _retryIn -= Time.unscaledDeltaTime;
+            if (_retryIn < 0f) LoadRewardedAd();
+        }
         if (!IsRewardedAdClosed) return;
         var completion = _onRewardCompleted;
         bool earned = IsRewardedAdEarned;
         _onRewardCompleted = null;
         IsRewardedAdClosed = false;
         IsRewardedAdEarned = false;
+        lastOutcome = earned ? RewardedAdOutcome.Earned : RewardedAdOutcome.ClosedEarly;
         completion?.Invoke(earned);
     }
 }

@@ -38,7 +38,9 @@ public sealed class ConsentDialog : Behaviour
         private set => _current = value;
     }
 
-    public static ConsentDialog Show(Action<string> chosen)
+    public const string ShotName = "Consent";
+
+    public static ConsentDialog Show(Action<string> chosen, string shotName = ShotName)
     {
         if (current != null && current.isAlive)
         {
@@ -50,7 +52,7 @@ public sealed class ConsentDialog : Behaviour
         var dialog = canvas.gameObject.AddComponent<ConsentDialog>();
         dialog._chosen = chosen;
         dialog.Build(canvas.rectTransform);
-        SettleShot.Attach(canvas.gameObject, "Consent", 0.6f);
+        SettleShot.Attach(canvas.gameObject, shotName, 0.6f);
         current = dialog;
         UiSound.Play(UiSound.Popup);
         return dialog;

@@ -209,7 +209,27 @@ public sealed class IAPManager : Behaviour
             return;
         }
         ProcessPurchase(productId);
+        ShowAdsRemovedUntil(_acceptedExpiry);
     }
+
+    public const string AdsRemovedShot = "AdsRemovedMessage";
+
+    /// <summary>Tells the buyer how long the subscription keeps ads away, in the device's local date.</summary>
+    private static void ShowAdsRemovedUntil(DateTime expiryUtc)
+    {
+        if (!CommonWindowManager.HasInstance) return;
+        string message = string.Format(CultureInfo.InvariantCulture, UiText.Get("popup_ads_removed_until"), ExpiryText(expiryUtc));
+        CommonWindowManager.Instance.AddPopup("", message, null, UiText.Get("btn_confirm"), shotName: AdsRemovedShot);
+    }
+
+    internal static string ExpiryText(DateTime expiryUtc)
+    {
+        var local = TimeZoneInfo.ConvertTimeFromUtc(DateTime.SpecifyKind(expiryUtc, DateTimeKind.Utc), GameHost.current.clock.LocalZone);
+        // The format holds only numbers or English month names, which the invariant culture writes.
+        return local.ToString(UiText.Get("text_ads_removed_date_format"), CultureInfo.InvariantCulture);
+    }
+
+    private DateTime _acceptedExpiry;
 
     /// <summary>Keeps a receipt that is ours, for our product and still running; answers whether it was.</summary>
     private bool Accept(string? jws)
@@ -222,6 +242,7 @@ public sealed class IAPManager : Behaviour
             return false;
         }
         CommonUtility.SaveString(CommonUtility.PathForDocumentsFile(ReceiptFile), JsonSerializer.Serialize(new ReceiptRecord { receipt = jws! }));
+        _acceptedExpiry = receipt.expiryTime;
         return true;
     }
 

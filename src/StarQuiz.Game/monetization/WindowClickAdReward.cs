@@ -71,7 +71,7 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IW
 
     public void InitClickAdRewardWindow()
     {
-        _textTitle.text = UiText.Get("message_ad_point_title");
+        _textTitle.text = AdFreeText.Get("message_ad_point_title");
         _textYes.text = UiText.Get("btn_confirm");
         _textNo.text = UiText.Get("btn_cancel");
         _buttonYes.onClick.RemoveAllListeners();
@@ -110,7 +110,7 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IW
         var ci = CultureInfo.InvariantCulture;
         if (_isCanGetReward)
         {
-            _textMessage.text = string.Format(ci, UiText.Get("message_ad_point"), u.RemainAdRewardInLobby);
+            _textMessage.text = string.Format(ci, AdFreeText.Get("message_ad_point"), u.RemainAdRewardInLobby);
             _buttonYes.gameObject.SetActive(true);
             return;
         }
@@ -143,8 +143,14 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IW
             _rewarding = false;
             // The window may have been closed while the ad ran; the reward is the player's either way.
             if (earned) GiveRewardProcess();
-            else if (isAlive && !AdxManager.Instance.IsLoaded()) CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_ad_not_ready"));
+            else if (isAlive) ToastNoReward();
         });
+    }
+
+    internal static void ToastNoReward()
+    {
+        string? key = AdFreeText.NoRewardKey(AdxManager.Instance.lastOutcome);
+        if (key != null) CommonWindowManager.Instance.ShowCommonToast(UiText.Get(key));
     }
 
     public void GiveRewardProcess()

@@ -94,9 +94,9 @@ public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnec
         _textAdDesc1.text = UiText.Get("text_daily_reward_3");
         _textReward1.text = string.Format(ci, UiText.Get("text_daily_reward_4"), s.daily_connect_reward);
         _textReward2.text = string.Format(ci, UiText.Get("text_daily_reward_7"), s.daily_connect_reward_ad);
-        _textAdDesc2.text = string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
-        _textReward3.text = string.Format(ci, UiText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
-        UiTheme.LabelOf(_buttonMoreReward).text = "▶  " + string.Format(ci, UiText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
+        _textAdDesc2.text = string.Format(ci, AdFreeText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
+        _textReward3.text = string.Format(ci, AdFreeText.Get("text_daily_reward_8"), s.daily_connect_reward_ad);
+        UiTheme.LabelOf(_buttonMoreReward).text = (GameManager.IS_NO_AD ? "" : "▶  ") + string.Format(ci, AdFreeText.Get("text_daily_reward_6"), s.daily_connect_reward_ad);
         _buttonMoreReward.onClick.RemoveAllListeners();
         _buttonMoreReward.onClick.AddListener(ClickMoreReward);
         _buttonNoAd.onClick.RemoveAllListeners();
@@ -136,7 +136,7 @@ public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnec
         AdxManager.Instance.ShowRewardedAd(earned =>
         {
             if (earned) GiveReward(amount, true);
-            else if (!AdxManager.Instance.IsLoaded()) CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_ad_not_ready"));
+            else WindowClickAdReward.ToastNoReward();
             if (isAlive) CloseWindow(false);
         });
     }

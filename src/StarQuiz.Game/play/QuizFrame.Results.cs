@@ -185,7 +185,7 @@ public partial class QuizFrame
         Set(lostPopupTitle_1, ko ? "탈" : "lo");
         Set(lostPopupTitle_2, ko ? "락" : "se");
         Set(lostPopupBtnRetry, Text("btn_retry"));
-        Set(lostPopupBtnExplain, Text("btn_explain_ad"));
+        Set(lostPopupBtnExplain, AdFreeText.Get("btn_explain_ad"));
         Set(lostPopupBtnSuggest, Text("btn_suggest_quiz"));
         Set(lostPopupText, CharacterLine(false));
         Set(lostPopupRanking, PlaceText(place, ko));
@@ -349,9 +349,9 @@ public partial class QuizFrame
                     break;
             }
         }
-        else if (type is AdType.AddPoint or AdType.doublePoint or AdType.revive && !AdxManager.Instance.IsLoaded())
+        else if (type is AdType.AddPoint or AdType.doublePoint or AdType.revive && AdFreeText.NoRewardKey(AdxManager.Instance.lastOutcome) is { } why)
         {
-            ShowToast(Text("text_ad_not_ready"));
+            ShowToast(Text(why));
         }
         adType = AdType.none;
     }

@@ -43,7 +43,7 @@ public partial class QuizFrame
         Set(t_revive_giveup, Text("btn_giveup"));
         Set(t_revive_revive, Text("btn_revive"));
         Set(t_revive_removead, Text("btn_removead"));
-        Set(t_revive_text, Text("popup_revive_text"));
+        Set(t_revive_text, AdFreeText.Get("popup_revive_text"));
         if (reviveCharRoot != null && reviveCharRoot.childCount == 0 && mainFigureFactory != null)
         {
             var gm = GameManager.Instance;

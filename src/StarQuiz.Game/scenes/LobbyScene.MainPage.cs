@@ -18,6 +18,34 @@ public static partial class LobbyScene
         BuildStage(page, frame);
         BuildStrip(page, frame);
         BuildStartButtons(page, frame);
+        BuildMoreGames(page, frame);
+    }
+
+    // The maker's other games, beside the stage; absent when the build lists none.
+    private static void BuildMoreGames(RectTransform page, LobbyFrame frame)
+    {
+        var cell = UIKit.Create("MoreGames", page);
+        cell.Place(TopLeft, new Vector2(20, 470), new Vector2(120, 124));
+        var hit = cell.gameObject.AddComponent<Graphic>();
+        hit.color = Color.clear;
+        var disc = UiTheme.MakeImage(cell, "Icon", UiArt.circle, Color.Hex("#2F80ED"));
+        disc.rectTransform.Place(TopCenter, Vector2.Zero, new Vector2(84, 84));
+        disc.raycastTarget = false;
+        for (int i = 0; i < 4; i++)
+        {
+            var square = UiTheme.MakeImage(disc.rectTransform, "Tile" + i, UiArt.rounded, Color.white);
+            square.type = Image.Type.Sliced;
+            square.raycastTarget = false;
+            square.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(i % 2 == 0 ? -13 : 13, i < 2 ? -13 : 13), new Vector2(22, 22));
+        }
+        frame.t_btnMoreGames = UiTheme.MakeText(cell, "Label", LobbyFrame.Str("text_more_games"), UiFontSize.Caption, Color.white, TextAnchor.MiddleCenter, true);
+        frame.t_btnMoreGames.rectTransform.Place(BottomCenter, Vector2.Zero, new Vector2(120, 32));
+        frame.t_btnMoreGames.shadow = true;
+        Fit(frame.t_btnMoreGames, 16);
+        var button = cell.gameObject.AddComponent<Button>();
+        button.targetGraphic = disc;
+        button.onClick.AddListener(static () => WindowOtherGames.Open());
+        cell.gameObject.SetActive(OtherGames.ForPlayer().Count > 0);
     }
 
     private static void BuildPackCard(RectTransform page, LobbyFrame frame)

@@ -125,6 +125,10 @@ public static partial class QuizPlayScene
         play.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(64, 64));
         var tri = UiTheme.MakeText(play.rectTransform, "Play", "▶", UiFontSize.Body, UiPalette.Gold, TextAnchor.MiddleCenter, true);
         tri.rectTransform.Fill();
+        var adFree = extra.gameObject.AddComponent<Monetization.AdFreeLabel>();
+        adFree.key = win ? "text_double_caption" : "text_more_point_caption";
+        adFree.label = extraCaption;
+        adFree.adMark = play.gameObject;
 
         var row = UIKit.Create("Buttons", panel).Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(620, 96));
         var retry = UiTheme.MakeButton(row, "Retry", "", win ? UiButtonStyle.O : UiButtonStyle.X, new Vector2(196, 96), UiFontSize.Caption + 2);

@@ -81,7 +81,7 @@ public class AccountPageTests
         option.OnClickCopyUID();
         Assert.Equal(code, j.game.device.clipboard);
         Assert.NotEqual(SocialLoginManager.Instance.LoadGuestID(), j.game.device.clipboard);
-        Assert.Equal("Copied.", CommonWindowManager.Instance.objToastMessage!._textMessage!.text);
+        Assert.Equal(UiText.Get("text_toast_copied"), CommonWindowManager.Instance.objToastMessage!._textMessage!.text);
 
         option.OnClickLogout();
         j.Click(j.WaitPopup("logout_ask").buttonYes);

@@ -31,6 +31,7 @@ public class StartupJourneyTests
             Assert.Empty(Directory.GetFiles(first.SavePath("/Saved/"), "*.tmp", SearchOption.AllDirectories));
             Assert.Contains(File.ReadAllLines(first.SavePath(GameAnalytics.FileName)), l => l.Contains("\"login_guest_register\"") && l.Contains("\"token\":\"gr4m9x\""));
             Assert.Empty(first.game.Errors());
+            Assert.Single(first.game.log, l => l.Contains(PushMessaging.OffLine, StringComparison.Ordinal));
             saved = first.game.dataDir + "-copy";
             CopyTree(first.game.dataDir, saved);
         }

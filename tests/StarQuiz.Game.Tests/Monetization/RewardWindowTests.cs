@@ -107,6 +107,9 @@ public class RewardWindowTests
         ui.game.Step(3);
         Assert.Equal(left, record.RemainAdRewardInLobby);
         Assert.NotNull(Open<WindowClickAdReward>());
+        // The next ad is loading by now; the player is told why, not that no ad was ready.
+        Assert.False(AdxManager.Instance.IsLoaded());
+        Assert.Equal(RewardedAdOutcome.ClosedEarly, AdxManager.Instance.lastOutcome);
 
         Assert.True(ui.game.StepUntilAnswered(() => AdxManager.Instance.IsLoaded()));
         window.ClickReward();

@@ -77,6 +77,7 @@ public class SubscriptionTests
         string firstFolder;
         using (var game = new TestGame())
         {
+            StarQuiz.Game.UI.CommonUI.Build(new GameObject("Common"));
             service.Connect(game);
             guest = await LiveService.GuestLoginAsync();
             game.host.MakeCurrent();
@@ -98,6 +99,10 @@ public class SubscriptionTests
             StoreSheet.current!.buttonConfirm.onClick.Invoke();
             Assert.True(game.StepUntilAnswered(() => GameManager.IS_NO_AD, 30), "the purchase did not switch ads off: " + string.Join(" | ", game.log.FindAll(l => l.Contains("IAP") || l.Contains("store"))));
             Assert.True(File.Exists(game.SavePath(IAPManager.ReceiptFile)));
+            var told = StarQuiz.Game.UI.CommonWindowManager.Instance.currentPopup;
+            Assert.NotNull(told);
+            Assert.Equal(IAPManager.AdsRemovedShot, told!.ShotName);
+            Assert.Matches(@"^Ads are removed until [A-Z][a-z]+ \d{1,2}, \d{4}\.$", told.Message);
             firstFolder = game.dataDir;
 
             // The next start, same save folder: the kept receipt decides again.

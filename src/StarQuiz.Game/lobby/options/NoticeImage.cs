@@ -10,6 +10,7 @@ namespace StarQuiz.Game.Lobby;
 /// <summary>
 /// The picture of the image notice. The remote configuration's "NoticeImage" names a picture the service holds
 /// under /data/notice; the patch brings it into "/Saved/notice.jpg" (whole, or not at all), and the lobby shows it.
+/// "ComplianceImage" does the same for "/Saved/notice_compliance.jpg", shown instead in main-quiz mode.
 /// </summary>
 public static class NoticeImage
 {
@@ -22,18 +23,28 @@ public static class NoticeImage
 
     public static string SavedPath(bool mainQuiz) => CommonUtility.PathForDocumentsFile(mainQuiz ? SavedFileMainQuiz : SavedFile);
 
-    /// <summary>Fetches the configured picture; no name removes the kept one; any failure keeps it and is only logged.</summary>
+    /// <summary>The picture main-quiz mode shows instead, named by this child of the remote configuration.</summary>
+    public const string ComplianceConfigChild = "ComplianceImage";
+
+    /// <summary>Fetches the configured pictures (the notice, then the main-quiz compliance notice); no name
+    /// removes the kept one; any failure keeps it and is only logged.</summary>
     public static IEnumerator Download()
+    {
+        yield return Download(ConfigChild, false);
+        yield return Download(ComplianceConfigChild, true);
+    }
+
+    private static IEnumerator Download(string configChild, bool mainQuiz)
     {
         var database = GameContext.current.database;
         var transport = GameContext.current.transport;
         if (database == null || transport == null) yield break;
         var gm = GameManager.Instance;
-        var read = database.RootReference.Child(GameManager.ServerConfigNode).Child(gm.ServerConfigTag).Child(ConfigChild).GetValueAsync();
+        var read = database.RootReference.Child(GameManager.ServerConfigNode).Child(gm.ServerConfigTag).Child(configChild).GetValueAsync();
         while (!read.IsCompleted) yield return WaitPoll;
         if (!read.IsCompletedSuccessfully) yield break;
         string name = read.Result.Exists ? read.Result.StringValue.Trim() : "";
-        string path = SavedPath(false);
+        string path = SavedPath(mainQuiz);
         if (name.Length == 0)
         {
             TryDelete(path);

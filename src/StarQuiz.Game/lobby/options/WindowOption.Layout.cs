@@ -72,6 +72,12 @@ public sealed partial class WindowOption
             out t_popupOption_email, OnClickSendEmail);
         t_popupOption_btn_term_service = ButtonPair(list, "Terms", UiButtonStyle.Secondary, OnClickTerm_EULA,
             out t_popupOption_btn_term_pp, OnClickTerm_Privacy);
+        consentRow = Row(list, "AdConsent", 92);
+        var consent = UiTheme.MakeButton(consentRow, "ButtonAdConsent", UiText.Get("btn_ad_consent"), UiButtonStyle.Secondary, new Vector2(Inner, 88), UiFontSize.Caption + 2);
+        consent.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Inner, 88));
+        consent.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickAdConsent(); });
+        consentRow.gameObject.SetActive(AdConsentAsked);
+
         t_popupOption_btn_logout = ButtonPair(list, "Leave", UiButtonStyle.Secondary, OnClickLogout,
             out t_popupOption_btn_deleteAccount, OnClickDeleteAccount, UiButtonStyle.X);
 

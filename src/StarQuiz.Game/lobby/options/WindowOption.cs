@@ -185,7 +185,22 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
         var device = GameContext.current.environment?.device;
         if (device == null) return;
         device.clipboard = code;
-        CommonWindowManager.Instance.ShowCommonToast(UiText.Get("toast_copied"));
+        CommonWindowManager.Instance.ShowCommonToast(UiText.Get("text_toast_copied"));
+    }
+
+    /// <summary>The row that reopens the advertising-consent dialog; only where the region asks for consent.</summary>
+    public RectTransform? consentRow;
+
+    private static bool AdConsentAsked =>
+        !string.IsNullOrEmpty(BuildValues.Get("AdAppId")) && Monetization.AdConsent.RegionAsks(Monetization.AdConsent.Region());
+
+    public const string ConsentShot = "ConsentFromOptions";
+
+    /// <summary>Lets the player change the advertising choice made in the first dialog.</summary>
+    public void OnClickAdConsent()
+    {
+        if (!AdConsentAsked) return;
+        Monetization.AdxManager.Instance.ShowConsentDialog(ConsentShot);
     }
 
     public void OnClickLinkAccount(bool _)

@@ -6,7 +6,11 @@ using StarQuiz.Game.Platform;
 namespace StarQuiz.Game.UI.Widgets;
 
 /// <summary>One of the maker's other games: its store page and the event names reported when it is pressed.</summary>
-public sealed record OtherGameInfo(string storeUrl, string attributionToken, string analyticsEvent);
+public sealed record OtherGameInfo(string storeUrl, string attributionToken, string analyticsEvent)
+{
+    /// <summary>The game's name in the player's language.</summary>
+    public string title { get; init; } = "";
+}
 
 /// <summary>A banner advertising another game: a press plays a pop, reports the press and opens the store page.</summary>
 public sealed class OtherGamesBanner : Behaviour, IPointerClickHandler
