@@ -65,6 +65,8 @@ internal static class ServiceHost
         services.AddSingleton<PointService>();
         services.AddSingleton<GameService>();
         services.AddSingleton<RankingService>();
+        services.AddSingleton<RankedBoards>();
+        services.AddSingleton<ReadsInFlight>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
         Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);

@@ -10,5 +10,5 @@ internal interface IStoreSession
     IKeyRepository Keys { get; }
     IRealtimeRepository Realtime { get; }
     IIdentityRepository Identities { get; }
-    ISnapshotRepository Snapshots { get; }
+    IRankingReads Rankings { get; }
 }

@@ -13,7 +13,7 @@ internal sealed class PgSession : IStoreSession
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Snapshots = new SnapshotRepository(sql);
+        Rankings = new RankingReads(sql);
     }
 
     public IMemberRepository Members { get; }
@@ -23,5 +23,5 @@ internal sealed class PgSession : IStoreSession
     public IKeyRepository Keys { get; }
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
-    public ISnapshotRepository Snapshots { get; }
+    public IRankingReads Rankings { get; }
 }

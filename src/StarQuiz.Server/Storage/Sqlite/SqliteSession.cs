@@ -13,7 +13,7 @@ internal sealed class SqliteSession : IStoreSession
         Keys = new KeyRepository(sql);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Snapshots = new SnapshotRepository(sql);
+        Rankings = new RankingReads(sql);
     }
 
     public IMemberRepository Members { get; }
@@ -23,5 +23,5 @@ internal sealed class SqliteSession : IStoreSession
     public IKeyRepository Keys { get; }
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
-    public ISnapshotRepository Snapshots { get; }
+    public IRankingReads Rankings { get; }
 }
