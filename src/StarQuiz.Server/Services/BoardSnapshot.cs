@@ -38,12 +38,9 @@ internal sealed class BoardSnapshot
 
     public int Count => _runs.Length;
 
-    /// <param name="contributions">Points the board's members gave each pack this season: a member's team is
-    /// the pack given the most (the lowest pack id among equals).</param>
     /// <param name="nicknames">Looks up the nicknames of the members shown.</param>
     /// <param name="teamName">A team's name on the board ("" for none).</param>
-    public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, IReadOnlyList<(string MemberId, int PackId, long Points)> contributions,
-        Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
+    public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
     {
         var ordered = runs.ToArray();
         Array.Sort(ordered, static (a, b) =>
@@ -53,11 +50,6 @@ internal sealed class BoardSnapshot
             if (c == 0) c = a.At.CompareTo(b.At);
             return c != 0 ? c : string.CompareOrdinal(a.MemberId, b.MemberId);
         });
-        var best = new Dictionary<string, (int Pack, long Points)>(StringComparer.Ordinal);
-        foreach (var (member, pack, points) in contributions)
-            if (!best.TryGetValue(member, out var known) || points > known.Points || (points == known.Points && pack < known.Pack))
-                best[member] = (pack, points);
-
         var position = new Dictionary<string, int>(ordered.Length, StringComparer.Ordinal);
         var team = new int[ordered.Length];
         var teamPlace = new int[ordered.Length];
@@ -68,7 +60,7 @@ internal sealed class BoardSnapshot
         {
             string member = ordered[i].MemberId;
             position[member] = i;
-            team[i] = best.TryGetValue(member, out var t) ? t.Pack : -1;
+            team[i] = ordered[i].Team;
             if (i < limit) shown.Add(member);
             if (team[i] < 0) continue;
             int place = teamPlace[i] = teamCounts[team[i]] = teamCounts.GetValueOrDefault(team[i]) + 1;

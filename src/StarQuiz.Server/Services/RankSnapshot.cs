@@ -25,22 +25,41 @@ internal sealed class RankSnapshot
     public List<RankRow> Top { get; }
 
     /// <summary>
-    /// The snapshot of the given first rows (their places are filled in) and every ranked total; the totals
-    /// array is sorted in place.
+    /// The snapshot of a ranking from its totals as (total, members with it) in any order, the totals of closed
+    /// members to leave out, and a reader of its first rows given the lowest total they can have.
     /// </summary>
-    public static RankSnapshot Of(IReadOnlyList<RankRow> top, long[] totals)
+    public static RankSnapshot Build(IReadOnlyList<(long Points, long Count)> groups, IReadOnlyList<long> closed, int limit,
+        Func<long, IReadOnlyList<RankRow>> topFrom)
     {
-        Array.Sort(totals);
-        var distinct = new List<long>();
-        var above = new List<int>();
-        for (int i = totals.Length - 1; i >= 0; i--)
+        var points = new long[groups.Count];
+        var counts = new long[groups.Count];
+        for (int i = 0; i < groups.Count; i++) (points[i], counts[i]) = groups[i];
+        Array.Sort(points, counts);
+        var leaving = closed.ToArray();
+        Array.Sort(leaving);
+        var distinct = new List<long>(points.Length);
+        var above = new List<int>(points.Length);
+        int members = 0, next = leaving.Length - 1;
+        for (int i = points.Length - 1; i >= 0; i--)
         {
-            if (distinct.Count > 0 && distinct[^1] == totals[i]) continue;
-            distinct.Add(totals[i]);
-            above.Add(totals.Length - 1 - i);
+            long count = counts[i];
+            while (next >= 0 && leaving[next] > points[i]) next--;
+            while (next >= 0 && leaving[next] == points[i]) { count--; next--; }
+            if (count <= 0) continue;
+            distinct.Add(points[i]);
+            above.Add(members);
+            members += (int)count;
         }
-        var snapshot = new RankSnapshot(new List<RankRow>(top.Count), distinct.ToArray(), above.ToArray(), totals.Length);
-        foreach (var row in top) snapshot.Top.Add(row with { Rank = snapshot.PlaceOf(row.Points) });
+        // The lowest total the first rows can hold: the one reached after the limit's number of members.
+        long lowest = 1;
+        for (int i = 0; i < distinct.Count; i++)
+        {
+            lowest = distinct[i];
+            if ((i + 1 < above.Count ? above[i + 1] : members) >= limit) break;
+        }
+        var snapshot = new RankSnapshot(new List<RankRow>(limit), distinct.ToArray(), above.ToArray(), members);
+        if (members == 0) return snapshot;
+        foreach (var row in topFrom(lowest)) snapshot.Top.Add(row with { Rank = snapshot.PlaceOf(row.Points) });
         return snapshot;
     }
 

@@ -38,8 +38,7 @@ internal sealed class RankedBoards
         // Teams are those of the running season, so the season is part of what a snapshot was built for.
         int season = _calendar.CurrentSeason;
         var board = await _snapshots.GetAsync("board:" + round + ":" + season, (s, token) => BoardSnapshot.Build(
-            s.Rankings.BoardRuns(round, token), s.Rankings.BoardContributions(round, season, token),
-            s.Rankings.Nicknames, TeamName, RankingService.TopCount), aborted).ConfigureAwait(false);
+            s.Rankings.BoardRuns(round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount), aborted).ConfigureAwait(false);
         var (nickname, team) = _store.Read(s => (s.Members.Find(memberId)?.Nickname ?? "", s.Votes.TeamOf(season, memberId)));
 
         var me = new MyInfo { userName = nickname, teamName = TeamName(team) };

@@ -56,8 +56,8 @@ internal sealed class RankingService
     public async ValueTask<GroupContributorRankData> TopContributorPerPackAsync(int season, CancellationToken aborted)
     {
         var answer = new GroupContributorRankData { season = season };
-        var snapshot = await _snapshots.GetAsync("top1:" + season, (s, token) => RankSnapshot.FirstsOnly(
-            s.Rankings.VotedPacks(season).SelectMany(pack => s.Rankings.TopContributors(season, pack, 1)).ToList()), aborted).ConfigureAwait(false);
+        var snapshot = await _snapshots.GetAsync("top1:" + season, (s, token) => RankSnapshot.FirstsOnly(s.Rankings.VotedPacks(season)
+            .SelectMany(pack => ContributorSnapshot(s, season, pack, 1, token).Top).ToList()), aborted).ConfigureAwait(false);
         foreach (var row in snapshot.Top) answer.top1s.Add(Item(row, row.PackId));
         return answer;
     }
@@ -65,8 +65,9 @@ internal sealed class RankingService
     /// <summary>The member ranking's answer (a UserPointRankData) as JSON.</summary>
     public async ValueTask<byte[]> EarnersAsync(int season, string memberId, CancellationToken aborted)
     {
-        var snapshot = await _snapshots.GetAsync("earned:" + season, (s, token) => RankSnapshot.Of(
-            s.Rankings.TopEarners(season, TopCount), s.Rankings.EarnedTotals(season, token)), aborted).ConfigureAwait(false);
+        var snapshot = await _snapshots.GetAsync("earned:" + season, (s, token) => RankSnapshot.Build(
+            s.Rankings.EarnedTotals(season, token), s.Rankings.ClosedEarned(season), TopCount,
+            lowest => s.Rankings.TopEarners(season, TopCount, lowest)), aborted).ConfigureAwait(false);
         var self = Self(snapshot, _store.Read(s => s.Members.EarnerSelf(season, memberId)), 0);
         return Answer(season, 0, self, snapshot.TopJson(0));
     }
@@ -75,11 +76,15 @@ internal sealed class RankingService
     public async ValueTask<byte[]> ContributorsAsync(int packId, int season, string memberId, CancellationToken aborted)
     {
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
-        var snapshot = await _snapshots.GetAsync("contributors:" + season + ":" + packId, (s, token) => RankSnapshot.Of(
-            s.Rankings.TopContributors(season, packId, TopCount), s.Rankings.ContributionTotals(season, packId, token)), aborted).ConfigureAwait(false);
+        var snapshot = await _snapshots.GetAsync("contributors:" + season + ":" + packId,
+            (s, token) => ContributorSnapshot(s, season, packId, TopCount, token), aborted).ConfigureAwait(false);
         var self = Self(snapshot, _store.Read(s => s.Members.ContributorSelf(season, packId, memberId)), packId);
         return Answer(season, packId, self, snapshot.TopJson(packId));
     }
+
+    internal static RankSnapshot ContributorSnapshot(IStoreSession s, int season, int packId, int limit, CancellationToken token) =>
+        RankSnapshot.Build(s.Rankings.ContributionTotals(season, packId, token), s.Rankings.ClosedContributions(season, packId), limit,
+            lowest => s.Rankings.TopContributors(season, packId, limit, lowest));
 
     // Field for field what serialising a UserPointRankData writes, with the snapshot's list spliced in as made.
     private static byte[] Answer(int season, int packId, UserRankItemData member, byte[] top)

@@ -1,7 +1,7 @@
 namespace StarQuiz.Server.Storage;
 
-/// <summary>A member's best run of a ranked round as the board's rebuild reads it.</summary>
-internal sealed record BoardRun(string MemberId, int Score, int PlayTime, long At);
+/// <summary>A member's best run of a ranked round with their team (a pack, −1 for none), as the board's rebuild reads it.</summary>
+internal sealed record BoardRun(string MemberId, int Score, int PlayTime, long At, int Team);
 
 /// <summary>
 /// What the ranking and board snapshots are rebuilt from: whole lists read in one pass over a table's keys,
@@ -10,26 +10,30 @@ internal sealed record BoardRun(string MemberId, int Score, int PlayTime, long A
 /// </summary>
 internal interface IRankingReads
 {
-    /// <summary>Every open member's earned total of the season above 0, in no order.</summary>
-    long[] EarnedTotals(int season, CancellationToken token);
+    /// <summary>The season's earned totals above 0 as (total, members with it), closed members included, in no order.</summary>
+    IReadOnlyList<(long Points, long Count)> EarnedTotals(int season, CancellationToken token);
 
-    /// <summary>The season's best earners: points highest first, then member id.</summary>
-    IReadOnlyList<RankRow> TopEarners(int season, int limit);
+    /// <summary>The earned totals above 0 of the season's closed members.</summary>
+    IReadOnlyList<long> ClosedEarned(int season);
 
-    /// <summary>Every open member's points given to the pack in the season above 0, in no order.</summary>
-    long[] ContributionTotals(int season, int packId, CancellationToken token);
+    /// <summary>The season's best open earners with at least the given total: points highest first, then member id.</summary>
+    IReadOnlyList<RankRow> TopEarners(int season, int limit, long minPoints);
 
-    /// <summary>The pack's best contributors: points highest first, then who gave first.</summary>
-    IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit);
+    /// <summary>Points given to the pack in the season above 0 as (total, members with it), closed members included, in no order.</summary>
+    IReadOnlyList<(long Points, long Count)> ContributionTotals(int season, int packId, CancellationToken token);
+
+    /// <summary>The points above 0 closed members gave the pack in the season.</summary>
+    IReadOnlyList<long> ClosedContributions(int season, int packId);
+
+    /// <summary>The pack's best open contributors with at least the given points: points highest first, then who gave first.</summary>
+    IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit, long minPoints);
 
     /// <summary>Packs that received points in the season.</summary>
     IReadOnlyList<int> VotedPacks(int season);
 
     /// <summary>The round's best runs of open members, in no order.</summary>
-    IReadOnlyList<BoardRun> BoardRuns(int round, CancellationToken token);
-
-    /// <summary>The season's contributions of the members with a run in the round (their teams).</summary>
-    IReadOnlyList<(string MemberId, int PackId, long Points)> BoardContributions(int round, int season, CancellationToken token);
+    /// <summary>The round's best runs of open members, each with the member's team of the season, in no order.</summary>
+    IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token);
 
     /// <summary>Nicknames of the given members ("" without one).</summary>
     Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds);
