@@ -14,10 +14,10 @@ namespace StarQuiz.ServerBench;
 /// Throughput and latency of the service side by side on its stores: a trivial GET, earn, consume and each
 /// season ranking with many members, on SQLite and on PostgreSQL with one and two instances (synchronous
 /// commit on, then off). Then the SQLite write-ahead log's largest size under a saturating write load.
-/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60]
+/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60] [boardRuns=100000]
 /// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private const string OperatorToken = "bench-operator";
     private const string Trivial = "trivial GET /health";
@@ -63,6 +63,8 @@ public static class Program
         Console.WriteLine("(p50 and p99 in ms; %triv = throughput against the trivial GET of the same column)");
         Console.WriteLine("Goals: earn >= 50% of trivial on PG x2, >= 30% on SQLite; rankings >= 50%; p99 < 20 ms everywhere.");
 
+        int boardRuns = args.Length > 4 ? int.Parse(args[4]) : 100_000;
+        if (boardRuns > 0) await BoardsAsync(pg, seconds, clients, boardRuns);
         if (walSeconds > 0) await WalAsync(walSeconds, clients);
         return 0;
     }
