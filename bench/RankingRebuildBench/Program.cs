@@ -29,7 +29,8 @@ public static class Program
         var rows = new List<string[]>();
         foreach (int members in sizes)
         {
-            rows.Add(RunSqlite(members, repeats));
+            // STARQUIZ_BENCH_STORES=postgres leaves SQLite out.
+            if (Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES") != "postgres") rows.Add(RunSqlite(members, repeats));
             if (pg != null) rows.Add(RunPostgres(pg, members, repeats));
         }
         if (pg == null) Console.WriteLine("STARQUIZ_BENCH_PG not set: PostgreSQL rows skipped");
@@ -69,7 +70,7 @@ public static class Program
         {
             using var store = new PgGameStore(connection);
             Func<DbConnection> open = () => new NpgsqlConnection(connection);
-            Seed(open, members, "SELECT i FROM generate_series(1, {0}) AS n(i)");
+            Seed(open, members, "SELECT i FROM generate_series(1::bigint, {0}) AS n(i)");
             Exec(open(), "VACUUM ANALYZE");
             return Measure("PG", store, open, members, repeats);
         }

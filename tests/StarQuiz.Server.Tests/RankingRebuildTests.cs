@@ -42,7 +42,7 @@ public sealed class RankingRebuildTests
     }
 
     [Fact]
-    public void A_board_snapshot_orders_runs_counts_team_places_apart_and_finds_a_members_row_beyond_the_first_hundred()
+    public void A_board_snapshot_orders_runs_keeps_team_boards_apart_and_places_a_run_read_now_among_its_rows()
     {
         // 150 runs: score falls every other run, the time breaks ties; even runners are team 0, every third odd one team 1
         var runs = Enumerable.Range(0, 150)
@@ -54,14 +54,19 @@ public sealed class RankingRebuildTests
         Assert.Equal(100, top.Count);
         Assert.Equal(new[] { "닉m0", "닉m1", "닉m2" }, top.Take(3).Select(r => (string)r!["userName"]!));
         Assert.Equal(new[] { "팀0", "", "팀0", "팀1" }, top.Take(4).Select(r => (string)r!["teamName"]!));
-        Assert.Equal((1000 - 74, 10, 149), board.RowOf("m148", null));
-        Assert.Equal((1000 - 74, 10, 75), board.RowOf("m148", 0));   // the 75th even runner
-        Assert.Null(board.RowOf("m148", 1));
-        Assert.Null(board.RowOf("nobody", null));
         Assert.Equal(75, JsonNode.Parse(board.TopJson(0))!.AsArray().Count);
         Assert.Equal(25, JsonNode.Parse(board.TopJson(1))!.AsArray().Count);
         Assert.Equal("[]", System.Text.Encoding.UTF8.GetString(board.TopJson(7)));
         Assert.Equal(149, board.UpdatedAt);
+
+        var asBuilt = runs.Single(r => r.MemberId == "m148");
+        var better = asBuilt with { Score = 1000, PlayTime = 10, At = 500 };   // behind m0 only, which played earlier
+        var last = new BoardRun("new", 0, 5, 900, -1);
+        foreach (var (run, team, place) in new (BoardRun, int?, int)[]
+        {
+            (asBuilt, null, 149), (asBuilt, 0, 75), (better, null, 2), (better, 0, 2), (better, 1, 1), (last, null, 151), (last, 7, 1),
+        })
+            Assert.True(board.PlaceOf(run, team) == place, $"{run.MemberId} {run.Score} on board {team}: {board.PlaceOf(run, team)}, expected {place}");
     }
 
     [Fact]
@@ -133,21 +138,31 @@ public sealed class RankingRebuildTests
             Func<IStoreSession, CancellationToken, object> Slow(int ms) => (_, _) => { Thread.Sleep(ms); return new object(); };
 
             // a caller that goes away stops waiting; the rebuild goes on and serves the next caller
-            using (var gone = new CancellationTokenSource(100))
-                await Assert.ThrowsAnyAsync<OperationCanceledException>(async () => await snapshots.GetAsync("slow", Slow(600), gone.Token));
-            var slow = await snapshots.GetAsync("slow", Slow(600), CancellationToken.None);
+            using var gate = new ManualResetEventSlim();
+            var first = new object();
+            using (var gone = new CancellationTokenSource())
+            {
+                var waiting = snapshots.GetAsync("first", (_, _) => { gate.Wait(); return first; }, gone.Token).AsTask();
+                gone.Cancel();
+                await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting);
+            }
+            gate.Set();
+            Assert.Same(first, await snapshots.GetAsync("first", Slow(0), CancellationToken.None));
+            var slow = await snapshots.GetAsync("slow", Slow(1000), CancellationToken.None);
 
             // three snapshots asked for at once are built one after the other
             var three = await Task.WhenAll(Enumerable.Range(0, 3).Select(i => snapshots.GetAsync("k" + i, Slow(50), CancellationToken.None).AsTask()));
             Assert.Equal(3, three.Distinct().Count());
-            Assert.Equal((4L, 1), snapshots.Stats);
-
-            // past the refresh period the quick ones are rebuilt; the slow one (600 ms) waits four times its length
-            await Task.Delay(1300);
-            Assert.Same(slow, await snapshots.GetAsync("slow", Slow(600), CancellationToken.None));
-            Assert.Same(three[0], await snapshots.GetAsync("k0", Slow(50), CancellationToken.None));   // stale, while rebuilt
-            for (int i = 0; i < 100 && snapshots.Stats.Rebuilds < 5; i++) await Task.Delay(20);
             Assert.Equal((5L, 1), snapshots.Stats);
+
+            // past the refresh period a quick one is served stale while it is rebuilt; the slow one (1 s) waits
+            // four times its length, so asking for it rebuilds nothing (which would hold the quick one back)
+            await Task.Delay(1300);
+            Assert.Same(slow, await snapshots.GetAsync("slow", Slow(1000), CancellationToken.None));
+            Assert.Same(three[0], await snapshots.GetAsync("k0", Slow(50), CancellationToken.None));
+            for (int i = 0; i < 100 && snapshots.Stats.Rebuilds < 6; i++) await Task.Delay(20);
+            Assert.NotSame(three[0], await snapshots.GetAsync("k0", Slow(50), CancellationToken.None));
+            Assert.Equal((6L, 1), snapshots.Stats);
         }
         finally
         {

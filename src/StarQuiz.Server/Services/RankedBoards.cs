@@ -10,10 +10,14 @@ namespace StarQuiz.Server.Services;
 
 /// <summary>
 /// The ranked rounds' boards, overall and of the caller's team, from snapshots (the running round's at most a
-/// refresh period old); the caller's own name and team are read by key for every request.
+/// refresh period old); the caller's own name, team and best run are read by key for every request and placed
+/// in the snapshot, so a player sees their new run at once.
 /// </summary>
 internal sealed class RankedBoards
 {
+    // A finished round takes no more runs; its board changes only with nicknames, closed members and teams.
+    private const int FinishedRoundPeriods = 12;
+
     private readonly IGameStore _store;
     private readonly GameCalendar _calendar;
     private readonly QuizCatalog _catalog;
@@ -38,8 +42,10 @@ internal sealed class RankedBoards
         // Teams are those of the running season, so the season is part of what a snapshot was built for.
         int season = _calendar.CurrentSeason;
         var board = await _snapshots.GetAsync("board:" + round + ":" + season, (s, token) => BoardSnapshot.Build(
-            s.Rankings.BoardRuns(round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount), aborted).ConfigureAwait(false);
-        var (nickname, team) = _store.Read(s => (s.Members.Find(memberId)?.Nickname ?? "", s.Votes.TeamOf(season, memberId)));
+                s.Rankings.BoardRuns(round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount),
+            aborted, round == running ? 1 : FinishedRoundPeriods).ConfigureAwait(false);
+        var (nickname, team, best) = _store.Read(s =>
+            (s.Members.Find(memberId)?.Nickname ?? "", s.Votes.TeamOf(season, memberId), s.Rankings.BestRun(round, memberId)));
 
         var me = new MyInfo { userName = nickname, teamName = TeamName(team) };
         byte[] top = "[]"u8.ToArray();
@@ -47,7 +53,7 @@ internal sealed class RankedBoards
         {
             int? filter = teamOnly ? team : null;
             top = board.TopJson(filter);
-            if (board.RowOf(memberId, filter) is { } mine) (me.score, me.playTime, me.ranking) = mine;
+            if (best != null) (me.score, me.playTime, me.ranking) = (best.Score, best.PlayTime, board.PlaceOf(best, filter));
         }
         return Answer(round, board.UpdatedAt, top, me);
     }

@@ -17,6 +17,9 @@ internal sealed class RankingSnapshots : IDisposable
 {
     // A rebuild waits at least this many times its own length before the next one of the same snapshot.
     public const int Stretch = 4;
+    // Snapshots nobody asked for in this many refresh periods (and at least a minute) are dropped: boards of
+    // past rounds hold every run, and seasons and rounds keep coming.
+    private const int IdlePeriods = 12;
 
     private readonly IGameStore _store;
     private readonly ILogger<RankingSnapshots> _log;
@@ -45,15 +48,20 @@ internal sealed class RankingSnapshots : IDisposable
         public readonly object Gate = new();
         public volatile object? Current;
         public long FreshUntil;
+        public long LastAsked;
+        public long RefreshMs;
         public Task? Refresh;
     }
 
     /// <param name="aborted">The request's: a client that goes away stops waiting for a first snapshot
     /// (the rebuild itself goes on, for the next caller).</param>
-    public async ValueTask<T> GetAsync<T>(string key, Func<IStoreSession, CancellationToken, T> build, CancellationToken aborted) where T : class
+    /// <param name="periods">Refresh periods the snapshot stays fresh (more for what seldom changes).</param>
+    public async ValueTask<T> GetAsync<T>(string key, Func<IStoreSession, CancellationToken, T> build, CancellationToken aborted, int periods = 1)
+        where T : class
     {
         if (_refreshMs == 0) return _store.Read(s => build(s, aborted));
-        var entry = _entries.GetOrAdd(key, _ => new Entry());
+        var entry = _entries.GetOrAdd(key, _ => new Entry { RefreshMs = _refreshMs * Math.Max(1, periods) });
+        Volatile.Write(ref entry.LastAsked, Environment.TickCount64);
         var current = entry.Current as T;
         if (current != null && (Environment.TickCount64 < Volatile.Read(ref entry.FreshUntil) || entry.Refresh is { IsCompleted: false }))
             return current;
@@ -80,24 +88,36 @@ internal sealed class RankingSnapshots : IDisposable
             var snapshot = _store.Read(s => build(s, _stopping.Token));
             long took = Environment.TickCount64 - started;
             entry.Current = snapshot;
-            long wait = Math.Max(_refreshMs, Stretch * took);
+            long wait = Math.Max(entry.RefreshMs, Stretch * took);
             Volatile.Write(ref entry.FreshUntil, Environment.TickCount64 + wait);
             Interlocked.Increment(ref _rebuilds);
-            if (wait > _refreshMs) _log.LogInformation("Snapshot {Key} took {Took} ms to rebuild; the next rebuild waits {Wait} ms", key, took, wait);
+            if (wait > entry.RefreshMs) _log.LogInformation("Snapshot {Key} took {Took} ms to rebuild; the next rebuild waits {Wait} ms", key, took, wait);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             // The old snapshot stays served; the next try waits a refresh period rather than failing at every request.
             _log.LogError(e, "Snapshot {Key} could not be rebuilt", key);
-            Volatile.Write(ref entry.FreshUntil, Environment.TickCount64 + _refreshMs);
+            Volatile.Write(ref entry.FreshUntil, Environment.TickCount64 + entry.RefreshMs);
             throw;
         }
         finally
         {
+            DropIdle(key);
             Interlocked.Decrement(ref _running);
             _oneAtATime.Release();
         }
     }
+
+    private void DropIdle(string rebuilt)
+    {
+        long now = Environment.TickCount64;
+        foreach (var (key, entry) in _entries)
+            if (key != rebuilt && now - Volatile.Read(ref entry.LastAsked) > Math.Max(60_000, IdlePeriods * entry.RefreshMs) && entry.Refresh is null or { IsCompleted: true })
+                _entries.TryRemove(new KeyValuePair<string, Entry>(key, entry));
+    }
+
+    /// <summary>Snapshots kept at the moment.</summary>
+    public int Count => _entries.Count;
 
     // Rebuilds still waiting or reading stop with the service (the token is left undisposed for them).
     public void Dispose() => _stopping.Cancel();

@@ -35,6 +35,9 @@ internal interface IRankingReads
     /// <summary>The round's best runs of open members, each with the member's team of the season, in no order.</summary>
     IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token);
 
+    /// <summary>The member's best run of the round, by key (team −1), or null.</summary>
+    BoardRun? BestRun(int round, string memberId);
+
     /// <summary>Nicknames of the given members ("" without one).</summary>
     Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds);
 }

@@ -101,6 +101,10 @@ internal sealed class RankingReads : IRankingReads
         return runs;
     }
 
+    public BoardRun? BestRun(int round, string memberId) => _sql.One(
+        "SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r AND member_id = $m",
+        r => new BoardRun(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), -1), ("$r", round), ("$m", memberId));
+
     public Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds)
     {
         var names = new Dictionary<string, string>(memberIds.Count, StringComparer.Ordinal);
