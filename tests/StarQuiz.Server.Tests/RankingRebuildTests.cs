@@ -107,6 +107,23 @@ public sealed class RankingRebuildTests
     }
 
     [Fact]
+    public async Task A_members_own_row_follows_their_own_vote_at_once_while_the_list_waits_for_its_snapshot()
+    {
+        await using var rig = await ServiceRig.StartAsync();
+        using var fan = rig.NewClient();
+        await fan.RegisterAndLoginGuestAsync("팬");
+        await rig.Operator().OkAsync($"api/v1/operator/members/{fan.MemberId}/points", new { point = 100, eventType = 10000 });
+        string path = $"api/v1/rank/quiz-packs/{ContentFixture.PackB}/seasons/this/member/top100-and-self";
+        var before = await fan.OkAsync(path, get: true);
+        Assert.Equal((0L, 0), ((long)before["member"]!["point"]!, (int)before["member"]!["rank"]!));
+
+        await fan.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackB, point = 10, eventType = 500 });
+        var after = await fan.OkAsync(path, get: true);
+        Assert.Equal((10L, 1), ((long)after["member"]!["point"]!, (int)after["member"]!["rank"]!));
+        Assert.Empty(after["top100"]!.AsArray());   // the snapshot is at most a refresh period old
+    }
+
+    [Fact]
     public async Task Ranking_reads_beyond_the_members_limit_in_flight_are_answered_429_and_other_members_are_not_held()
     {
         var reads = new ReadsInFlight(new ServiceOptions { MemberReadsInFlight = 2 });

@@ -67,6 +67,7 @@ internal static class ServiceHost
         services.AddSingleton<RankingService>();
         services.AddSingleton<RankedBoards>();
         services.AddSingleton<ReadsInFlight>();
+        services.AddSingleton<OwnRows>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
         Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
@@ -108,6 +109,7 @@ internal static class ServiceHost
             await next(context);
         });
         app.UseRateLimiter();
+        OwnRows.Watch(app);
 
         CommonEndpoints.Map(app);
         MemberEndpoints.Map(app);

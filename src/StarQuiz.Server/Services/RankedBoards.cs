@@ -10,8 +10,8 @@ namespace StarQuiz.Server.Services;
 
 /// <summary>
 /// The ranked rounds' boards, overall and of the caller's team, from snapshots (the running round's at most a
-/// refresh period old); the caller's own name, team and best run are read by key for every request and placed
-/// in the snapshot, so a player sees their new run at once.
+/// refresh period old); the caller's own name, team and best run are read by key (OwnRows) and placed in the
+/// snapshot, so a player sees their new run at once.
 /// </summary>
 internal sealed class RankedBoards
 {
@@ -22,9 +22,11 @@ internal sealed class RankedBoards
     private readonly GameCalendar _calendar;
     private readonly QuizCatalog _catalog;
     private readonly RankingSnapshots _snapshots;
+    private readonly OwnRows _own;
 
-    public RankedBoards(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots)
+    public RankedBoards(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots, OwnRows own)
     {
+        _own = own;
         _store = store;
         _calendar = calendar;
         _catalog = catalog;
@@ -44,8 +46,8 @@ internal sealed class RankedBoards
         var board = await _snapshots.GetAsync("board:" + round + ":" + season, (s, token) => BoardSnapshot.Build(
                 s.Rankings.BoardRuns(round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount),
             aborted, round == running ? 1 : FinishedRoundPeriods).ConfigureAwait(false);
-        var (nickname, team, best) = _store.Read(s =>
-            (s.Members.Find(memberId)?.Nickname ?? "", s.Votes.TeamOf(season, memberId), s.Rankings.BestRun(round, memberId)));
+        var (nickname, team, best) = _own.Get(memberId, "board:" + round + ":" + season, () => _store.Read(s =>
+            (s.Members.Find(memberId)?.Nickname ?? "", s.Rankings.TeamOf(season, memberId), s.Rankings.BestRun(round, memberId))));
 
         var me = new MyInfo { userName = nickname, teamName = TeamName(team) };
         byte[] top = "[]"u8.ToArray();

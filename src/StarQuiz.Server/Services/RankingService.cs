@@ -19,9 +19,11 @@ internal sealed class RankingService
     private readonly GameCalendar _calendar;
     private readonly QuizCatalog _catalog;
     private readonly RankingSnapshots _snapshots;
+    private readonly OwnRows _own;
 
-    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots)
+    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots, OwnRows own)
     {
+        _own = own;
         _store = store;
         _calendar = calendar;
         _catalog = catalog;
@@ -68,7 +70,7 @@ internal sealed class RankingService
         var snapshot = await _snapshots.GetAsync("earned:" + season, (s, token) => RankSnapshot.Build(
             s.Rankings.EarnedTotals(season, token), s.Rankings.ClosedEarned(season), TopCount,
             lowest => s.Rankings.TopEarners(season, TopCount, lowest)), aborted).ConfigureAwait(false);
-        var self = Self(snapshot, _store.Read(s => s.Members.EarnerSelf(season, memberId)), 0);
+        var self = Self(snapshot, _own.Get(memberId, "earned:" + season, () => _store.Read(s => s.Members.EarnerSelf(season, memberId))), 0);
         return Answer(season, 0, self, snapshot.TopJson(0));
     }
 
@@ -78,7 +80,8 @@ internal sealed class RankingService
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
         var snapshot = await _snapshots.GetAsync("contributors:" + season + ":" + packId,
             (s, token) => ContributorSnapshot(s, season, packId, TopCount, token), aborted).ConfigureAwait(false);
-        var self = Self(snapshot, _store.Read(s => s.Members.ContributorSelf(season, packId, memberId)), packId);
+        var self = Self(snapshot, _own.Get(memberId, "contributors:" + season + ":" + packId,
+            () => _store.Read(s => s.Members.ContributorSelf(season, packId, memberId))), packId);
         return Answer(season, packId, self, snapshot.TopJson(packId));
     }
 

@@ -35,6 +35,9 @@ internal interface IRankingReads
     /// <summary>The round's best runs of open members, each with the member's team of the season, in no order.</summary>
     IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token);
 
+    /// <summary>The pack the member gave the most points in the season (the lowest id among equals), or null: their team.</summary>
+    int? TeamOf(int season, string memberId);
+
     /// <summary>The member's best run of the round, by key (team −1), or null.</summary>
     BoardRun? BestRun(int round, string memberId);
 

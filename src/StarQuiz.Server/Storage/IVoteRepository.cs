@@ -10,7 +10,4 @@ internal interface IVoteRepository
     long PackTotal(int season, int packId);
 
     IReadOnlyList<(int PackId, long Points)> PackTotals(int season);
-
-    /// <summary>The pack the member gave the most points in the season, or null.</summary>
-    int? TeamOf(int season, string memberId);
 }

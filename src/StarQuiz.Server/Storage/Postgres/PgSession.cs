@@ -13,7 +13,7 @@ internal sealed class PgSession : IStoreSession
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Rankings = new RankingReads(sql, groupInDatabase: true);
+        Rankings = new RankingReads(sql, sqlite: false);
     }
 
     public IMemberRepository Members { get; }

@@ -7,14 +7,15 @@ internal sealed class RankingReads : IRankingReads
     private const int NicknameChunk = 100;
 
     private readonly ISql _sql;
-    private readonly bool _groupInDatabase;
+    private readonly bool _sqlite;
 
-    /// <param name="groupInDatabase">Whether the database counts equal totals without an index on them in one
-    /// pass (PostgreSQL hashes them); SQLite would sort them in a temporary tree, so they are counted here.</param>
-    public RankingReads(ISql sql, bool groupInDatabase)
+    /// <param name="sqlite">SQLite sorts equal totals without an index on them in a temporary tree, so they
+    /// are counted here instead (PostgreSQL hashes them), and its planner, without statistics, needs to be
+    /// shown the members' own contributions index.</param>
+    public RankingReads(ISql sql, bool sqlite)
     {
         _sql = sql;
-        _groupInDatabase = groupInDatabase;
+        _sqlite = sqlite;
     }
 
     // Totals are read without the members table; the closed members' ones are found from the other side,
@@ -39,7 +40,7 @@ internal sealed class RankingReads : IRankingReads
     public IReadOnlyList<(long Points, long Count)> ContributionTotals(int season, int packId, CancellationToken token)
     {
         const string where = " FROM contributions WHERE season = $s AND pack_id = $p AND points > 0";
-        if (_groupInDatabase)
+        if (!_sqlite)
             return _sql.Query("SELECT points, COUNT(*)" + where + " GROUP BY points",
                 r => { token.ThrowIfCancellationRequested(); return (r.GetInt64(0), r.GetInt64(1)); }, ("$s", season), ("$p", packId));
         var counts = new Dictionary<long, long>();
@@ -99,6 +100,17 @@ internal sealed class RankingReads : IRankingReads
             return 0;
         }, ("$r", round));
         return runs;
+    }
+
+    public int? TeamOf(int season, string memberId)
+    {
+        int? team = null;
+        long most = 0;
+        foreach (var (pack, points) in _sql.Query(
+                     "SELECT pack_id, points FROM contributions" + (_sqlite ? " INDEXED BY contributions_member" : "") +
+                     " WHERE season = $s AND member_id = $m AND points > 0", r => (r.I32(0), r.GetInt64(1)), ("$s", season), ("$m", memberId)))
+            if (points > most || (points == most && pack < team)) (team, most) = (pack, points);
+        return team;
     }
 
     public BoardRun? BestRun(int round, string memberId) => _sql.One(

@@ -32,11 +32,4 @@ internal sealed class VoteRepository : IVoteRepository
     public IReadOnlyList<(int PackId, long Points)> PackTotals(int season) => _sql.Query(
         "SELECT pack_id, SUM(points) AS total FROM pack_season_parts WHERE season = $s GROUP BY pack_id ORDER BY total DESC, pack_id",
         r => (r.I32(0), r.I64(1)), ("$s", season));
-
-    public int? TeamOf(int season, string memberId)
-    {
-        var rows = _sql.Query("SELECT pack_id FROM contributions WHERE season = $s AND member_id = $m AND points > 0 " +
-                              "ORDER BY points DESC, pack_id LIMIT 1", r => r.I32(0), ("$s", season), ("$m", memberId));
-        return rows.Count == 0 ? null : rows[0];
-    }
 }

@@ -13,7 +13,7 @@ internal sealed class SqliteSession : IStoreSession
         Keys = new KeyRepository(sql);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Rankings = new RankingReads(sql, groupInDatabase: false);
+        Rankings = new RankingReads(sql, sqlite: true);
     }
 
     public IMemberRepository Members { get; }
