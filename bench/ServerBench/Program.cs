@@ -14,10 +14,10 @@ namespace StarQuiz.ServerBench;
 /// Throughput and latency of the service side by side on its stores: a trivial GET, earn, consume and each
 /// season ranking with many members, on SQLite and on PostgreSQL with one and two instances (synchronous
 /// commit on, then off). Then the SQLite write-ahead log's largest size under a saturating write load.
-/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60]
+/// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60] [boardRuns=100000]
 /// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
 /// </summary>
-public static class Program
+public static partial class Program
 {
     private const string OperatorToken = "bench-operator";
     private const string Trivial = "trivial GET /health";
@@ -67,6 +67,8 @@ public static class Program
         Console.WriteLine("Goals: earn and vote >= 25% of trivial on PostgreSQL, >= 30% on SQLite; p99 < 20 ms everywhere; " +
                           "PG x3 behind nginx reads >= 2x PG x1.");
 
+        int boardRuns = args.Length > 4 ? int.Parse(args[4]) : 100_000;
+        if (boardRuns > 0) await BoardsAsync(pg, seconds, clients, boardRuns);
         if (walSeconds > 0) await WalAsync(walSeconds, clients);
         return 0;
     }

@@ -10,31 +10,34 @@ internal static class RankEndpoints
     {
         var group = app.MapGroup("/api/v1/rank");
 
-        group.MapGet("/quiz-packs/seasons/{season}", (string season, HttpContext context, SessionService sessions, RankingService ranking) =>
-        {
-            sessions.Require(context);
-            return JsonBody.Ok(ranking.Groups(ranking.Season(season)));
-        });
-
-        group.MapGet("/seasons/{season}/top1-per-quiz-pack", (string season, HttpContext context, SessionService sessions, RankingService ranking) =>
-        {
-            sessions.Require(context);
-            return JsonBody.Ok(ranking.TopContributorPerPack(ranking.Season(season)));
-        });
-
-        group.MapGet("/member/earned/seasons/{season}/top100-and-self", (string season, HttpContext context, SessionService sessions, RankingService ranking) =>
+        group.MapGet("/quiz-packs/seasons/{season}", (string season, HttpContext context, SessionService sessions, ReadsInFlight reads, RankingService ranking) =>
         {
             string me = sessions.Require(context);
-            return Results.Bytes(ranking.Earners(ranking.Season(season), me), JsonBody.ContentType);
+            return reads.RunAsync(context, me, () => Task.FromResult(JsonBody.Ok(ranking.Groups(ranking.Season(season)))));
+        });
+
+        group.MapGet("/seasons/{season}/top1-per-quiz-pack", (string season, HttpContext context, SessionService sessions, ReadsInFlight reads, RankingService ranking) =>
+        {
+            string me = sessions.Require(context);
+            return reads.RunAsync(context, me, async () =>
+                JsonBody.Ok(await ranking.TopContributorPerPackAsync(ranking.Season(season), context.RequestAborted)));
+        });
+
+        group.MapGet("/member/earned/seasons/{season}/top100-and-self", (string season, HttpContext context, SessionService sessions, ReadsInFlight reads, RankingService ranking) =>
+        {
+            string me = sessions.Require(context);
+            return reads.RunAsync(context, me, async () =>
+                Results.Bytes(await ranking.EarnersAsync(ranking.Season(season), me, context.RequestAborted), JsonBody.ContentType));
         });
 
         group.MapGet("/quiz-packs/{packId}/seasons/{season}/member/top100-and-self",
-            (string packId, string season, HttpContext context, SessionService sessions, RankingService ranking) =>
+            (string packId, string season, HttpContext context, SessionService sessions, ReadsInFlight reads, RankingService ranking) =>
             {
                 string me = sessions.Require(context);
                 if (!int.TryParse(packId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pack))
                     throw ApiException.NotFound(Texts.UnknownPack);
-                return Results.Bytes(ranking.Contributors(pack, ranking.Season(season), me), JsonBody.ContentType);
+                return reads.RunAsync(context, me, async () =>
+                    Results.Bytes(await ranking.ContributorsAsync(pack, ranking.Season(season), me, context.RequestAborted), JsonBody.ContentType));
             });
     }
 }

@@ -11,16 +11,18 @@ internal static class RankedEndpoints
     {
         var group = app.MapGroup("/api/v1/ranking");
 
-        group.MapGet("/global/record", (HttpContext context, SessionService sessions, RankingService ranking) =>
+        group.MapGet("/global/record", (HttpContext context, SessionService sessions, ReadsInFlight reads, RankedBoards boards) =>
         {
             string me = sessions.Require(context);
-            return JsonBody.Ok(ranking.Board(context.Request.Query["round"].ToString(), teamOnly: false, me));
+            return reads.RunAsync(context, me, async () => Results.Bytes(
+                await boards.BoardAsync(context.Request.Query["round"].ToString(), teamOnly: false, me, context.RequestAborted), JsonBody.ContentType));
         });
 
-        group.MapGet("/team/record", (HttpContext context, SessionService sessions, RankingService ranking) =>
+        group.MapGet("/team/record", (HttpContext context, SessionService sessions, ReadsInFlight reads, RankedBoards boards) =>
         {
             string me = sessions.Require(context);
-            return JsonBody.Ok(ranking.Board(context.Request.Query["round"].ToString(), teamOnly: true, me));
+            return reads.RunAsync(context, me, async () => Results.Bytes(
+                await boards.BoardAsync(context.Request.Query["round"].ToString(), teamOnly: true, me, context.RequestAborted), JsonBody.ContentType));
         });
 
         group.MapPost("/result", async (HttpContext context, SessionService sessions, GameService game) =>

@@ -75,6 +75,9 @@ internal static class ServiceHost
         services.AddSingleton<PointService>();
         services.AddSingleton<GameService>();
         services.AddSingleton<RankingService>();
+        services.AddSingleton<RankedBoards>();
+        services.AddSingleton<ReadsInFlight>();
+        services.AddSingleton<OwnRows>();
         services.AddSingleton<RealtimeService>();
         services.AddSingleton<SignInService>();
         Store.StoreEndpoints.Register(services, builder.Configuration, dataDir);
@@ -122,6 +125,7 @@ internal static class ServiceHost
             await next(context);
         });
         app.UseRateLimiter();
+        OwnRows.Watch(app);
 
         CommonEndpoints.Map(app);
         MemberEndpoints.Map(app);

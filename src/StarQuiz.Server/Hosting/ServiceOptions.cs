@@ -66,4 +66,7 @@ internal sealed class ServiceOptions
 
     /// <summary>How long a request waits for the very first snapshot of a ranking before it is answered 202.</summary>
     public int RankingFirstWaitMs { get; set; } = 1000;
+
+    /// <summary>Ranking and board requests one member may have in flight at once (429 beyond).</summary>
+    public int MemberReadsInFlight { get; set; } = 4;
 }

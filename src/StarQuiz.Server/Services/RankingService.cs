@@ -7,9 +7,9 @@ using StarQuiz.Server.Wire;
 namespace StarQuiz.Server.Services;
 
 /// <summary>
-/// Season rankings (packs by points received, members by points earned, contributors of a pack) and the
-/// ranked-round boards. The member and contributor rankings come from snapshots, with the caller's own row
-/// looked up by key and placed in the snapshot; pack totals (a handful of rows) and boards are read live.
+/// Season rankings (packs by points received, members by points earned, contributors of a pack). The
+/// member and contributor rankings come from snapshots, with the caller's own row looked up by key and placed
+/// in the snapshot; pack totals (a handful of rows) are read live. The ranked rounds' boards are RankedBoards'.
 /// </summary>
 internal sealed class RankingService
 {
@@ -19,9 +19,11 @@ internal sealed class RankingService
     private readonly GameCalendar _calendar;
     private readonly QuizCatalog _catalog;
     private readonly RankingSnapshots _snapshots;
+    private readonly OwnRows _own;
 
-    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots)
+    public RankingService(IGameStore store, GameCalendar calendar, QuizCatalog catalog, RankingSnapshots snapshots, OwnRows own)
     {
+        _own = own;
         _store = store;
         _calendar = calendar;
         _catalog = catalog;
@@ -53,38 +55,39 @@ internal sealed class RankingService
         return answer;
     }
 
-    public GroupContributorRankData TopContributorPerPack(int season)
+    public async ValueTask<GroupContributorRankData> TopContributorPerPackAsync(int season, CancellationToken aborted)
     {
         var answer = new GroupContributorRankData { season = season };
-        var snapshot = _snapshots.Get("top1:" + season, s => new RankSnapshot { Top = s.Votes.TopContributorPerPack(season).ToList() });
+        var snapshot = await _snapshots.GetAsync("top1:" + season, (s, token) => RankSnapshot.FirstsOnly(s.Rankings.VotedPacks(season)
+            .SelectMany(pack => ContributorSnapshot(s, season, pack, 1, token).Top).ToList()), aborted).ConfigureAwait(false);
         foreach (var row in snapshot.Top) answer.top1s.Add(Item(row, row.PackId));
         return answer;
     }
 
     /// <summary>The member ranking's answer (a UserPointRankData) as JSON.</summary>
-    public byte[] Earners(int season, string memberId)
+    public async ValueTask<byte[]> EarnersAsync(int season, string memberId, CancellationToken aborted)
     {
-        var snapshot = _snapshots.Get("earned:" + season, s => new RankSnapshot
-        {
-            Top = s.Ledger.TopEarners(season, TopCount).ToList(),
-            Points = s.Ledger.EarnedPointList(season).ToArray(),
-        });
-        var self = Self(snapshot, _store.Read(s => s.Members.EarnerSelf(season, memberId)), 0);
+        var snapshot = await _snapshots.GetAsync("earned:" + season, (s, token) => RankSnapshot.Build(
+            s.Rankings.EarnedTotals(season, token), s.Rankings.ClosedEarned(season), TopCount,
+            lowest => s.Rankings.TopEarners(season, TopCount, lowest)), aborted).ConfigureAwait(false);
+        var self = Self(snapshot, _own.Get(memberId, "earned:" + season, () => _store.Read(s => s.Members.EarnerSelf(season, memberId))), 0);
         return Answer(season, 0, self, snapshot.TopJson(0));
     }
 
     /// <summary>A pack's contributor ranking's answer (a UserPointRankData) as JSON.</summary>
-    public byte[] Contributors(int packId, int season, string memberId)
+    public async ValueTask<byte[]> ContributorsAsync(int packId, int season, string memberId, CancellationToken aborted)
     {
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
-        var snapshot = _snapshots.Get("contributors:" + season + ":" + packId, s => new RankSnapshot
-        {
-            Top = s.Votes.TopContributors(season, packId, TopCount).ToList(),
-            Points = s.Votes.ContributionPointList(season, packId).ToArray(),
-        });
-        var self = Self(snapshot, _store.Read(s => s.Members.ContributorSelf(season, packId, memberId)), packId);
+        var snapshot = await _snapshots.GetAsync("contributors:" + season + ":" + packId,
+            (s, token) => ContributorSnapshot(s, season, packId, TopCount, token), aborted).ConfigureAwait(false);
+        var self = Self(snapshot, _own.Get(memberId, "contributors:" + season + ":" + packId,
+            () => _store.Read(s => s.Members.ContributorSelf(season, packId, memberId))), packId);
         return Answer(season, packId, self, snapshot.TopJson(packId));
     }
+
+    internal static RankSnapshot ContributorSnapshot(IStoreSession s, int season, int packId, int limit, CancellationToken token) =>
+        RankSnapshot.Build(s.Rankings.ContributionTotals(season, packId, token), s.Rankings.ClosedContributions(season, packId), limit,
+            lowest => s.Rankings.TopContributors(season, packId, limit, lowest));
 
     // Field for field what serialising a UserPointRankData writes, with the snapshot's list spliced in as made.
     private static byte[] Answer(int season, int packId, UserRankItemData member, byte[] top)
@@ -102,50 +105,6 @@ internal sealed class RankingService
             writer.WriteEndObject();
         }
         return buffer.WrittenSpan.ToArray();
-    }
-
-    /// <summary>A ranked round's board, overall or of the caller's team; round 0 is the running round.</summary>
-    public RankInfos Board(string? roundText, bool teamOnly, string memberId)
-    {
-        if (!int.TryParse(roundText, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int round))
-            throw ApiException.BadRequest("invalid round");
-        int running = _calendar.CurrentRound;
-        if (round == 0) round = running;
-        if (round < 1) throw ApiException.NotFound("no such round");
-        if (round > running) throw ApiException.NotFound("no such round");
-        int season = _calendar.CurrentSeason;
-        return _store.Read(s =>
-        {
-            int? team = s.Votes.TeamOf(season, memberId);
-            var answer = new RankInfos
-            {
-                round = round,
-                startAt = GameCalendar.Stamp(_calendar.RoundStart(round)),
-                endAt = GameCalendar.Stamp(_calendar.RoundEnd(round)),
-                serverTime = GameCalendar.Stamp(_calendar.UtcNow),
-            };
-            long updated = s.Runs.BoardUpdatedAt(round);
-            if (updated > 0) answer.updateAt = GameCalendar.Stamp(DateTimeOffset.FromUnixTimeMilliseconds(updated));
-            var me = s.Members.Find(memberId);
-            answer.myInfo = new MyInfo { userName = me?.Nickname ?? "", teamName = TeamName(team) };
-            if (teamOnly && team is null) return answer;
-            int? filter = teamOnly ? team : null;
-            foreach (var row in s.Runs.Board(round, season, filter, TopCount))
-                answer.topList.Add(new Rank { userName = row.Nickname, teamName = TeamName(row.TeamPackId), score = row.Score, playTime = row.PlayTime });
-            if (s.Runs.BoardRowOf(round, season, filter, memberId) is { } mine)
-            {
-                answer.myInfo.score = mine.Score;
-                answer.myInfo.playTime = mine.PlayTime;
-                answer.myInfo.ranking = mine.Rank;
-            }
-            return answer;
-        });
-    }
-
-    private string TeamName(int? packId)
-    {
-        if (packId is null || _catalog.Find(packId.Value) is not { } pack) return "";
-        return pack.NameKo.Length > 0 ? pack.NameKo : pack.TextKey;
     }
 
     private static UserRankItemData Item(RankRow row, int packId) =>

@@ -19,9 +19,4 @@ internal interface ILedgerRepository
 
     /// <summary>Adds to the member's earned total of a season (the member ranking).</summary>
     void AddEarned(int season, string memberId, int points);
-    IReadOnlyList<RankRow> TopEarners(int season, int limit);
-    RankRow? EarnerRow(int season, string memberId);
-
-    /// <summary>Every ranked member's earned total of the season, highest first.</summary>
-    IReadOnlyList<long> EarnedPointList(int season);
 }

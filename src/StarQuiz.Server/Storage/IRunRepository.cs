@@ -11,7 +11,4 @@ internal interface IRunRepository
 
     /// <summary>Keeps the run when it beats the member's best of the round (more passed, then less time).</summary>
     void AddRankedRun(int round, string memberId, int score, int playTime, long at);
-    IReadOnlyList<BoardRow> Board(int round, int season, int? teamPackId, int limit);
-    BoardRow? BoardRowOf(int round, int season, int? teamPackId, string memberId);
-    long BoardUpdatedAt(int round);
 }

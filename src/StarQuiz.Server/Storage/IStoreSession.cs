@@ -10,6 +10,6 @@ internal interface IStoreSession
     IKeyRepository Keys { get; }
     IRealtimeRepository Realtime { get; }
     IIdentityRepository Identities { get; }
-    ISnapshotRepository Snapshots { get; }
     Operator.IOperatorRepository Operators { get; }
+    IRankingReads Rankings { get; }
 }

@@ -10,13 +10,4 @@ internal interface IVoteRepository
     long PackTotal(int season, int packId);
 
     IReadOnlyList<(int PackId, long Points)> PackTotals(int season);
-    IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit);
-    RankRow? ContributorRow(int season, int packId, string memberId);
-    IReadOnlyList<RankRow> TopContributorPerPack(int season);
-
-    /// <summary>Every ranked contributor's points to the pack in the season, highest first.</summary>
-    IReadOnlyList<long> ContributionPointList(int season, int packId);
-
-    /// <summary>The pack the member gave the most points in the season, or null.</summary>
-    int? TeamOf(int season, string memberId);
 }

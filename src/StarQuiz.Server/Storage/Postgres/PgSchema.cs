@@ -222,6 +222,11 @@ internal static class PgSchema
         END
         $body$;
         """,
+        // Closed members in an index of their own: the rankings' rebuilds leave them out through this small
+        // set instead of looking up the member of every ranked row.
+        """
+        CREATE INDEX members_closed ON members(id) WHERE deactivated_at IS NOT NULL;
+        """,
     };
 
     public static int Version => Steps.Length;

@@ -16,8 +16,8 @@ internal sealed class PgSession : IStoreSession
         Keys = new KeyRepository(sql, skipLocked: write);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Snapshots = new SnapshotRepository(sql);
         Operators = new Operator.OperatorRepository(sql);
+        Rankings = new RankingReads(sql, sqlite: false);
     }
 
     public IMemberRepository Members { get; }
@@ -27,6 +27,6 @@ internal sealed class PgSession : IStoreSession
     public IKeyRepository Keys { get; }
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
-    public ISnapshotRepository Snapshots { get; }
     public Operator.IOperatorRepository Operators { get; }
+    public IRankingReads Rankings { get; }
 }

@@ -64,22 +64,4 @@ internal sealed class SqliteLedgerRepository : ILedgerRepository
         "INSERT INTO earned_season(season, member_id, points) VALUES ($s, $m, $p) " +
         "ON CONFLICT(season, member_id) DO UPDATE SET points = points + excluded.points",
         ("$s", season), ("$m", memberId), ("$p", points));
-
-    public IReadOnlyList<RankRow> TopEarners(int season, int limit) => _sql.Query(
-        "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, RANK() OVER (ORDER BY e.points DESC) " +
-        "FROM earned_season e JOIN members m ON m.id = e.member_id " +
-        "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC, e.member_id LIMIT $l",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$l", limit));
-
-    public RankRow? EarnerRow(int season, string memberId) => _sql.One(
-        "SELECT e.member_id, COALESCE(m.nickname, ''), e.points, " +
-        "(SELECT COUNT(*) + 1 FROM earned_season o JOIN members om ON om.id = o.member_id " +
-        " WHERE o.season = e.season AND o.points > e.points AND om.deactivated_at IS NULL) " +
-        "FROM earned_season e JOIN members m ON m.id = e.member_id WHERE e.season = $s AND e.member_id = $m AND e.points > 0",
-        r => new RankRow(r.GetString(0), r.GetString(1), r.I64(2), r.I32(3)), ("$s", season), ("$m", memberId));
-
-    public IReadOnlyList<long> EarnedPointList(int season) => _sql.Query(
-        "SELECT e.points FROM earned_season e JOIN members m ON m.id = e.member_id " +
-        "WHERE e.season = $s AND e.points > 0 AND m.deactivated_at IS NULL ORDER BY e.points DESC",
-        r => r.I64(0), ("$s", season));
 }

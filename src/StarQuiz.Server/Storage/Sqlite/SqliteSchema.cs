@@ -143,6 +143,11 @@ internal static class SqliteSchema
             expires_at INTEGER NOT NULL, keep_until INTEGER NOT NULL, used INTEGER NOT NULL);
         CREATE INDEX signin_codes_keep ON signin_codes(keep_until);
         """,
+        // Closed members in an index of their own: the rankings' rebuilds leave them out through this small
+        // set instead of looking up the member of every ranked row.
+        """
+        CREATE INDEX members_closed ON members(id) WHERE deactivated_at IS NOT NULL;
+        """,
     };
 
     public static int Version => Steps.Length;

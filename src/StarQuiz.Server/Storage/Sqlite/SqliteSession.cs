@@ -13,8 +13,8 @@ internal sealed class SqliteSession : IStoreSession
         Keys = new KeyRepository(sql);
         Realtime = new RealtimeRepository(sql);
         Identities = new IdentityRepository(sql);
-        Snapshots = new SnapshotRepository(sql);
         Operators = new Operator.OperatorRepository(sql);
+        Rankings = new RankingReads(sql, sqlite: true);
     }
 
     public IMemberRepository Members { get; }
@@ -24,6 +24,6 @@ internal sealed class SqliteSession : IStoreSession
     public IKeyRepository Keys { get; }
     public IRealtimeRepository Realtime { get; }
     public IIdentityRepository Identities { get; }
-    public ISnapshotRepository Snapshots { get; }
     public Operator.IOperatorRepository Operators { get; }
+    public IRankingReads Rankings { get; }
 }

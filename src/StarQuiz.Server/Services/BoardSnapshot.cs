@@ -1,0 +1,105 @@
+using System.Text.Json;
+using StarQuiz.Server.Http;
+using StarQuiz.Server.Storage;
+using StarQuiz.Server.Wire;
+
+namespace StarQuiz.Server.Services;
+
+/// <summary>
+/// A ranked round's board as built at one moment: every open member's best run in board order with their team,
+/// and the first rows of the overall board and of each team's board as answer JSON. Places follow the board
+/// order exactly (no shared places), so a member's place names their row.
+/// </summary>
+internal sealed class BoardSnapshot
+{
+    private static readonly byte[] EmptyList = "[]"u8.ToArray();
+
+    private readonly BoardRun[] _runs;
+    private readonly Dictionary<int, int[]> _teamRows;
+    private readonly byte[] _topJson;
+    private readonly Dictionary<int, byte[]> _teamTopJson;
+
+    private BoardSnapshot(BoardRun[] runs, Dictionary<int, int[]> teamRows, byte[] topJson, Dictionary<int, byte[]> teamTopJson)
+    {
+        _runs = runs;
+        _teamRows = teamRows;
+        _topJson = topJson;
+        _teamTopJson = teamTopJson;
+        foreach (var run in runs) UpdatedAt = Math.Max(UpdatedAt, run.At);
+    }
+
+    /// <summary>When the newest run on the board was played (Unix ms), 0 without runs.</summary>
+    public long UpdatedAt { get; }
+
+    public int Count => _runs.Length;
+
+    /// <param name="nicknames">Looks up the nicknames of the members shown.</param>
+    /// <param name="teamName">A team's name on the board ("" for none).</param>
+    public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
+    {
+        var ordered = runs.ToArray();
+        Array.Sort(ordered, Order);
+        var team = new int[ordered.Length];
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        var teamRows = new Dictionary<int, List<int>>();
+        for (int i = 0; i < ordered.Length; i++)
+        {
+            string member = ordered[i].MemberId;
+            team[i] = ordered[i].Team;
+            if (i < limit) shown.Add(member);
+            if (team[i] < 0) continue;
+            if (!teamRows.TryGetValue(team[i], out var rows)) teamRows[team[i]] = rows = new List<int>();
+            rows.Add(i);
+            if (rows.Count <= limit) shown.Add(member);
+        }
+
+        var names = nicknames(shown);
+        byte[] Json(IEnumerable<int> rows) => JsonSerializer.SerializeToUtf8Bytes(rows.Select(i => new Rank
+        {
+            userName = names.GetValueOrDefault(ordered[i].MemberId, ""),
+            teamName = teamName(team[i] < 0 ? null : team[i]),
+            score = ordered[i].Score,
+            playTime = ordered[i].PlayTime,
+        }).ToList(), JsonBody.Options);
+
+        var teamJson = teamRows.ToDictionary(kv => kv.Key, kv => Json(kv.Value.Take(limit)));
+        return new BoardSnapshot(ordered, teamRows.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray()),
+            Json(Enumerable.Range(0, Math.Min(limit, ordered.Length))), teamJson);
+    }
+
+    /// <summary>The first rows of the overall board, or of one team's board, as the answer's JSON list.</summary>
+    public byte[] TopJson(int? team) => team is null ? _topJson : _teamTopJson.GetValueOrDefault(team.Value, EmptyList);
+
+    /// <summary>
+    /// The place a run (the member's best, read now) takes on the overall board or on a team's board: one more
+    /// than the runs of the snapshot ahead of it. The member's own older run in the snapshot is never ahead of
+    /// their best, so it is not counted.
+    /// </summary>
+    public int PlaceOf(BoardRun run, int? team)
+    {
+        if (team is null) return Before(_runs.Length, i => _runs[i], run) + 1;
+        if (!_teamRows.TryGetValue(team.Value, out var rows)) return 1;
+        return Before(rows.Length, i => _runs[rows[i]], run) + 1;
+    }
+
+    private static int Before(int count, Func<int, BoardRun> at, BoardRun run)
+    {
+        int lo = 0, hi = count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >>> 1;
+            if (Order(at(mid), run) < 0) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    // More bridges first, then less time, then the earlier run; the member id settles the rest.
+    private static int Order(BoardRun a, BoardRun b)
+    {
+        int c = b.Score.CompareTo(a.Score);
+        if (c == 0) c = a.PlayTime.CompareTo(b.PlayTime);
+        if (c == 0) c = a.At.CompareTo(b.At);
+        return c != 0 ? c : string.CompareOrdinal(a.MemberId, b.MemberId);
+    }
+}

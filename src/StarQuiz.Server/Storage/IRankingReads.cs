@@ -1,0 +1,46 @@
+namespace StarQuiz.Server.Storage;
+
+/// <summary>A member's best run of a ranked round with their team (a pack, −1 for none), as the board's rebuild reads it.</summary>
+internal sealed record BoardRun(string MemberId, int Score, int PlayTime, long At, int Team);
+
+/// <summary>
+/// What the ranking and board snapshots are rebuilt from: whole lists read in one pass over a table's keys,
+/// closed members left out through their own small index, so no ranked row costs a lookup of its member.
+/// Only the rows a snapshot shows (a hundred or so) are joined to their members.
+/// </summary>
+internal interface IRankingReads
+{
+    /// <summary>The season's earned totals above 0 as (total, members with it), closed members included, in no order.</summary>
+    IReadOnlyList<(long Points, long Count)> EarnedTotals(int season, CancellationToken token);
+
+    /// <summary>The earned totals above 0 of the season's closed members.</summary>
+    IReadOnlyList<long> ClosedEarned(int season);
+
+    /// <summary>The season's best open earners with at least the given total: points highest first, then member id.</summary>
+    IReadOnlyList<RankRow> TopEarners(int season, int limit, long minPoints);
+
+    /// <summary>Points given to the pack in the season above 0 as (total, members with it), closed members included, in no order.</summary>
+    IReadOnlyList<(long Points, long Count)> ContributionTotals(int season, int packId, CancellationToken token);
+
+    /// <summary>The points above 0 closed members gave the pack in the season.</summary>
+    IReadOnlyList<long> ClosedContributions(int season, int packId);
+
+    /// <summary>The pack's best open contributors with at least the given points: points highest first, then who gave first.</summary>
+    IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit, long minPoints);
+
+    /// <summary>Packs that received points in the season.</summary>
+    IReadOnlyList<int> VotedPacks(int season);
+
+    /// <summary>The round's best runs of open members, in no order.</summary>
+    /// <summary>The round's best runs of open members, each with the member's team of the season, in no order.</summary>
+    IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token);
+
+    /// <summary>The pack the member gave the most points in the season (the lowest id among equals), or null: their team.</summary>
+    int? TeamOf(int season, string memberId);
+
+    /// <summary>The member's best run of the round, by key (team −1), or null.</summary>
+    BoardRun? BestRun(int round, string memberId);
+
+    /// <summary>Nicknames of the given members ("" without one).</summary>
+    Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds);
+}

@@ -1,0 +1,135 @@
+namespace StarQuiz.Server.Storage.Relational;
+
+internal sealed class RankingReads : IRankingReads
+{
+    // Checked only on the few rows a top list reads, never on every ranked row.
+    private const string Open = "member_id NOT IN (SELECT id FROM members WHERE deactivated_at IS NOT NULL)";
+    private const int NicknameChunk = 100;
+
+    private readonly ISql _sql;
+    private readonly bool _sqlite;
+
+    /// <param name="sqlite">SQLite sorts equal totals without an index on them in a temporary tree, so they
+    /// are counted here instead (PostgreSQL hashes them), and its planner, without statistics, needs to be
+    /// shown the members' own contributions index.</param>
+    public RankingReads(ISql sql, bool sqlite)
+    {
+        _sql = sql;
+        _sqlite = sqlite;
+    }
+
+    // Totals are read without the members table; the closed members' ones are found from the other side,
+    // through their own index, and taken off afterwards.
+    public IReadOnlyList<(long Points, long Count)> EarnedTotals(int season, CancellationToken token) => _sql.Query(
+        "SELECT points, COUNT(*) FROM earned_season WHERE season = $s AND points > 0 GROUP BY points",
+        r => { token.ThrowIfCancellationRequested(); return (r.GetInt64(0), r.GetInt64(1)); }, ("$s", season));
+
+    // The cross join keeps the closed members as the outer side on SQLite, which otherwise walks every total.
+    public IReadOnlyList<long> ClosedEarned(int season) => _sql.Query(
+        "SELECT e.points FROM members m CROSS JOIN earned_season e " +
+        "WHERE m.deactivated_at IS NOT NULL AND e.season = $s AND e.member_id = m.id AND e.points > 0",
+        r => r.GetInt64(0), ("$s", season));
+
+    // The limit is applied before the join, so only the rows shown meet the members table.
+    public IReadOnlyList<RankRow> TopEarners(int season, int limit, long minPoints) => _sql.Query(
+        "SELECT t.member_id, COALESCE(m.nickname, ''), t.points FROM (" +
+        " SELECT member_id, points FROM earned_season WHERE season = $s AND points >= $min AND " + Open +
+        " ORDER BY points DESC, member_id LIMIT $l) AS t JOIN members m ON m.id = t.member_id ORDER BY t.points DESC, t.member_id",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), 0), ("$s", season), ("$l", limit), ("$min", Math.Max(1, minPoints)));
+
+    public IReadOnlyList<(long Points, long Count)> ContributionTotals(int season, int packId, CancellationToken token)
+    {
+        const string where = " FROM contributions WHERE season = $s AND pack_id = $p AND points > 0";
+        if (!_sqlite)
+            return _sql.Query("SELECT points, COUNT(*)" + where + " GROUP BY points",
+                r => { token.ThrowIfCancellationRequested(); return (r.GetInt64(0), r.GetInt64(1)); }, ("$s", season), ("$p", packId));
+        var counts = new Dictionary<long, long>();
+        _sql.Query("SELECT points" + where, r =>
+        {
+            token.ThrowIfCancellationRequested();
+            long points = r.GetInt64(0);
+            counts[points] = counts.GetValueOrDefault(points) + 1;
+            return 0;
+        }, ("$s", season), ("$p", packId));
+        return counts.Select(kv => (kv.Key, kv.Value)).ToList();
+    }
+
+    public IReadOnlyList<long> ClosedContributions(int season, int packId) => _sql.Query(
+        "SELECT c.points FROM members m CROSS JOIN contributions c " +
+        "WHERE m.deactivated_at IS NOT NULL AND c.season = $s AND c.pack_id = $p AND c.member_id = m.id AND c.points > 0",
+        r => r.GetInt64(0), ("$s", season), ("$p", packId));
+
+    // Without an index on the points the pack's rows are scanned once, but the lowest total of the list
+    // (known from the totals) leaves only about the rows shown to be checked and sorted.
+    public IReadOnlyList<RankRow> TopContributors(int season, int packId, int limit, long minPoints) => _sql.Query(
+        "SELECT t.member_id, COALESCE(m.nickname, ''), t.points, t.pack_id FROM (" +
+        " SELECT member_id, points, pack_id, first_at FROM contributions WHERE season = $s AND pack_id = $p AND points >= $min AND " + Open +
+        " ORDER BY points DESC, first_at LIMIT $l) AS t JOIN members m ON m.id = t.member_id ORDER BY t.points DESC, t.first_at",
+        r => new RankRow(r.GetString(0), r.GetString(1), r.GetInt64(2), 0, r.I32(3)),
+        ("$s", season), ("$p", packId), ("$l", limit), ("$min", Math.Max(1, minPoints)));
+
+    public IReadOnlyList<int> VotedPacks(int season) => _sql.Query(
+        "SELECT DISTINCT pack_id FROM pack_season_parts WHERE season = $s ORDER BY pack_id", r => r.I32(0), ("$s", season));
+
+    // A member's team is the pack they gave the most points in the season (the lowest pack id among equals),
+    // picked here from the runners' contributions, which the join reaches through the members' own index.
+    public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token)
+    {
+        var closed = _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
+                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
+            .ToHashSet(StringComparer.Ordinal);
+        var teams = new Dictionary<string, (int Pack, long Points)>(StringComparer.Ordinal);
+        _sql.Query("SELECT c.member_id, c.pack_id, c.points FROM ranked_best b JOIN contributions c ON c.season = $s AND c.member_id = b.member_id " +
+                   "WHERE b.round = $r AND c.points > 0", r =>
+        {
+            token.ThrowIfCancellationRequested();
+            string member = r.GetString(0);
+            int pack = r.GetInt32(1);
+            long points = r.GetInt64(2);
+            if (!teams.TryGetValue(member, out var known) || points > known.Points || (points == known.Points && pack < known.Pack))
+                teams[member] = (pack, points);
+            return 0;
+        }, ("$r", round), ("$s", season));
+        var runs = new List<BoardRun>();
+        _sql.Query("SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r", r =>
+        {
+            token.ThrowIfCancellationRequested();
+            string member = r.GetString(0);
+            if (!closed.Contains(member))
+                runs.Add(new BoardRun(member, r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), teams.TryGetValue(member, out var t) ? t.Pack : -1));
+            return 0;
+        }, ("$r", round));
+        return runs;
+    }
+
+    public int? TeamOf(int season, string memberId)
+    {
+        int? team = null;
+        long most = 0;
+        foreach (var (pack, points) in _sql.Query(
+                     "SELECT pack_id, points FROM contributions" + (_sqlite ? " INDEXED BY contributions_member" : "") +
+                     " WHERE season = $s AND member_id = $m AND points > 0", r => (r.I32(0), r.GetInt64(1)), ("$s", season), ("$m", memberId)))
+            if (points > most || (points == most && pack < team)) (team, most) = (pack, points);
+        return team;
+    }
+
+    public BoardRun? BestRun(int round, string memberId) => _sql.One(
+        "SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r AND member_id = $m",
+        r => new BoardRun(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), -1), ("$r", round), ("$m", memberId));
+
+    public Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds)
+    {
+        var names = new Dictionary<string, string>(memberIds.Count, StringComparer.Ordinal);
+        var ids = memberIds.ToArray();
+        // Chunks of one size (the last one padded with a repeat), so the statement text is always the same one.
+        var text = "SELECT id, COALESCE(nickname, '') FROM members WHERE id IN (" +
+                   string.Join(", ", Enumerable.Range(0, NicknameChunk).Select(i => "$i" + i)) + ")";
+        for (int start = 0; start < ids.Length; start += NicknameChunk)
+        {
+            var args = new (string, object?)[NicknameChunk];
+            for (int i = 0; i < NicknameChunk; i++) args[i] = ("$i" + i, ids[Math.Min(start + i, ids.Length - 1)]);
+            foreach (var (id, nickname) in _sql.Query(text, r => (r.GetString(0), r.GetString(1)), args)) names[id] = nickname;
+        }
+        return names;
+    }
+}
