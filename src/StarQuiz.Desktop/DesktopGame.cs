@@ -40,6 +40,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _f12Pending;
     private int _nextShot;
+    private bool _firstFrameShown;
 
     public DesktopGame(DesktopStart start)
     {
@@ -136,6 +137,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _present.End();
 
         SaveScreenshots();
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            log.Info("first frame");
+        }
         if (_fps.Frame()) log.Info("fps " + _fps.lastRate.ToString("0.0", CultureInfo.InvariantCulture));
         base.Draw(gameTime);
     }
