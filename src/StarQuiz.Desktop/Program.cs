@@ -44,8 +44,6 @@ public static class Program
             var config = BuildConfig.Load(Path.Combine(contentDir, ContentLocator.MarkerFile), options.configOverrides);
             host.log.Info("save folder " + dataDir);
 
-            var fonts = LoadFonts(host.log);
-
             if (options.serverUrl != null)
             {
                 service = GameService.Remote(options.serverUrl);
@@ -53,18 +51,12 @@ public static class Program
             }
             else
             {
-                try
-                {
-                    service = GameService.StartEmbeddedAsync(dataDir, contentDir).GetAwaiter().GetResult();
-                    host.log.Info("embedded game service at " + service.baseAddress);
-                }
-                catch (Exception e)
-                {
-                    // The game still starts; its own connection checks tell the player the service is unreachable.
-                    host.log.Error("embedded game service did not start: " + e.Message);
-                }
+                // The game still starts when it fails; its own connection checks tell the player the service is unreachable.
+                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message));
+                host.log.Info("embedded game service starting at " + service.baseAddress);
             }
 
+            var fonts = LoadFonts(host.log);
             var start = new DesktopStart
             {
                 host = host,
@@ -75,6 +67,7 @@ public static class Program
                 fonts = fonts,
                 device = new DesktopDevice(host.log),
                 serviceBaseAddress = service?.baseAddress,
+                serviceReady = service == null ? null : () => service.isReady,
                 startGame = startGame,
             };
             using (var game = new DesktopGame(start))
