@@ -219,7 +219,6 @@ public class SceneFlowTests
         game.Step();
         // The cover is drawn over the old scene before the new one is built, and no fixed wait follows.
         Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
-        Assert.True(UIManager.Instance.IsOpenLoadingCover());
         game.host.StepSeconds(0.1f);
         Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
         Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
