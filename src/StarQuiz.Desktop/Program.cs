@@ -54,6 +54,8 @@ public static class Program
                 // The game still starts when it fails; its own connection checks tell the player the service is unreachable.
                 service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message));
                 host.log.Info("embedded game service starting at " + service.baseAddress);
+                // Only the logo waits for the service; a scene opened directly talks to it from its first frame.
+                if (!string.IsNullOrWhiteSpace(options.scene)) service.WaitReady();
             }
 
             var fonts = LoadFonts(host.log);

@@ -22,6 +22,9 @@ public sealed class GameService : IAsyncDisposable
     /// <summary>The service answers (or failed to start, which the game's own checks then report).</summary>
     public bool isReady => _embedded == null || _embedded.IsCompleted;
 
+    /// <summary>Blocks until the embedded service has started (or failed to).</summary>
+    public void WaitReady() => _embedded?.Wait();
+
     public static GameService Remote(Uri baseAddress) => new(baseAddress, null);
 
     /// <summary>Starts the embedded service on the thread pool on a free loopback port; <paramref name="failed"/>
