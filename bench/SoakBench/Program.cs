@@ -8,12 +8,19 @@ using StarQuiz.Game.Play;
 using StarQuiz.Game.Scenes;
 using SoakBench;
 
-// Long play, headless: normal rounds one after another (each a fresh round scene, played to its end and drawn
-// every frame, then a scene between rounds), printing memory after each round once garbage is collected.
-// What a round leaves behind shows as growth from round to round; the goal is none after the first five.
-//   dotnet run -c Release --project bench/SoakBench -- [ROUNDS]
+// Long play, headless, printing memory after each round once garbage is collected; what a round leaves behind
+// shows as growth from round to round, and the goal is none after the first five.
+//   dotnet run -c Release --project bench/SoakBench -- [ROUNDS] [rounds|journey|both]
+// "rounds": round scenes alone, one after another (each played to its end, drawn every frame, then left);
+// "journey": the whole app with its embedded service, each round started from the lobby and left back to it.
 const float Dt = 1f / 60f;
 int rounds = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 50;
+string mode = args.Length > 1 ? args[1] : "both";
+if (mode is "journey" or "both")
+{
+    await Journey.Run(rounds);
+    if (mode == "journey") return;
+}
 
 string content = ContentLocator.Find();
 string data = Path.Combine(Path.GetTempPath(), "starquiz-soakbench-" + Guid.NewGuid().ToString("N"));

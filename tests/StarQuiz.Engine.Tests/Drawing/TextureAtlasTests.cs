@@ -37,4 +37,34 @@ public class TextureAtlasTests
         var atlas = new TextureAtlas("t", 64, 32);
         Assert.Throws<ArgumentOutOfRangeException>(() => atlas.Allocate(width, height));
     }
+
+    [Fact]
+    public void A_page_paints_its_regions_when_first_needed_and_again_after_its_pixels_were_released()
+    {
+        var atlas = new TextureAtlas("t", 24, 8);
+        var red = new Rendering.Color(1, 0, 0);
+        var blue = new Rendering.Color(0, 0, 1);
+        var (page, a) = atlas.Allocate(4, 4, (p, r) => p.Fill(new RoundedRectShape(r, 0), red));
+        Assert.False(page.hasPixels);
+        Assert.Equal(255, Pixel(page, a)[0]);
+
+        Assert.True(page.ReleasePixels());
+        int uploaded = page.version;
+        // A region added while the page is out of memory is painted with the others when the page is needed again.
+        var (_, b) = atlas.Allocate(4, 4, (p, r) => p.Fill(new RoundedRectShape(r, 0), blue));
+        Assert.NotEqual(uploaded, page.version);
+        Assert.Equal(255, Pixel(page, a)[0]);
+        Assert.Equal(255, Pixel(page, b)[2]);
+        // And one added while it is in memory is painted into it at once.
+        var (samePage, c) = atlas.Allocate(4, 4, (p, r) => p.Fill(new RoundedRectShape(r, 0), blue));
+        Assert.Same(page, samePage);
+        Assert.Equal(255, Pixel(page, c)[2]);
+        Assert.Equal(0, Pixel(page, c)[0]);
+    }
+
+    private static byte[] Pixel(Rendering.Texture t, Rendering.RectF r)
+    {
+        int i = (((int)r.y + 1) * t.width + (int)r.x + 1) * 4;
+        return t.pixels[i..(i + 4)];
+    }
 }

@@ -93,20 +93,21 @@ public static class FigureFactory
         var style = FigureStyle.For(prefabName, skinName);
         Texture texture;
         RectF[] cells;
+        // Nothing is painted here: a look is painted when it is first drawn, so looks nobody sees cost no memory.
         if (stage)
         {
-            cells = Pack(StagePixelsPerUnit, StageBlockWidth, out int blockHeight);
-            var (page, block) = stageAtlas.Allocate(StageBlockWidth, blockHeight);
-            for (int i = 0; i < cells.Length; i++) cells[i] = new RectF(cells[i].x + block.x, cells[i].y + block.y, cells[i].width, cells[i].height);
-            PaintParts(new Painter(page), cells, style, StagePixelsPerUnit);
-            page.MarkChanged();
+            var local = Pack(StagePixelsPerUnit, StageBlockWidth, out int blockHeight);
+            var (page, block) = stageAtlas.Allocate(StageBlockWidth, blockHeight,
+                (painter, at) => PaintParts(painter, Offset(local, at), style, StagePixelsPerUnit));
+            cells = Offset(local, block);
             texture = page;
         }
         else
         {
             cells = Pack(PixelsPerUnit, AtlasWidth, out int atlasHeight);
-            texture = TextureCache.shared.GetOrCreate("figure/" + prefabName + "/" + skinName, AtlasWidth, atlasHeight,
-                painter => PaintParts(painter, cells, style, PixelsPerUnit));
+            var own = cells;
+            texture = Texture.Painted("figure/" + prefabName + "/" + skinName, AtlasWidth, atlasHeight,
+                t => PaintParts(new Painter(t), own, style, PixelsPerUnit));
         }
         for (int i = 0; i < FigureParts.All.Length; i++)
         {
@@ -120,6 +121,13 @@ public static class FigureFactory
             if (part.slot == "legL") skin.SetAttachment(slots["legR"], part.name, attachment);
             if (part.slot == "armL") skin.SetAttachment(slots["armR"], part.name, attachment);
         }
+    }
+
+    private static RectF[] Offset(RectF[] cells, RectF block)
+    {
+        var moved = new RectF[cells.Length];
+        for (int i = 0; i < cells.Length; i++) moved[i] = new RectF(cells[i].x + block.x, cells[i].y + block.y, cells[i].width, cells[i].height);
+        return moved;
     }
 
     private static void PaintParts(Painter painter, RectF[] cells, FigureStyle style, float pixelsPerUnit)
