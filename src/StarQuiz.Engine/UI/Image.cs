@@ -19,6 +19,9 @@ public sealed class Image : Graphic, ILayoutElement
     /// Radial: 0 starts at the top.</summary>
     public int fillOrigin;
     public bool fillClockwise = true;
+    /// <summary>Draws the middle of a sliced image; off for a frame whose middle something opaque covers (a
+    /// shadow under its panel), which spares the rasteriser those pixels.</summary>
+    public bool fillCenter = true;
     public bool preserveAspect;
     /// <summary>Scales nine-slice borders (2 draws the corners twice as big).</summary>
     public float borderScale = 1f;
@@ -79,7 +82,7 @@ public sealed class Image : Graphic, ILayoutElement
             {
                 var dst = new RectF(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
                 var source = new RectF(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
-                if (source.width <= 0 || source.height <= 0) continue;
+                if (source.width <= 0 || source.height <= 0 || (i == 1 && j == 1 && !fillCenter)) continue;
                 DrawRect(renderer, s.texture, source, dst, m, c);
             }
     }

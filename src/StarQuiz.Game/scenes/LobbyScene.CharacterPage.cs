@@ -23,10 +23,9 @@ public static partial class LobbyScene
         var catcher = page.gameObject.AddComponent<Graphic>();
         catcher.color = Color.clear;
 
-        var sky = UiTheme.MakeImage(page, "Sky", LobbyArt.Sky(), Color.white);
+        var sky = UiTheme.MakeImage(page, "Sky", LobbyArt.LitSky((0, 0)), Color.white);
         sky.rectTransform.Fill();
         sky.raycastTarget = false;
-        Spot(page, 0, 0);
 
         frame._buttonCharacterClose = IconButton(page, "Back", LobbyArt.Chevron(), Color.white, UiPalette.Points, TopLeft, new Vector2(24, 176), 76);
 

@@ -62,7 +62,8 @@ public static partial class LobbyScene
 
     private static void BuildBackground(RectTransform root)
     {
-        var sky = UiTheme.MakeImage(root, "Sky", LobbyArt.Sky(), Color.white);
+        // The three spotlights are painted into the sky: one opaque layer for what were four full-screen ones.
+        var sky = UiTheme.MakeImage(root, "Sky", LobbyArt.LitSky((-150, 14), (150, -14), (0, 0)), Color.white);
         sky.rectTransform.Fill();
         sky.raycastTarget = false;
         for (int i = 0; i < 22; i++)
@@ -80,19 +81,6 @@ public static partial class LobbyScene
             tw.minScale = 0.4f;
             tw.maxScale = 1f;
         }
-        Spot(root, -150, 14);
-        Spot(root, 150, -14);
-        Spot(root, 0, 0);
-    }
-
-    private static void Spot(RectTransform root, float x, float rotation)
-    {
-        var spot = UiTheme.MakeImage(root, "Spotlight", LobbyArt.Spotlight(), new Color(1, 1, 1, 0.55f));
-        spot.rectTransform.Place(TopCenter, new Vector2(x, 300), new Vector2(360, 640));
-        spot.rectTransform.pivot = new Vector2(0.5f, 0);
-        spot.rectTransform.anchoredPosition = new Vector2(x, 300);
-        spot.rectTransform.localRotation = rotation;
-        spot.raycastTarget = false;
     }
 
     // ---- top bar ----

@@ -37,6 +37,8 @@ public static class UiTheme
         var root = UIFactory.Create(name, parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var shadow = MakeImage(root, "Shadow", UiArt.panelShadow, Color.white);
         shadow.raycastTarget = false;
+        // The panel covers the shadow's middle (its slices reach past the panel's rounded corners).
+        shadow.fillCenter = false;
         float m = UiArt.ShadowMargin;
         shadow.rectTransform.Stretch(-m, -m, -m, -m);
         shadow.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
