@@ -90,8 +90,15 @@ static Result RunRound(string content, bool warmup, bool listAllocating)
         host.StepUntil(() => frame.gamePhase == QuizFrame.PhaseType.CountDown, 20f, Dt);
 
         var renderer = new NullRenderer();
+        renderer.largest = new();
         host.Draw(renderer);
         int quads = renderer.quads, batches = renderer.batches;
+        if (!warmup)
+        {
+            Console.WriteLine($"first question: {renderer.overdraw:F2}× the canvas filled");
+            foreach (var (share, texture, alpha) in renderer.largest) Console.WriteLine($"    layer {share:P0} of the canvas: {texture} at alpha {alpha:F2}");
+        }
+        renderer.largest = null;
 
         int max = warmup ? 600 : (int)(Questions * 10.5f / Dt);
         var update = new List<double>(max);

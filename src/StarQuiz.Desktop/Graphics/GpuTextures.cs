@@ -28,7 +28,7 @@ public sealed class GpuTextures
         }
         var pixels = texture.pixels;
         int length = pixels.Length;
-        if (texture.canRepaint)
+        if (texture.canRelease)
         {
             // Its pixels are dropped after the upload, so they can take the premultiplied colours themselves.
             Premultiply.Convert(pixels, pixels);

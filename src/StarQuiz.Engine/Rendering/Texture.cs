@@ -11,6 +11,8 @@ public sealed class Texture
 {
     private byte[]? _pixels;
     private readonly Action<Texture>? _paint;
+    private readonly Lock _paintLock = new();
+    private bool _released, _keep;
 
     public Texture(string name, int width, int height)
     {
@@ -41,25 +43,38 @@ public sealed class Texture
     {
         get
         {
-            if (_pixels != null) return _pixels;
-            _pixels = new byte[width * height * 4];
-            _paint?.Invoke(this);
-            return _pixels;
+            var p = _pixels;
+            if (p != null) return p;
+            lock (_paintLock)
+            {
+                if (_pixels != null) return _pixels;
+                // Needed again after a release (a radial fill reads its source): from now on the copy stays, so
+                // it is painted at most twice.
+                if (_released) _keep = true;
+                _pixels = new byte[width * height * 4];
+                _paint?.Invoke(this);
+                return _pixels;
+            }
         }
     }
 
     /// <summary>The pixels exist in memory now (painted, or a plain texture).</summary>
     public bool hasPixels => _pixels != null;
 
-    /// <summary>Whether the pixels can be dropped and painted again.</summary>
-    public bool canRepaint => _paint != null;
+    /// <summary>Whether <see cref="ReleasePixels"/> would drop the pixels: the texture paints itself and nobody
+    /// has needed its pixels after an earlier release.</summary>
+    public bool canRelease => _paint != null && !_keep;
 
     /// <summary>Drops the CPU copy of a texture that can paint itself again; false (and kept) otherwise.</summary>
     public bool ReleasePixels()
     {
-        if (_paint == null || _pixels == null) return false;
-        _pixels = null;
-        return true;
+        lock (_paintLock)
+        {
+            if (!canRelease || _pixels == null) return false;
+            _pixels = null;
+            _released = true;
+            return true;
+        }
     }
 
     /// <summary>Raised by whoever repaints the pixels, so the renderer re-uploads.</summary>
