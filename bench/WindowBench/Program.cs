@@ -12,6 +12,12 @@ using WindowBench;
 //   dotnet run -c Release --project bench/WindowBench -- [--game LABEL=PATH/StarQuiz.dll]... [--seconds 10] [--runs 3]
 //
 // Several --game builds (e.g. before=… after=…) are measured in one sitting, the bare window once for all.
+// "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand.
+if (args.Length == 2 && args[0] == "--prepare")
+{
+    await ReturningPlayer.Prepare(Path.GetFullPath(args[1]));
+    return 0;
+}
 var games = new List<(string label, string dll)>();
 double seconds = 10;
 int runs = 3;
