@@ -22,8 +22,25 @@ public static class FigureFactory
     private static readonly Dictionary<string, SkeletonData> StageCache = new(StringComparer.Ordinal);
     private static readonly Lock CacheLock = new();
 
-    /// <summary>All looks of all stage figures: twelve characters of four looks fit one page.</summary>
-    public static TextureAtlas stageAtlas { get; } = new("figure-stage", 2048, 2048);
+    private static TextureAtlas? _stageAtlas;
+
+    /// <summary>All looks of all stage figures on one page, sized to hold exactly them (twelve characters of four looks).</summary>
+    public static TextureAtlas stageAtlas
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                if (_stageAtlas != null) return _stageAtlas;
+                Pack(StagePixelsPerUnit, StageBlockWidth, out int blockHeight);
+                const int width = 2048;
+                int columns = width / (StageBlockWidth + 2);
+                int looks = FigureStyle.PrefabNames.Length * FigureStyle.SkinNames.Length;
+                int rows = (looks + columns - 1) / columns;
+                return _stageAtlas = new TextureAtlas("figure-stage", width, rows * (blockHeight + 2));
+            }
+        }
+    }
 
     /// <summary>The shared skeleton of a character template (its prefab name); built on first use.</summary>
     public static SkeletonData Get(string prefabName)
@@ -140,7 +157,8 @@ public static class FigureFactory
     }
 
     private const int AtlasWidth = 512;
-    private const int StageBlockWidth = 256;
+    // Eight blocks (and their air) side by side fill a 2048 page exactly.
+    private const int StageBlockWidth = 254;
 
     // Shelf packing with a pixel of air around each cell so bilinear sampling never bleeds a neighbour in.
     private static RectF[] Pack(float pixelsPerUnit, int width, out int height)
