@@ -74,10 +74,15 @@ foreach (var (label, g) in results)
     Row("new player: launch → sign-in screen", $"{g.signIn:F2} s", "", double.NaN);
     Row("idle lobby, process CPU", $"{g.lobbyCpu:F0}% ({g.lobbyFps:F1} fps)", $"{bareResult.cpu:F0}% ({bareResult.fps:F1} fps)", g.lobbyCpu / bareResult.cpu);
     Row("round, process CPU", $"{g.roundCpu:F0}% ({g.roundFps:F1} fps)", $"{bareResult.cpu:F0}%", g.roundCpu / bareResult.cpu);
+    // On a shared machine a starved run draws fewer frames and so spends less: CPU time per drawn frame compares fairly.
+    Row("idle lobby, CPU per frame", $"{PerFrame(g.lobbyCpu, g.lobbyFps):F1} ms", $"{PerFrame(bareResult.cpu, bareResult.fps):F1} ms", PerFrame(g.lobbyCpu, g.lobbyFps) / PerFrame(bareResult.cpu, bareResult.fps));
+    Row("round, CPU per frame", $"{PerFrame(g.roundCpu, g.roundFps):F1} ms", $"{PerFrame(bareResult.cpu, bareResult.fps):F1} ms", PerFrame(g.roundCpu, g.roundFps) / PerFrame(bareResult.cpu, bareResult.fps));
     Row("peak memory, lobby / round", $"{g.lobbyPeak:F0} / {g.roundPeak:F0} MB ({g.lobbyPeakRemote:F0} / {g.roundPeakRemote:F0} with the service standalone)", $"{bareResult.peakMb:F0} MB", double.NaN);
     Console.WriteLine();
 }
 return 0;
+
+static double PerFrame(double cpuPercent, double fps) => cpuPercent * 10 / fps;
 
 static void Row(string name, string game, string bare, double ratio) =>
     Console.WriteLine($"| {name} | {game} | {bare} | {(double.IsNaN(ratio) ? "" : ratio.ToString("0.0", CultureInfo.InvariantCulture) + "×")} |");
