@@ -14,7 +14,7 @@ public static partial class LobbyScene
 {
     private const float SlotWidth = 184, SlotHeight = 216;
 
-    private static void BuildCharacterPage(RectTransform root, LobbyFrame frame)
+    private static void BuildCharacterPage(RectTransform root, LobbyFrame frame, Image lobbySky)
     {
         var page = UIKit.Create("CharacterPage", root);
         page.Fill();
@@ -26,6 +26,8 @@ public static partial class LobbyScene
         var sky = UiTheme.MakeImage(page, "Sky", LobbyArt.LitSky((0, 0)), Color.white);
         sky.rectTransform.Fill();
         sky.raycastTarget = false;
+        // The page's own sky hides the lobby's whole: that one is not drawn while the page shows.
+        page.gameObject.AddComponent(new HidesWhileShown { hidden = lobbySky });
 
         frame._buttonCharacterClose = IconButton(page, "Back", LobbyArt.Chevron(), Color.white, UiPalette.Points, TopLeft, new Vector2(24, 176), 76);
 

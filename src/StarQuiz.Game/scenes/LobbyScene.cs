@@ -41,12 +41,12 @@ public static partial class LobbyScene
         InstallWindows();
         var canvas = UIKit.CreateCanvas("LobbyCanvas", 10);
         var root = canvas.rectTransform;
-        BuildBackground(root);
+        var lobbySky = BuildBackground(root);
         var main = UIKit.Create("GamePage", root);
         main.Fill();
         frame.gamePage = main.gameObject;
         BuildMainPage(main, frame);
-        BuildCharacterPage(root, frame);
+        BuildCharacterPage(root, frame, lobbySky);
         BuildTopBar(root, frame);
         BuildTicker(main, frame);
         BuildBottomBar(root, frame);
@@ -60,7 +60,7 @@ public static partial class LobbyScene
         frameObject.AddComponent(new LobbyFeatureShots { frame = frame });
     }
 
-    private static void BuildBackground(RectTransform root)
+    private static Image BuildBackground(RectTransform root)
     {
         // The three spotlights are painted into the sky: one opaque layer for what were four full-screen ones.
         var sky = UiTheme.MakeImage(root, "Sky", LobbyArt.LitSky((-150, 14), (150, -14), (0, 0)), Color.white);
@@ -81,6 +81,7 @@ public static partial class LobbyScene
             tw.minScale = 0.4f;
             tw.maxScale = 1f;
         }
+        return sky;
     }
 
     // ---- top bar ----
