@@ -133,7 +133,16 @@ internal sealed class VirtualScreen : IDisposable
 
     public void Dispose()
     {
-        if (_xvfb is { HasExited: false }) _xvfb.Kill();
-        _xvfb?.Dispose();
+        if (_xvfb == null) return;
+        if (!_xvfb.HasExited)
+        {
+            _xvfb.Kill();
+            _xvfb.WaitForExit();
+        }
+        _xvfb.Dispose();
+        // A killed server leaves its socket and lock behind; the next run would skip that display.
+        string n = display.TrimStart(':');
+        foreach (var f in new[] { "/tmp/.X11-unix/X" + n, "/tmp/.X" + n + "-lock" })
+            try { File.Delete(f); } catch (IOException) { } catch (UnauthorizedAccessException) { }
     }
 }
