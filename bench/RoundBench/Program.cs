@@ -28,6 +28,39 @@ Console.WriteLine($"full crowd (first question, 100 standing): update median {Pc
 foreach (var (name, bytes, frames, ms) in r.popups)
     Console.WriteLine($"alloc   {name} open (after 1 s to settle) mean {bytes:F2} B/frame over {frames} frames, update+draw median {ms:F3} ms");
 
+// A crowd of stage figures of every character and look, as the round stands them, at two sizes: the draw runs
+// of the figures must not grow with the crowd.
+foreach (int size in new[] { 100, 1000 })
+{
+    var (quads, runs) = CrowdRuns(content, size);
+    Console.WriteLine($"crowd of {size,4}: {quads} quads in {runs} texture runs");
+}
+
+static (int quads, int runs) CrowdRuns(string content, int size)
+{
+    var host = new GameHost(new SimulatedClock(new DateTime(2025, 3, 10, 3, 0, 0, DateTimeKind.Utc)), seed: 5);
+    Resources.root = content;
+    host.scenes.RegisterScene("Crowd", _ =>
+    {
+        new GameObject("Camera").AddComponent<StarQuiz.Engine.Rendering.Camera>();
+        var names = StarQuiz.Game.Scenes.Art.FigureStyle.PrefabNames;
+        var skins = StarQuiz.Game.Scenes.Art.FigureStyle.SkinNames;
+        int side = (int)MathF.Ceiling(MathF.Sqrt(size));
+        for (int i = 0; i < size; i++)
+        {
+            var c = StarQuiz.Game.Scenes.Art.CharacterTemplates.CreateStageCharacter(names[(i * 7) % names.Length]);
+            c.skel!.skeleton.SetSkin(skins[(i / names.Length) % skins.Length]);
+            c.transform.position = new System.Numerics.Vector2(-3.4f + 6.8f * (i % side) / side, -5f + 10f * (i / side) / side);
+        }
+    });
+    host.scenes.LoadScene("Crowd");
+    host.Step(Dt);
+    host.Step(Dt);
+    var r = new NullRenderer();
+    host.Draw(r);
+    return (r.quads, r.batches);
+}
+
 static double Pct(double[] values, double p)
 {
     var s = (double[])values.Clone();
@@ -57,8 +90,15 @@ static Result RunRound(string content, bool warmup, bool listAllocating)
         host.StepUntil(() => frame.gamePhase == QuizFrame.PhaseType.CountDown, 20f, Dt);
 
         var renderer = new NullRenderer();
+        renderer.largest = new();
         host.Draw(renderer);
         int quads = renderer.quads, batches = renderer.batches;
+        if (!warmup)
+        {
+            Console.WriteLine($"first question: {renderer.overdraw:F2}× the canvas filled");
+            foreach (var (share, texture, alpha) in renderer.largest) Console.WriteLine($"    layer {share:P0} of the canvas: {texture} at alpha {alpha:F2}");
+        }
+        renderer.largest = null;
 
         int max = warmup ? 600 : (int)(Questions * 10.5f / Dt);
         var update = new List<double>(max);

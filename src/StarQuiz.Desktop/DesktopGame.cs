@@ -40,6 +40,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private bool _f12Pending;
     private int _nextShot;
+    private bool _firstFrameShown;
 
     public DesktopGame(DesktopStart start)
     {
@@ -94,6 +95,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             audio = _audio,
             textMeasurer = new FontStashTextMeasurer(_start.fonts),
             serviceBaseAddress = _start.serviceBaseAddress,
+            serviceReady = _start.serviceReady,
             config = _start.config,
         };
         host.textMeasurer = environment.textMeasurer;
@@ -135,23 +137,33 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void Draw(GameTime gameTime)
     {
         if (_renderer == null || _present == null) return;
+        // A frame that becomes a picture is drawn at canvas size and shown from there; every other frame is drawn
+        // at the window's size directly.
+        bool shot = Screenshots.pending || _f12Pending;
+        _renderer.SetTarget(_letterBox, shot);
         host.Draw(_renderer);
-
-        GraphicsDevice.SetRenderTarget(null);
-        GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
-        GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
-        _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
-        _present.Draw(_renderer.canvas, new Rectangle(_letterBox.x, _letterBox.y, _letterBox.width, _letterBox.height), Microsoft.Xna.Framework.Color.White);
-        _present.End();
-
-        SaveScreenshots();
+        if (shot && _renderer.shotCanvas != null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            GraphicsDevice.Viewport = new Viewport(0, 0, GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight);
+            GraphicsDevice.Clear(Microsoft.Xna.Framework.Color.Black);
+            _present.Begin(SpriteSortMode.Deferred, BlendState.Opaque, SamplerState.LinearClamp, DepthStencilState.None, RasterizerState.CullNone);
+            _present.Draw(_renderer.shotCanvas, new Rectangle(_letterBox.x, _letterBox.y, _letterBox.width, _letterBox.height), Microsoft.Xna.Framework.Color.White);
+            _present.End();
+            SaveScreenshots();
+        }
+        if (!_firstFrameShown)
+        {
+            _firstFrameShown = true;
+            log.Info("first frame");
+        }
         if (_fps.Frame()) log.Info("fps " + _fps.lastRate.ToString("0.0", CultureInfo.InvariantCulture));
         base.Draw(gameTime);
     }
 
     private void SaveScreenshots()
     {
-        if (_renderer == null || _shotWriter == null) return;
+        if (_renderer?.shotCanvas == null || _shotWriter == null) return;
         string? dir = _start.options.screenshotDir;
         while (Screenshots.TryTake(out string name))
         {
@@ -170,7 +182,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            string path = _shotWriter!.Save(_renderer!.canvas, dir, name);
+            string path = _shotWriter!.Save(_renderer!.shotCanvas!, dir, name);
             log.Info("screenshot " + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -48,8 +48,6 @@ public static class Program
             var config = BuildConfig.Load(Path.Combine(contentDir, ContentLocator.MarkerFile), options.configOverrides);
             host.log.Info("save folder " + dataDir);
 
-            var fonts = LoadFonts(host.log);
-
             if (options.serverUrl != null)
             {
                 service = GameService.Remote(options.serverUrl);
@@ -57,18 +55,14 @@ public static class Program
             }
             else
             {
-                try
-                {
-                    service = GameService.StartEmbeddedAsync(dataDir, contentDir).GetAwaiter().GetResult();
-                    host.log.Info("embedded game service at " + service.baseAddress);
-                }
-                catch (Exception e)
-                {
-                    // The game still starts; its own connection checks tell the player the service is unreachable.
-                    host.log.Error("embedded game service did not start: " + e.Message);
-                }
+                // The game still starts when it fails; its own connection checks tell the player the service is unreachable.
+                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message));
+                host.log.Info("embedded game service starting at " + service.baseAddress);
+                // Only the logo waits for the service; a scene opened directly talks to it from its first frame.
+                if (!string.IsNullOrWhiteSpace(options.scene)) service.WaitReady();
             }
 
+            var fonts = LoadFonts(host.log);
             var start = new DesktopStart
             {
                 host = host,
@@ -79,6 +73,7 @@ public static class Program
                 fonts = fonts,
                 device = new DesktopDevice(host.log),
                 serviceBaseAddress = service?.baseAddress,
+                serviceReady = service == null ? null : () => service.isReady,
                 startGame = startGame,
                 quitSignals = signals,
             };

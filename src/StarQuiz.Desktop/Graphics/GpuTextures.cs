@@ -3,7 +3,10 @@ using EngineTexture = StarQuiz.Engine.Rendering.Texture;
 
 namespace StarQuiz.Desktop.Graphics;
 
-/// <summary>Keeps each engine texture's GPU copy: uploaded on first use and again whenever its version moves.</summary>
+/// <summary>
+/// Keeps each engine texture's GPU copy: uploaded on first use and again whenever its version moves. A texture
+/// that can paint itself again gives up its CPU copy once uploaded, so it is not kept twice.
+/// </summary>
 public sealed class GpuTextures
 {
     private readonly GraphicsDevice _device;
@@ -23,11 +26,23 @@ public sealed class GpuTextures
             gpu = new Texture2D(_device, texture.width, texture.height, false, SurfaceFormat.Color) { Name = texture.name };
             texture.gpuHandle = gpu;
         }
-        int length = texture.pixels.Length;
-        if (_scratch.Length < length) _scratch = new byte[length];
-        Premultiply.Convert(texture.pixels, _scratch);
-        gpu.SetData(_scratch, 0, length);
+        var pixels = texture.pixels;
+        int length = pixels.Length;
+        if (texture.canRelease)
+        {
+            // Its pixels are dropped after the upload, so they can take the premultiplied colours themselves.
+            Premultiply.Convert(pixels, pixels);
+            gpu.SetData(pixels, 0, length);
+        }
+        else
+        {
+            if (_scratch.Length < length) _scratch = new byte[length];
+            Premultiply.Convert(pixels, _scratch);
+            gpu.SetData(_scratch, 0, length);
+        }
+        // Painting on first use moved the version; what was uploaded is that painting.
         texture.gpuVersion = texture.version;
+        texture.ReleasePixels();
         uploads++;
         return gpu;
     }

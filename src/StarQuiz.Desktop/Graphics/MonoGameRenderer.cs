@@ -15,11 +15,17 @@ using XVector3 = Microsoft.Xna.Framework.Vector3;
 namespace StarQuiz.Desktop.Graphics;
 
 /// <summary>
-/// Draws the engine's frame into the 720 × 1280 canvas target: textured affine quads, FontStashSharp text
-/// through the same batch, scissor clips. The window then shows the canvas letter-boxed.
+/// Draws the engine's frame straight into the window: the 720 × 1280 canvas is only a coordinate system, mapped
+/// onto the letter-box by the viewport, so the software rasteriser fills each window pixel once instead of
+/// filling a larger canvas and copying it. A frame that is to be saved as a picture is drawn at canvas size into
+/// <see cref="shotCanvas"/> instead and shown from there. Textured affine quads, FontStashSharp text through the
+/// same batch, scissor clips.
 /// </summary>
 public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposable
 {
+    private static readonly int CanvasWidth = (int)Engine.GameHost.CanvasWidth;
+    private static readonly int CanvasHeight = (int)Engine.GameHost.CanvasHeight;
+
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
     private readonly GpuTextures _textures;
@@ -28,29 +34,60 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly RasterizerState _plain = new() { CullMode = CullMode.None, ScissorTestEnable = false };
     private readonly RasterizerState _clipped = new() { CullMode = CullMode.None, ScissorTestEnable = true };
     private Matrix3x2 _textTransform;
+    private RenderTarget2D? _shotCanvas;
+    private LetterBox _box;
+    private bool _toShot;
 
     public MonoGameRenderer(GraphicsDevice device, FontSet fonts)
     {
         _device = device;
         _fonts = fonts;
-        _batch = new QuadBatch(device, (int)Engine.GameHost.CanvasWidth, (int)Engine.GameHost.CanvasHeight);
+        _batch = new QuadBatch(device, CanvasWidth, CanvasHeight);
         _textures = new GpuTextures(device);
-        canvas = new RenderTarget2D(device, (int)Engine.GameHost.CanvasWidth, (int)Engine.GameHost.CanvasHeight,
-            false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        _box = LetterBox.Fit(CanvasWidth, CanvasHeight, CanvasWidth, CanvasHeight);
     }
 
-    /// <summary>The last frame, at canvas resolution.</summary>
-    public RenderTarget2D canvas { get; }
+    /// <summary>The last frame drawn for a picture, at canvas resolution; made on the first such frame.</summary>
+    public RenderTarget2D? shotCanvas => _shotCanvas;
 
     public int drawCalls => _batch.drawCalls;
+    public int textureUploads => _textures.uploads;
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
+
+    /// <summary>Where the next frame goes: the window's letter-box, or (for a picture) the canvas-size target.</summary>
+    public void SetTarget(LetterBox windowBox, bool forShot)
+    {
+        _box = windowBox;
+        _toShot = forShot;
+        if (forShot && _shotCanvas == null)
+            _shotCanvas = new RenderTarget2D(_device, CanvasWidth, CanvasHeight, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+    }
 
     public void Begin(EngineColor clearColor)
     {
         _batch.drawCalls = 0;
-        _device.SetRenderTarget(canvas);
-        _device.Clear(new XColor(clearColor.r, clearColor.g, clearColor.b, 1f));
+        var clear = new XColor(clearColor.r, clearColor.g, clearColor.b, 1f);
+        if (_toShot)
+        {
+            _device.SetRenderTarget(_shotCanvas);
+            _device.Viewport = new Viewport(0, 0, CanvasWidth, CanvasHeight);
+            _device.Clear(clear);
+        }
+        else
+        {
+            _device.SetRenderTarget(null);
+            var pp = _device.PresentationParameters;
+            bool bars = _box.x > 0 || _box.y > 0 || _box.width < pp.BackBufferWidth || _box.height < pp.BackBufferHeight;
+            if (bars)
+            {
+                _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+                _device.Clear(XColor.Black);
+            }
+            // Clearing respects the viewport, so the canvas's colour fills the letter-box alone.
+            _device.Viewport = new Viewport(_box.x, _box.y, Math.Max(1, _box.width), Math.Max(1, _box.height));
+            _device.Clear(clear);
+        }
         _device.BlendState = BlendState.AlphaBlend;
         _device.SamplerStates[0] = SamplerState.LinearClamp;
         _device.DepthStencilState = DepthStencilState.None;
@@ -106,7 +143,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     public void PushClip(RectF canvasRect)
     {
-        var rect = _clips.Count > 0 ? _clips[^1].Intersect(canvasRect) : canvasRect.Intersect(new RectF(0, 0, canvas.Width, canvas.Height));
+        var rect = _clips.Count > 0 ? _clips[^1].Intersect(canvasRect) : canvasRect.Intersect(new RectF(0, 0, CanvasWidth, CanvasHeight));
         _clips.Add(rect);
         ApplyClip();
     }
@@ -126,7 +163,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             _device.RasterizerState = _plain;
             return;
         }
-        _device.ScissorRectangle = ToScissor(_clips[^1]);
+        var c = _clips[^1];
+        // The scissor is in target pixels; the canvas reaches them through the viewport.
+        if (!_toShot) c = new RectF(_box.x + c.x * _box.scale, _box.y + c.y * _box.scale, c.width * _box.scale, c.height * _box.scale);
+        _device.ScissorRectangle = ToScissor(c);
         _device.RasterizerState = _clipped;
     }
 
@@ -143,7 +183,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         _batch.Flush();
         _clips.Clear();
         _device.RasterizerState = _plain;
-        _device.SetRenderTarget(null);
+        if (_toShot) _device.SetRenderTarget(null);
     }
 
     public static XColor Premultiplied(EngineColor c)
@@ -155,7 +195,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public void Dispose()
     {
         _batch.Dispose();
-        canvas.Dispose();
+        _shotCanvas?.Dispose();
         _plain.Dispose();
         _clipped.Dispose();
     }

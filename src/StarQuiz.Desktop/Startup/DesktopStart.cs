@@ -16,6 +16,7 @@ public sealed class DesktopStart
     public required FontSet fonts { get; init; }
     public required DesktopDevice device { get; init; }
     public Uri? serviceBaseAddress { get; init; }
+    public Func<bool>? serviceReady { get; init; }
     /// <summary>Hands the host and its environment to the game once the window is ready.</summary>
     public required Action<GameHost, AppEnvironment> startGame { get; init; }
     /// <summary>SIGTERM and SIGINT, which close the window as its close button does.</summary>

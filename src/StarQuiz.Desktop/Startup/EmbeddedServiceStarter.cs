@@ -7,10 +7,10 @@ internal static class EmbeddedServiceStarter
 {
     private const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
 
-    public static async Task<(IAsyncDisposable server, Uri baseAddress)> StartAsync(string serviceDataDir, string contentDir)
+    public static async Task<(IAsyncDisposable server, Uri baseAddress)> StartAsync(string serviceDataDir, string contentDir, int port = 0)
     {
         MakePrivate(serviceDataDir);
-        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDir = serviceDataDir, ContentDir = contentDir }).ConfigureAwait(false);
+        var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { DataDir = serviceDataDir, ContentDir = contentDir, Port = port }).ConfigureAwait(false);
         return (server, server.BaseAddress);
     }
 

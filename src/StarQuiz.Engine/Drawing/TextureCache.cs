@@ -3,8 +3,10 @@ using StarQuiz.Engine.Rendering;
 namespace StarQuiz.Engine.Drawing;
 
 /// <summary>
-/// Textures made once by name: the first request paints, later requests get the same texture. Textures are
-/// plain CPU images, so one cache can serve several hosts in a process.
+/// Textures made once by name; later requests get the same texture. Each is painted the first time its pixels
+/// are needed (for most, when the renderer first uploads it) and may give its CPU copy up once the GPU has it,
+/// so art nobody shows costs nothing and art on screen is not kept twice. One cache can serve several hosts in
+/// a process.
 /// </summary>
 public sealed class TextureCache
 {
@@ -15,15 +17,14 @@ public sealed class TextureCache
 
     public int count { get { lock (_lock) return _textures.Count; } }
 
-    /// <summary>The texture named <paramref name="name"/>, painted by <paramref name="paint"/> the first time.</summary>
+    /// <summary>The texture named <paramref name="name"/>, painted by <paramref name="paint"/> when first needed.</summary>
     public Texture GetOrCreate(string name, int width, int height, Action<Painter> paint)
     {
         lock (_lock)
         {
             if (_textures.TryGetValue(name, out var t)) return t;
         }
-        var made = new Texture(name, width, height);
-        paint(new Painter(made));
+        var made = Texture.Painted(name, width, height, t => paint(new Painter(t)));
         lock (_lock)
         {
             // Another thread may have painted the same name meanwhile; the first one wins so references agree.

@@ -105,6 +105,17 @@ public sealed class InputState
     public bool GetKeyDown(KeyCode key) => _current.keysHeld.Contains(key) && !_previous.keysHeld.Contains(key) && !_consumed.Contains(key);
     public bool GetKeyUp(KeyCode key) => !_current.keysHeld.Contains(key) && _previous.keysHeld.Contains(key);
 
+    /// <summary>Some key went down this frame.</summary>
+    public bool anyKeyDown
+    {
+        get
+        {
+            foreach (var k in _current.keysHeld)
+                if (!_previous.keysHeld.Contains(k)) return true;
+            return false;
+        }
+    }
+
     /// <summary>Marks a key press as handled so later readers this frame do not see it (the back-key routing).</summary>
     public void ConsumeKey(KeyCode key) => _consumed.Add(key);
 
@@ -124,6 +135,7 @@ public static class Input
     public static bool GetKeyDown(KeyCode key) => state.GetKeyDown(key);
     public static bool GetKeyUp(KeyCode key) => state.GetKeyUp(key);
     public static bool GetKey(KeyCode key) => state.GetKey(key);
+    public static bool anyKeyDown => state.anyKeyDown;
     public static string inputString => state.typedText;
     public static string compositionString => state.composition;
 }

@@ -28,6 +28,9 @@ public static class Screenshots
         lock (Requested) return Requested.Contains(name);
     }
 
+    /// <summary>A picture waits to be taken after the next drawn frame.</summary>
+    public static bool pending => !Pending.IsEmpty;
+
     /// <summary>Taken by the host program after it has drawn a frame.</summary>
     public static bool TryTake(out string name)
     {

@@ -19,6 +19,17 @@ public sealed class Image : Graphic, ILayoutElement
     /// Radial: 0 starts at the top.</summary>
     public int fillOrigin;
     public bool fillClockwise = true;
+    /// <summary>Draws the middle of a sliced image; off for a frame whose middle something opaque covers (a
+    /// shadow under its panel), which spares the rasteriser those pixels.</summary>
+    public bool fillCenter = true;
+    /// <summary>
+    /// An opaque graphic drawn over this one in the same groups (a window's panel over its dim). While both are
+    /// fully opaque and the cover is square to the screen, a plain flat image leaves the part the cover hides
+    /// undrawn, <see cref="coveredInset"/> in from the cover's edges (its rounded corners).
+    /// </summary>
+    public Graphic? coveredBy;
+    public float coveredInset;
+
     public bool preserveAspect;
     /// <summary>Scales nine-slice borders (2 draws the corners twice as big).</summary>
     public float borderScale = 1f;
@@ -50,9 +61,51 @@ public sealed class Image : Graphic, ILayoutElement
                 DrawFilled(renderer, s, r, m, c);
                 break;
             default:
-                DrawRect(renderer, s.texture, s.source, r, m, c);
+                if (coveredBy != null && sprite == null && alpha >= 0.999f && TryHole(r, out var hole))
+                {
+                    // The flat colour around the hole: a band above and below, and the two sides between.
+                    DrawRect(renderer, s.texture, s.source, new RectF(r.x, r.y, r.width, hole.y - r.y), m, c);
+                    DrawRect(renderer, s.texture, s.source, new RectF(r.x, hole.yMax, r.width, r.yMax - hole.yMax), m, c);
+                    DrawRect(renderer, s.texture, s.source, new RectF(r.x, hole.y, hole.x - r.x, hole.height), m, c);
+                    DrawRect(renderer, s.texture, s.source, new RectF(hole.xMax, hole.y, r.xMax - hole.xMax, hole.height), m, c);
+                }
+                else DrawRect(renderer, s.texture, s.source, r, m, c);
                 break;
         }
+    }
+
+    // The covered part of this rectangle in its local space, when the cover is drawn opaque and square to it.
+    private bool TryHole(RectF r, out RectF hole)
+    {
+        hole = default;
+        var cover = coveredBy!;
+        if (!cover.isActiveAndEnabled || cover.destroyed) return false;
+        var cc = cover.color * cover.tint;
+        if (cc.a < 0.999f || !CoverIsOpaque(cover)) return false;
+        if (!Matrix3x2.Invert(rectTransform.localToWorld, out var toLocal)) return false;
+        var m = cover.rectTransform.localToWorld * toLocal;
+        // Square to this rectangle: no turn or shear between the two.
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f || m.M11 <= 0 || m.M22 <= 0) return false;
+        var cr = cover.rectTransform.rect;
+        var a = Vector2.Transform(new Vector2(cr.x, cr.y), m);
+        var b = Vector2.Transform(new Vector2(cr.xMax, cr.yMax), m);
+        float inset = coveredInset * MathF.Min(m.M11, m.M22);
+        var inner = new RectF(a.X + inset, a.Y + inset, b.X - a.X - 2 * inset, b.Y - a.Y - 2 * inset);
+        if (inner.width <= 0 || inner.height <= 0) return false;
+        hole = inner.Intersect(r);
+        return hole.width > 0 && hole.height > 0;
+    }
+
+    // Groups between the cover and this image's parent must not fade the cover.
+    private bool CoverIsOpaque(Graphic cover)
+    {
+        var stop = rectTransform.parent;
+        for (var t = cover.transform; t != null && t != stop; t = t.parent)
+        {
+            var g = t.gameObject.GetComponent<CanvasGroup>();
+            if (g != null && g.alpha < 0.999f) return false;
+        }
+        return true;
     }
 
     private static RectF Fit(RectF r, float aspect)
@@ -79,7 +132,7 @@ public sealed class Image : Graphic, ILayoutElement
             {
                 var dst = new RectF(dx[i], dy[j], dx[i + 1] - dx[i], dy[j + 1] - dy[j]);
                 var source = new RectF(sx[i], sy[j], sx[i + 1] - sx[i], sy[j + 1] - sy[j]);
-                if (source.width <= 0 || source.height <= 0) continue;
+                if (source.width <= 0 || source.height <= 0 || (i == 1 && j == 1 && !fillCenter)) continue;
                 DrawRect(renderer, s.texture, source, dst, m, c);
             }
     }

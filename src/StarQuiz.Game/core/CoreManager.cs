@@ -25,7 +25,6 @@ public partial class CoreManager : Singleton<CoreManager>
     public const float ActivationProgress = 0.85f;
 
     private static readonly WaitForSeconds WaitHalfSecond = new(0.5f);
-    private static readonly WaitForSeconds WaitOneSecond = new(1f);
     private static readonly WaitForSeconds WaitCoverPoll = new(0.01f);
 
     private GamePhaseType _phase = GamePhaseType.Loading;
@@ -180,7 +179,7 @@ public partial class CoreManager : Singleton<CoreManager>
         gm.bPlayMsg = false;
         EventManager.Instance.RemoveAll();
         LoadingCover.Show(true, RoundTitle(gm), null);
-        yield return WaitOneSecond;
+        yield return CoverShown();
         SendEvent_LobbyEnter(EvntLobbyEnter.PhaseType.Leave);
     }
 
@@ -214,7 +213,7 @@ public partial class CoreManager : Singleton<CoreManager>
         Time.timeScale = 1f;
         EventManager.Instance.RemoveAll();
         LoadingCover.Show(false, ReturnToLobbyTitle, "");
-        yield return WaitOneSecond;
+        yield return CoverShown();
 
         SendEvent_LobbyEnter(EvntLobbyEnter.PhaseType.Start);
         yield return LoadSceneProcess(SceneLobby, false);
@@ -242,19 +241,27 @@ public partial class CoreManager : Singleton<CoreManager>
         yield return null;
     }
 
-    /// <summary>Covers the screen, waits a second and loads the lobby in single mode (after sign-in).</summary>
+    // The cover is drawn once before the next scene is built under it; it then stays exactly as long as the
+    // change takes and leaves with its own fade.
+    private static IEnumerator CoverShown()
+    {
+        yield return null;
+        yield return null;
+    }
+
+    /// <summary>Covers the screen, lets it show and loads the lobby in single mode (after sign-in).</summary>
     public IEnumerator LoadingLobby()
     {
         LoadingCover.Show(true, null, null);
-        yield return WaitOneSecond;
+        yield return CoverShown();
         LoadAlone(SceneLobby);
     }
 
-    /// <summary>Covers the screen, waits a second and loads the login scene in single mode (a restart of the start-up checks).</summary>
+    /// <summary>Covers the screen, lets it show and loads the login scene in single mode (a restart of the start-up checks).</summary>
     public IEnumerator LoadingLogin()
     {
         LoadingCover.Show(true, null, null);
-        yield return WaitOneSecond;
+        yield return CoverShown();
         LoadAlone(SceneLogin);
     }
 

@@ -76,7 +76,18 @@ public partial class GameManager : Singleton<GameManager>
         LoadStringTable();
     }
 
-    protected override void Start() => CheckServerOption();
+    protected override void Start()
+    {
+        // The embedded service starts beside the window; its configuration is read once it answers.
+        if (GameContext.current.environment?.serviceReady is { } ready && !ready()) StartCoroutine(CheckServerOptionWhen(ready));
+        else CheckServerOption();
+    }
+
+    private System.Collections.IEnumerator CheckServerOptionWhen(Func<bool> ready)
+    {
+        yield return new WaitUntil(ready);
+        CheckServerOption();
+    }
 
     /// <summary>The per-round preparation of the manager; it takes one frame.</summary>
     public IEnumerator InitialLoadingProcess()

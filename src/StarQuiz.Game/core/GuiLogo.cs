@@ -21,6 +21,7 @@ public class GuiLogo : Behaviour
     protected override void Update()
     {
         if (!_endLogo) return;
+        if (GameContext.current.environment?.serviceReady is { } ready && !ready()) return;
         _endLogo = false;
         SceneRegistry.LoadScene(CoreManager.SceneLogin, LoadSceneMode.Single);
     }

@@ -26,5 +26,9 @@ public sealed class AppEnvironment
     /// <summary>Base address of the game service (embedded or remote), e.g. http://127.0.0.1:5123/.</summary>
     public Uri? serviceBaseAddress { get; init; }
 
+    /// <summary>False while the service at that address is still starting (it starts beside the window); the
+    /// logo waits for it before the login scene talks to it. Null means ready.</summary>
+    public Func<bool>? serviceReady { get; init; }
+
     public required BuildConfig config { get; init; }
 }

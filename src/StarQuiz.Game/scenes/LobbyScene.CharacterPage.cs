@@ -14,7 +14,7 @@ public static partial class LobbyScene
 {
     private const float SlotWidth = 184, SlotHeight = 216;
 
-    private static void BuildCharacterPage(RectTransform root, LobbyFrame frame)
+    private static void BuildCharacterPage(RectTransform root, LobbyFrame frame, Image lobbySky)
     {
         var page = UIKit.Create("CharacterPage", root);
         page.Fill();
@@ -23,10 +23,11 @@ public static partial class LobbyScene
         var catcher = page.gameObject.AddComponent<Graphic>();
         catcher.color = Color.clear;
 
-        var sky = UiTheme.MakeImage(page, "Sky", LobbyArt.Sky(), Color.white);
+        var sky = UiTheme.MakeImage(page, "Sky", LobbyArt.LitSky((0, 0)), Color.white);
         sky.rectTransform.Fill();
         sky.raycastTarget = false;
-        Spot(page, 0, 0);
+        // The page's own sky hides the lobby's whole: that one is not drawn while the page shows.
+        page.gameObject.AddComponent(new HidesWhileShown { hidden = lobbySky });
 
         frame._buttonCharacterClose = IconButton(page, "Back", LobbyArt.Chevron(), Color.white, UiPalette.Points, TopLeft, new Vector2(24, 176), 76);
 

@@ -40,12 +40,12 @@ public static partial class LobbyScene
 
         var canvas = UIKit.CreateCanvas("LobbyCanvas", 10);
         var root = canvas.rectTransform;
-        BuildBackground(root);
+        var lobbySky = BuildBackground(root);
         var main = UIKit.Create("GamePage", root);
         main.Fill();
         frame.gamePage = main.gameObject;
         BuildMainPage(main, frame);
-        BuildCharacterPage(root, frame);
+        BuildCharacterPage(root, frame, lobbySky);
         BuildTopBar(root, frame);
         BuildTicker(main, frame);
         BuildBottomBar(root, frame);
@@ -57,9 +57,10 @@ public static partial class LobbyScene
         }
     }
 
-    private static void BuildBackground(RectTransform root)
+    private static Image BuildBackground(RectTransform root)
     {
-        var sky = UiTheme.MakeImage(root, "Sky", LobbyArt.Sky(), Color.white);
+        // The three spotlights are painted into the sky: one opaque layer for what were four full-screen ones.
+        var sky = UiTheme.MakeImage(root, "Sky", LobbyArt.LitSky((-150, 14), (150, -14), (0, 0)), Color.white);
         sky.rectTransform.Fill();
         sky.raycastTarget = false;
         for (int i = 0; i < 22; i++)
@@ -77,19 +78,7 @@ public static partial class LobbyScene
             tw.minScale = 0.4f;
             tw.maxScale = 1f;
         }
-        Spot(root, -150, 14);
-        Spot(root, 150, -14);
-        Spot(root, 0, 0);
-    }
-
-    private static void Spot(RectTransform root, float x, float rotation)
-    {
-        var spot = UiTheme.MakeImage(root, "Spotlight", LobbyArt.Spotlight(), new Color(1, 1, 1, 0.55f));
-        spot.rectTransform.Place(TopCenter, new Vector2(x, 300), new Vector2(360, 640));
-        spot.rectTransform.pivot = new Vector2(0.5f, 0);
-        spot.rectTransform.anchoredPosition = new Vector2(x, 300);
-        spot.rectTransform.localRotation = rotation;
-        spot.raycastTarget = false;
+        return sky;
     }
 
     // ---- top bar ----

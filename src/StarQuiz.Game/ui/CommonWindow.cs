@@ -37,7 +37,10 @@ public class CommonWindow : Behaviour
         root.Fill();
         _fade = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
         _imageBackground = UiTheme.MakeDim(root, "Background");
-        panel = UiTheme.MakePanel(root, "Panel", panelSize);
+        panel = UiTheme.MakePanel(root, "Panel", panelSize, out var panelFace);
+        // Once the window has faded in, the dim is not drawn under the opaque panel.
+        _imageBackground.coveredBy = panelFace;
+        _imageBackground.coveredInset = UiArt.PanelRadius + 4;
         if (title != null)
         {
             var t = UiTheme.MakeText(panel, "Title", title, UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);

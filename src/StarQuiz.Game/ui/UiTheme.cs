@@ -32,15 +32,20 @@ public static class UiTheme
     }
 
     /// <summary>A white rounded panel with a soft shadow. Children go under the returned rectangle.</summary>
-    public static RectTransform MakePanel(Transform parent, string name, Vector2 size)
+    public static RectTransform MakePanel(Transform parent, string name, Vector2 size) => MakePanel(parent, name, size, out _);
+
+    /// <summary>The same, handing back the panel's opaque face (a dim under it can leave that part undrawn).</summary>
+    public static RectTransform MakePanel(Transform parent, string name, Vector2 size, out Image face)
     {
         var root = UIFactory.Create(name, parent).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, size);
         var shadow = MakeImage(root, "Shadow", UiArt.panelShadow, Color.white);
         shadow.raycastTarget = false;
+        // The panel covers the shadow's middle (its slices reach past the panel's rounded corners).
+        shadow.fillCenter = false;
         float m = UiArt.ShadowMargin;
         shadow.rectTransform.Stretch(-m, -m, -m, -m);
         shadow.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
-        var face = MakeImage(root, "Face", UiArt.panel, UiPalette.Panel);
+        face = MakeImage(root, "Face", UiArt.panel, UiPalette.Panel);
         face.rectTransform.Fill();
         face.gameObject.AddComponent<LayoutElement>().ignoreLayout = true;
         return root;

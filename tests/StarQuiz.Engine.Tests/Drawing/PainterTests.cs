@@ -163,7 +163,18 @@ public class PainterTests
         var a = cache.GetOrCreate("dot", 8, 8, p => { paints++; p.FillCircle(new Vector2(4, 4), 3, Red); });
         var b = cache.GetOrCreate("dot", 8, 8, _ => paints++);
         Assert.Same(a, b);
+        // Painted when its pixels are first needed, not when asked for.
+        Assert.Equal(0, paints);
+        Assert.Equal(255, a.pixels[(4 * 8 + 4) * 4 + 3]);
+        _ = b.pixels;
         Assert.Equal(1, paints);
+
+        // Released once uploaded, it paints again when needed, and after that keeps its pixels.
+        Assert.True(a.ReleasePixels());
+        Assert.False(a.hasPixels);
+        Assert.Equal(255, a.pixels[(4 * 8 + 4) * 4 + 3]);
+        Assert.Equal(2, paints);
+        Assert.False(a.ReleasePixels());
         Assert.Equal(4f, cache.GetSprite("panel", 16, 16, p => p.Clear(Red), border: 4).borderLeft);
     }
 }

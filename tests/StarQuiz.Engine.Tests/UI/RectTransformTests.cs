@@ -117,4 +117,48 @@ public class RectTransformTests
         Assert.Equal(0, Alpha(4, 4));      // top left: not yet
         Assert.Equal(0, Alpha(24, 28));
     }
+
+    [Fact]
+    public void A_flat_image_under_an_opaque_cover_leaves_the_covered_part_undrawn_only_while_it_is_safe()
+    {
+        var (host, canvas) = Setup();
+        var window = UIKit.Create("Window", canvas.transform);
+        window.Place(Vector2.Zero, Vector2.Zero, new Vector2(720, 1280));
+        var fade = window.gameObject.AddComponent<CanvasGroup>();
+        var dim = UIKit.Create<Image>("Dim", window);
+        dim.rectTransform.Place(Vector2.Zero, Vector2.Zero, new Vector2(720, 1280));
+        dim.color = new Color(0, 0, 0, 0.7f);
+        var face = UIKit.Create<Image>("Face", window);
+        face.rectTransform.Place(Vector2.Zero, new Vector2(100, 300), new Vector2(520, 400));
+        dim.coveredBy = face;
+        dim.coveredInset = 20;
+        var r = new RecordingRenderer();
+
+        float DimArea()
+        {
+            host.Draw(r);
+            float area = 0;
+            foreach (var q in r.quads)
+                if (q.tint.r < 0.5f) area += (q.bottomRight.X - q.topLeft.X) * (q.bottomRight.Y - q.topLeft.Y);
+            return area;
+        }
+
+        // Everything but the face's inside (inset by 20 from each edge) is dimmed.
+        Assert.Equal(720f * 1280f - 480f * 360f, DimArea(), 1f);
+
+        // A fading window, a translucent face, or a turned one: the whole dim is drawn.
+        foreach (var (apply, undo) in new (Action, Action)[]
+        {
+            (() => fade.alpha = 0.5f, () => fade.alpha = 1f),
+            (() => face.color = new Color(1, 1, 1, 0.9f), () => face.color = Color.white),
+            (() => face.rectTransform.localRotation = 5, () => face.rectTransform.localRotation = 0),
+            (() => face.gameObject.SetActive(false), () => face.gameObject.SetActive(true)),
+        })
+        {
+            apply();
+            Assert.Equal(720f * 1280f, DimArea(), 1f);
+            undo();
+        }
+        Assert.Equal(720f * 1280f - 480f * 360f, DimArea(), 1f);
+    }
 }

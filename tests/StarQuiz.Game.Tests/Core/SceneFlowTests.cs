@@ -212,14 +212,15 @@ public class SceneFlowTests
     }
 
     [Fact]
-    public void LoadingLobby_and_LoadingLogin_load_their_scene_alone_after_a_second()
+    public void LoadingLobby_and_LoadingLogin_load_their_scene_alone_once_the_cover_has_shown()
     {
         using var game = LobbyReady(out var core);
         game.RegisterEmptyScenes(CoreManager.SceneLogin);
         core.StartCoroutine(core.LoadingLogin());
-        game.host.StepSeconds(0.9f);
+        game.Step();
+        // The cover is drawn over the old scene before the new one is built, and no fixed wait follows.
         Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
-        game.host.StepSeconds(0.2f);
+        game.host.StepSeconds(0.1f);
         Assert.True(game.host.scenes.IsLoaded(CoreManager.SceneLogin));
         Assert.False(game.host.scenes.IsLoaded(CoreManager.SceneLobby));
         Assert.True(core.isAlive);

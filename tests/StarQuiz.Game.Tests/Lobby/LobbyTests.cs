@@ -164,6 +164,8 @@ public class LobbyTests
         Assert.False(again.bStarted);
         Assert.False(f.game.host.scenes.IsLoaded(CoreManager.SceneQuizPlay));
         Assert.Equal(GameManager.Instance.GetQuizPackName(1), again.quizPackName!.text);
+        // The cover leaves with its fade as soon as the lobby is ready; the player taps once it has gone.
+        Assert.True(f.game.StepUntil(() => !StarQuiz.Game.UI.UIManager.Instance.IsOpenLoadingCover(), 1f));
         f.ui.Click("NextPack");
         Assert.Equal(2, GameManager.Instance.currentQuizIndex);
         Assert.Equal(2, f.ApiCalls(Statistics));

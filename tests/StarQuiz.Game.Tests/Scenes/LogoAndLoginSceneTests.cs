@@ -27,6 +27,36 @@ public class LogoAndLoginSceneTests
         Assert.Empty(game.Errors());
     }
 
+    [Theory]
+    [InlineData("a later start", false)]
+    [InlineData("a click on a first start", true)]
+    public void The_logo_is_short_on_a_later_start_and_a_click_skips_it(string _, bool firstStart)
+    {
+        using var game = new TestGame(systemLanguage: "Korean");
+        if (!firstStart)
+        {
+            // What the first start left in the save folder.
+            StarQuiz.Engine.Storage.Preferences.Open(game.dataDir);
+            StarQuiz.Engine.Storage.Preferences.SetInt(LogoAnimation.SeenKey, 1);
+            StarQuiz.Engine.Storage.Preferences.Save();
+        }
+        var input = new StarQuiz.Engine.Input.ScriptedInput();
+        game.host.input.source = input;
+        GameApp.Start(game.host, game.environment);
+        var scenes = game.host.scenes;
+        game.host.StepSeconds(0.3f);
+        Assert.True(scenes.IsLoaded(CoreManager.SceneLogo));
+        if (firstStart)
+        {
+            input.PressPointer(new System.Numerics.Vector2(360, 640));
+            game.Step();
+            input.ReleasePointer();
+        }
+        Assert.True(game.StepUntil(() => scenes.IsLoaded(CoreManager.SceneLogin), 0.55f));
+        Assert.True(StarQuiz.Engine.Storage.Preferences.GetInt(LogoAnimation.SeenKey) > 0);
+        Assert.Empty(game.Errors());
+    }
+
     [Fact]
     public void The_login_scene_offers_its_objects_with_the_title_of_the_language_and_the_sign_in_controls_hidden()
     {

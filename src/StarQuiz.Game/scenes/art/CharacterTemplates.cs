@@ -36,7 +36,7 @@ public static class CharacterTemplates
         go.transform.localScale = new Vector2(StageScale, StageScale);
         var skel = go.AddComponent<SkeletonAnimation>();
         skel.sortingLayerName = "Character";
-        skel.skeletonData = FigureFactory.Get(prefabName);
+        skel.skeletonData = FigureFactory.GetStage(prefabName);
         var c = go.AddComponent(new Character { CharacterNo = CharacterNoOf(prefabName), skel = skel });
         c.FxHit = RoundEffects.HitPuff(go.transform);
         c.FxSmoke = RoundEffects.Smoke(go.transform);

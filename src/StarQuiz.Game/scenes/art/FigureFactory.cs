@@ -6,17 +6,41 @@ using StarQuiz.Engine.Rendering;
 namespace StarQuiz.Game.Scenes.Art;
 
 /// <summary>
-/// The skeleton of every character: one bone tree, a skin per look painted once into one atlas (so a figure is
-/// one texture and a crowd of a hundred stays a hundred draw runs), and the shared animations.
+/// The skeleton of every character: one bone tree, a skin per look painted once, and the shared animations.
+/// Interface figures (large, few) get a texture per look; stage figures (small, a crowd of a hundred) are painted
+/// at stage resolution into one shared atlas, so the whole crowd draws in a run or two whatever its size.
 /// Figures stand on their feet at y = 0 and are about one unit tall.
 /// </summary>
 public static class FigureFactory
 {
-    /// <summary>Atlas pixels per skeleton unit: sharp on the stage, acceptable on the large lobby figure.</summary>
+    /// <summary>Texture pixels per skeleton unit of interface figures: sharp on the large lobby figure.</summary>
     public const float PixelsPerUnit = 220f;
+    /// <summary>The same for stage figures, about 72 canvas pixels tall: a little above what they show.</summary>
+    public const float StagePixelsPerUnit = 100f;
 
     private static readonly Dictionary<string, SkeletonData> Cache = new(StringComparer.Ordinal);
+    private static readonly Dictionary<string, SkeletonData> StageCache = new(StringComparer.Ordinal);
     private static readonly Lock CacheLock = new();
+
+    private static TextureAtlas? _stageAtlas;
+
+    /// <summary>All looks of all stage figures on one page, sized to hold exactly them (twelve characters of four looks).</summary>
+    public static TextureAtlas stageAtlas
+    {
+        get
+        {
+            lock (CacheLock)
+            {
+                if (_stageAtlas != null) return _stageAtlas;
+                Pack(StagePixelsPerUnit, StageBlockWidth, out int blockHeight);
+                const int width = 2048;
+                int columns = width / (StageBlockWidth + 2);
+                int looks = FigureStyle.PrefabNames.Length * FigureStyle.SkinNames.Length;
+                int rows = (looks + columns - 1) / columns;
+                return _stageAtlas = new TextureAtlas("figure-stage", width, rows * (blockHeight + 2));
+            }
+        }
+    }
 
     /// <summary>The shared skeleton of a character template (its prefab name); built on first use.</summary>
     public static SkeletonData Get(string prefabName)
@@ -24,13 +48,25 @@ public static class FigureFactory
         lock (CacheLock)
         {
             if (Cache.TryGetValue(prefabName, out var data)) return data;
-            data = Build(prefabName);
+            data = Build(prefabName, stage: false);
             Cache[prefabName] = data;
             return data;
         }
     }
 
-    private static SkeletonData Build(string prefabName)
+    /// <summary>The same skeleton, skins and animations drawn from the stage atlas.</summary>
+    public static SkeletonData GetStage(string prefabName)
+    {
+        lock (CacheLock)
+        {
+            if (StageCache.TryGetValue(prefabName, out var data)) return data;
+            data = Build(prefabName, stage: true);
+            StageCache[prefabName] = data;
+            return data;
+        }
+    }
+
+    private static SkeletonData Build(string prefabName, bool stage)
     {
         var data = new SkeletonData(prefabName);
         var root = data.AddBone("root");
@@ -63,24 +99,33 @@ public static class FigureFactory
         {
             string skinName = FigureStyle.SkinNames[i];
             var skin = i == 0 ? data.defaultSkin : data.AddSkin(skinName);
-            PaintSkin(prefabName, skinName, skin, slots);
+            PaintSkin(prefabName, skinName, skin, slots, stage);
         }
         FigureAnimations.AddAll(data);
         return data;
     }
 
-    private static void PaintSkin(string prefabName, string skinName, Skin skin, Dictionary<string, SlotData> slots)
+    private static void PaintSkin(string prefabName, string skinName, Skin skin, Dictionary<string, SlotData> slots, bool stage)
     {
         var style = FigureStyle.For(prefabName, skinName);
-        var cells = Pack(out int atlasHeight);
-        var texture = TextureCache.shared.GetOrCreate("figure/" + prefabName + "/" + skinName, AtlasWidth, atlasHeight, painter =>
+        Texture texture;
+        RectF[] cells;
+        // Nothing is painted here: a look is painted when it is first drawn, so looks nobody sees cost no memory.
+        if (stage)
         {
-            for (int i = 0; i < FigureParts.All.Length; i++)
-            {
-                var part = FigureParts.All[i];
-                FigureParts.Paint(part, new PartBrush(painter, cells[i], part.center, part.size, PixelsPerUnit), style);
-            }
-        });
+            var local = Pack(StagePixelsPerUnit, StageBlockWidth, out int blockHeight);
+            var (page, block) = stageAtlas.Allocate(StageBlockWidth, blockHeight,
+                (painter, at) => PaintParts(painter, Offset(local, at), style, StagePixelsPerUnit));
+            cells = Offset(local, block);
+            texture = page;
+        }
+        else
+        {
+            cells = Pack(PixelsPerUnit, AtlasWidth, out int atlasHeight);
+            var own = cells;
+            texture = Texture.Painted("figure/" + prefabName + "/" + skinName, AtlasWidth, atlasHeight,
+                t => PaintParts(new Painter(t), own, style, PixelsPerUnit));
+        }
         for (int i = 0; i < FigureParts.All.Length; i++)
         {
             var part = FigureParts.All[i];
@@ -95,18 +140,36 @@ public static class FigureFactory
         }
     }
 
+    private static RectF[] Offset(RectF[] cells, RectF block)
+    {
+        var moved = new RectF[cells.Length];
+        for (int i = 0; i < cells.Length; i++) moved[i] = new RectF(cells[i].x + block.x, cells[i].y + block.y, cells[i].width, cells[i].height);
+        return moved;
+    }
+
+    private static void PaintParts(Painter painter, RectF[] cells, FigureStyle style, float pixelsPerUnit)
+    {
+        for (int i = 0; i < FigureParts.All.Length; i++)
+        {
+            var part = FigureParts.All[i];
+            FigureParts.Paint(part, new PartBrush(painter, cells[i], part.center, part.size, pixelsPerUnit), style);
+        }
+    }
+
     private const int AtlasWidth = 512;
+    // Eight blocks (and their air) side by side fill a 2048 page exactly.
+    private const int StageBlockWidth = 254;
 
     // Shelf packing with a pixel of air around each cell so bilinear sampling never bleeds a neighbour in.
-    private static RectF[] Pack(out int height)
+    private static RectF[] Pack(float pixelsPerUnit, int width, out int height)
     {
         var cells = new RectF[FigureParts.All.Length];
         float x = 1, y = 1, shelf = 0;
         for (int i = 0; i < cells.Length; i++)
         {
-            var size = FigureParts.All[i].size * PixelsPerUnit;
+            var size = FigureParts.All[i].size * pixelsPerUnit;
             float w = MathF.Ceiling(size.X), h = MathF.Ceiling(size.Y);
-            if (x + w + 1 > AtlasWidth)
+            if (x + w + 1 > width)
             {
                 x = 1;
                 y += shelf + 2;

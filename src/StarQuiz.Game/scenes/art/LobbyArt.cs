@@ -19,6 +19,36 @@ public static class LobbyArt
         p.FillRect(new RectF(0, 0, 32, 512), Paint.Linear(new Vector2(0, 0), new Vector2(0, 512),
             new GradientStop(0f, SkyTop), new GradientStop(0.5f, SkyMid), new GradientStop(0.82f, SkyLow), new GradientStop(1f, Color.Hex("#F7A8C8")))));
 
+    /// <summary>
+    /// The sky with its spotlights already in it (each spot: its top's offset from the top centre at y = 300, and
+    /// its turn in degrees, as a UI rotation): one opaque layer instead of a sky and several translucent cones over
+    /// the whole screen. Half the canvas's resolution; the cones are soft enough not to show it.
+    /// </summary>
+    public static Sprite LitSky(params (float x, float rotation)[] spots)
+    {
+        var name = new System.Text.StringBuilder("lobby-sky-lit");
+        foreach (var (x, r) in spots) name.Append('/').Append(x.ToString(System.Globalization.CultureInfo.InvariantCulture)).Append(':').Append(r.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return cache.GetSprite(name.ToString(), LitSkyWidth, LitSkyHeight, p =>
+        {
+            const float k = LitSkyWidth / 720f;
+            p.FillRect(new RectF(0, 0, LitSkyWidth, LitSkyHeight), Paint.Linear(new Vector2(0, 0), new Vector2(0, LitSkyHeight),
+                new GradientStop(0f, SkyTop), new GradientStop(0.5f, SkyMid), new GradientStop(0.82f, SkyLow), new GradientStop(1f, Color.Hex("#F7A8C8"))));
+            var cone = new Vector2[4];
+            foreach (var (x, rotation) in spots)
+            {
+                // The cone of Spotlight() in a 360 × 640 rectangle hanging from its top centre, turned about that point.
+                var toCanvas = Matrix3x2.CreateRotation(-rotation * (MathF.PI / 180f)) * Matrix3x2.CreateTranslation(360 + x, SpotTopY);
+                var toSky = toCanvas * Matrix3x2.CreateScale(k);
+                Vector2 At(float u, float v) => Vector2.Transform(new Vector2(-180 + u * 360f / 256f, v), toSky);
+                cone[0] = At(112, 0); cone[1] = At(144, 0); cone[2] = At(256, 640); cone[3] = At(0, 640);
+                p.Fill(new PolygonShape(cone), Paint.Linear(At(128, 0), At(128, 640), new Color(1, 1, 0.9f, 0.42f * SpotAlpha), new Color(1, 1, 1, 0f)));
+            }
+        });
+    }
+
+    private const int LitSkyWidth = 360, LitSkyHeight = 640;
+    public const float SpotTopY = 300, SpotAlpha = 0.55f;
+
     /// <summary>A soft cone of light, brightest at its top.</summary>
     public static Sprite Spotlight() => cache.GetSprite("lobby-spot", 256, 640, p =>
     {

@@ -1,0 +1,177 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using WindowBench;
+
+// The game's real window beside the bare window (bench/BareWindow), both under the same virtual screen with
+// software GL, measured from outside the process: launch to first frame, a returning player's launch to the
+// lobby, a new player's launch to the sign-in screen, process CPU in the idle lobby and in a round, the frame
+// rate and peak memory (embedded service, and with the service standalone).
+//
+//   dotnet run -c Release --project bench/WindowBench -- [--game LABEL=PATH/StarQuiz.dll]... [--seconds 10] [--runs 3]
+//
+// Several --game builds (e.g. before=… after=…) are measured in one sitting, the bare window once for all.
+// "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand.
+if (args.Length == 2 && args[0] == "--prepare")
+{
+    await ReturningPlayer.Prepare(Path.GetFullPath(args[1]));
+    return 0;
+}
+var games = new List<(string label, string dll)>();
+double seconds = 10;
+int runs = 3;
+string root = FindRoot();
+for (int i = 0; i + 1 < args.Length; i += 2)
+{
+    switch (args[i])
+    {
+        case "--game":
+            int eq = args[i + 1].IndexOf('=');
+            games.Add(eq > 0 ? (args[i + 1][..eq], Path.GetFullPath(args[i + 1][(eq + 1)..])) : ("StarQuiz", Path.GetFullPath(args[i + 1])));
+            break;
+        case "--seconds": seconds = double.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        case "--runs": runs = int.Parse(args[i + 1], CultureInfo.InvariantCulture); break;
+        default: Console.Error.WriteLine("unknown option " + args[i]); return 2;
+    }
+}
+if (games.Count == 0) games.Add(("StarQuiz", Path.Combine(root, "src/StarQuiz.Desktop/bin/Release/net10.0/StarQuiz.dll")));
+string bare = Path.Combine(root, "bench/BareWindow/bin/Release/net10.0/BareWindow.dll");
+string server = Path.Combine(root, "src/StarQuiz.Server/bin/Release/net10.0/StarQuiz.Server.dll");
+foreach (var f in games.Select(g => g.dll).Append(bare).Append(server))
+    if (!File.Exists(f)) { Console.Error.WriteLine("missing " + f + " (dotnet build -c Release first)"); return 2; }
+
+using var screen = VirtualScreen.Start();
+Console.WriteLine("display " + screen.display + (screen.owned ? " (own Xvfb 1280x1024x24)" : " (given)") + ", " + Environment.ProcessorCount + " cores");
+
+// The bare window.
+var bareRuns = new List<Measure>();
+for (int r = 0; r < runs; r++)
+{
+    var m = await Launch.Run(bare, $"--quit-after {seconds + 4}", screen.display, null, "first frame", settle: 3, seconds);
+    bareRuns.Add(m);
+}
+var bareResult = new BareFigures(Median(bareRuns.Select(m => m.firstFrame)), Median(bareRuns.Select(m => m.cpuPercent)),
+    Median(bareRuns.Select(m => m.fps)), bareRuns.Max(m => m.peakMb));
+Console.WriteLine($"bare window: first frame {bareResult.firstFrame:F2} s, CPU {bareResult.cpu:F0}%, {bareResult.fps:F1} fps, peak {bareResult.peakMb:F0} MB");
+
+var results = new List<(string label, GameFigures figures)>();
+foreach (var (label, dll) in games)
+{
+    Console.WriteLine($"--- {label}: {dll}");
+    results.Add((label, await MeasureGame(dll, screen.display, seconds, runs, server)));
+}
+
+Console.WriteLine();
+foreach (var (label, g) in results)
+{
+    Console.WriteLine($"### {label}");
+    Console.WriteLine();
+    Console.WriteLine("| | StarQuiz | bare window | ratio |");
+    Console.WriteLine("|---|---|---|---|");
+    Row("launch → first frame", $"{g.firstFrame:F2} s", $"{bareResult.firstFrame:F2} s", g.firstFrame / bareResult.firstFrame);
+    Row("returning player: launch → lobby", $"{g.lobby:F2} s", $"(first frame {bareResult.firstFrame:F2} s)", g.lobby / bareResult.firstFrame);
+    Row("new player: launch → sign-in screen", $"{g.signIn:F2} s", "", double.NaN);
+    Row("idle lobby, process CPU", $"{g.lobbyCpu:F0}% ({g.lobbyFps:F1} fps)", $"{bareResult.cpu:F0}% ({bareResult.fps:F1} fps)", g.lobbyCpu / bareResult.cpu);
+    Row("round, process CPU", $"{g.roundCpu:F0}% ({g.roundFps:F1} fps)", $"{bareResult.cpu:F0}%", g.roundCpu / bareResult.cpu);
+    // On a shared machine a starved run draws fewer frames and so spends less: CPU time per drawn frame compares fairly.
+    Row("idle lobby, CPU per frame", $"{PerFrame(g.lobbyCpu, g.lobbyFps):F1} ms", $"{PerFrame(bareResult.cpu, bareResult.fps):F1} ms", PerFrame(g.lobbyCpu, g.lobbyFps) / PerFrame(bareResult.cpu, bareResult.fps));
+    Row("round, CPU per frame", $"{PerFrame(g.roundCpu, g.roundFps):F1} ms", $"{PerFrame(bareResult.cpu, bareResult.fps):F1} ms", PerFrame(g.roundCpu, g.roundFps) / PerFrame(bareResult.cpu, bareResult.fps));
+    Row("peak memory, lobby / round", $"{g.lobbyPeak:F0} / {g.roundPeak:F0} MB ({g.lobbyPeakRemote:F0} / {g.roundPeakRemote:F0} with the service standalone)", $"{bareResult.peakMb:F0} MB", double.NaN);
+    Console.WriteLine();
+}
+return 0;
+
+static double PerFrame(double cpuPercent, double fps) => cpuPercent * 10 / fps;
+
+static void Row(string name, string game, string bare, double ratio) =>
+    Console.WriteLine($"| {name} | {game} | {bare} | {(double.IsNaN(ratio) ? "" : ratio.ToString("0.0", CultureInfo.InvariantCulture) + "×")} |");
+
+static async Task<GameFigures> MeasureGame(string dll, string display, double seconds, int runs, string serverDll)
+{
+    string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
+    string shots = data + "-shots";
+    try
+    {
+        // A new player: fresh save folder to the sign-in screen (its picture is asked for once it has shown for
+        // the window's settle time, which is taken off again).
+        var fresh = await Launch.Run(dll, $"--data-dir {data} --lang ko --screenshot {shots} --quit-after 30", display, null, "SignIn.png", settle: 0, 0);
+        double signIn = fresh.until - 0.8;
+        Console.WriteLine($"new player: first frame {fresh.firstFrame:F2} s, sign-in screen {signIn:F2} s");
+        // Make it a returning player: a guest with a nickname, kept in the save folder and the embedded service's data.
+        Directory.Delete(data, true);
+        await ReturningPlayer.Prepare(data);
+        Console.WriteLine("returning player prepared (guest with a nickname)");
+
+        var lobbies = new List<Measure>();
+        for (int r = 0; r < runs; r++)
+        {
+            var m = await Launch.Run(dll, $"--data-dir {data} --quit-after {seconds + 12}", display, null, "scene Lobby", settle: 3, seconds);
+            Console.WriteLine($"returning player: first frame {m.firstFrame:F2} s, lobby {m.until:F2} s, idle lobby CPU {m.cpuPercent:F0}% {m.fps:F1} fps, peak {m.peakMb:F0} MB");
+            lobbies.Add(m);
+        }
+        var round = await Launch.Run(dll, $"--data-dir {data} --scene quizPlay --quit-after {seconds + 12}", display, null, "scene quizPlay", settle: 4, seconds);
+        Console.WriteLine($"round: CPU {round.cpuPercent:F0}% {round.fps:F1} fps, peak {round.peakMb:F0} MB");
+
+        // The same with the service in its own process.
+        int port = FreePort();
+        using var service = Process.Start(new ProcessStartInfo("dotnet", $"{serverDll} --urls http://127.0.0.1:{port} --data-dir {data}/service")
+        { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false })!;
+        service.OutputDataReceived += (_, _) => { };
+        service.ErrorDataReceived += (_, _) => { };
+        service.BeginOutputReadLine();
+        service.BeginErrorReadLine();
+        await WaitForPort(port);
+        string remote = $"--server http://127.0.0.1:{port}";
+        var lobbyRemote = await Launch.Run(dll, $"--data-dir {data} {remote} --quit-after {seconds + 12}", display, null, "scene Lobby", settle: 3, seconds);
+        var roundRemote = await Launch.Run(dll, $"--data-dir {data} {remote} --scene quizPlay --quit-after {seconds + 12}", display, null, "scene quizPlay", settle: 4, seconds);
+        double servicePeak = Launch.PeakMb(service.Id);
+        service.Kill();
+        Console.WriteLine($"service standalone: lobby peak {lobbyRemote.peakMb:F0} MB, round peak {roundRemote.peakMb:F0} MB (the service process {servicePeak:F0} MB)");
+
+        return new GameFigures(Median(lobbies.Select(m => m.firstFrame)), Median(lobbies.Select(m => m.until)), signIn,
+            Median(lobbies.Select(m => m.cpuPercent)), Median(lobbies.Select(m => m.fps)), round.cpuPercent, round.fps,
+            lobbies.Max(m => m.peakMb), round.peakMb, lobbyRemote.peakMb, roundRemote.peakMb);
+    }
+    finally
+    {
+        foreach (var d in new[] { data, shots })
+            try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
+    }
+}
+
+static int FreePort()
+{
+    var l = new TcpListener(IPAddress.Loopback, 0);
+    l.Start();
+    int port = ((IPEndPoint)l.LocalEndpoint).Port;
+    l.Stop();
+    return port;
+}
+
+static async Task WaitForPort(int port)
+{
+    for (int i = 0; i < 200; i++)
+    {
+        try { using var c = new TcpClient(); await c.ConnectAsync(IPAddress.Loopback, port); return; }
+        catch (SocketException) { await Task.Delay(100); }
+    }
+    throw new TimeoutException("service did not listen on " + port);
+}
+
+static double Median(IEnumerable<double> values)
+{
+    var s = values.OrderBy(v => v).ToArray();
+    return s.Length == 0 ? double.NaN : s[s.Length / 2];
+}
+
+static string FindRoot()
+{
+    var dir = new DirectoryInfo(AppContext.BaseDirectory);
+    while (dir != null && !File.Exists(Path.Combine(dir.FullName, "StarQuiz.sln"))) dir = dir.Parent;
+    return dir?.FullName ?? Directory.GetCurrentDirectory();
+}
+
+internal sealed record BareFigures(double firstFrame, double cpu, double fps, double peakMb);
+internal sealed record GameFigures(double firstFrame, double lobby, double signIn, double lobbyCpu, double lobbyFps, double roundCpu,
+    double roundFps, double lobbyPeak, double roundPeak, double lobbyPeakRemote, double roundPeakRemote);
