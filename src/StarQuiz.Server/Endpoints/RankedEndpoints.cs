@@ -23,6 +23,13 @@ internal static class RankedEndpoints
             return JsonBody.Ok(ranking.Board(context.Request.Query["round"].ToString(), teamOnly: true, me));
         });
 
+        // One bridge of a ranked run, answered by the service's verdict, the explanation and the next bridge.
+        group.MapPost("/answer", async (HttpContext context, SessionService sessions, GameService game) =>
+        {
+            var (me, session) = sessions.RequireSession(context);
+            return JsonBody.Ok(await game.RankedAnswerAsync(me, session, await JsonBody.ReadAsync<RankAnswer>(context.Request)));
+        });
+
         group.MapPost("/result", async (HttpContext context, SessionService sessions, GameService game) =>
         {
             var (me, session) = sessions.RequireSession(context);

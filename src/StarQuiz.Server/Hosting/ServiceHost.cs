@@ -52,6 +52,7 @@ internal static class ServiceHost
         services.AddSingleton(new DataFiles(contentDir));
         services.AddSingleton(new NoticeImages(dataDir));
         services.AddSingleton(new DesignData(contentDir));
+        services.AddSingleton(new PickRules(contentDir));
         services.AddSingleton(new KeyRing(dataDir));
         // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).
         services.AddSingleton<IGameStore>(_ => OpenStore(options, dataDir));

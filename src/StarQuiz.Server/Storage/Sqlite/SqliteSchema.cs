@@ -108,6 +108,19 @@ internal static class SqliteSchema
         DROP TABLE pack_season;
         DROP INDEX contributions_points;
         """,
+        // Rounds and ranked runs the service deals: the dealt pack and question ids ride on the game key, and a
+        // ranked run's progress (score, answers, the service's clock) is kept beside it while it runs.
+        """
+        ALTER TABLE game_keys ADD COLUMN deal_pack TEXT;
+        ALTER TABLE game_keys ADD COLUMN deal TEXT;
+        ALTER TABLE game_keys ADD COLUMN run_score INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE game_keys ADD COLUMN run_answered INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE game_keys ADD COLUMN run_first_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_last_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_ended_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_round INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_play_time INTEGER;
+        """,
     };
 
     public static int Version => Steps.Length;
