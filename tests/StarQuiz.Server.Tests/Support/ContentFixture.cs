@@ -27,7 +27,9 @@ internal static class ContentFixture
               "OAuthClientId": "{{ClientId}}",
               "PublicKeyAccessWord": "{{AccessWord}}",
               "OperatorToken": "{{OperatorToken}}",
-              "RankedRoundDays": 3
+              "RankedRoundDays": 3,
+              "GuestRegistrationsPerAddressPerMinute": 100000,
+              "GuestRegistrationsPerMinute": 100000
             }
             """);
         Write(dir, "revision.txt", "7");
