@@ -34,7 +34,9 @@ public static class GameAnalytics
     /// </summary>
     public static Engine.Net.IHttpTransport? transport { get; set; }
 
-    private static readonly Lazy<Engine.Net.HttpTransport> OwnTransport = new(() => new Engine.Net.HttpTransport());
+    // The service keeps events of signed-in members only, so the own connection carries the game's session cookie.
+    private static readonly Lazy<Engine.Net.HttpTransport> OwnTransport = new(() =>
+        new Engine.Net.HttpTransport((GameServices.transport as Engine.Net.HttpTransport)?.cookies));
 
     /// <summary>Lines written to the save folder since start (tests read it).</summary>
     public static int written { get; private set; }

@@ -36,7 +36,12 @@ internal sealed class LiveService : IAsyncDisposable
         // Rankings built for every request: these tests read a ranking right after the votes that change it.
         var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
-            ContentDir = copy ?? ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?> { ["RankingRefreshSeconds"] = "0" },
+            ContentDir = copy ?? ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?>
+            {
+                ["RankingRefreshSeconds"] = "0",
+                // Many players of one test register from one loopback address.
+                ["GuestRegistrationsPerAddressPerMinute"] = "10000",
+            },
         });
         return new LiveService(server, data, copy);
     }
