@@ -77,6 +77,21 @@ public sealed class RoundJudgingTests
     }
 
     [Fact]
+    public async Task A_new_key_ends_the_members_earlier_unused_one_so_rounds_cannot_run_side_by_side()
+    {
+        await using var rig = await ServiceRig.StartAsync();
+        using var player = rig.NewClient();
+        await player.RegisterAndLoginGuestAsync("동시");
+        var (first, firstIds) = await player.RoundKeyAsync(ContentFixture.PackA);
+        var (ranked, _) = await player.RankedDealAsync();
+        var (second, secondIds) = await player.RoundKeyAsync(ContentFixture.PackA);
+        Assert.Equal(HttpStatusCode.Conflict, (await player.PostRoundAsync(ContentFixture.PackA, first, firstIds, [true])).Status);
+        Assert.Equal(HttpStatusCode.OK, (await player.PostRoundAsync(ContentFixture.PackA, second, secondIds, [true])).Status);
+        // a ranked key is of the other kind: the normal keys left it open
+        Assert.Equal(HttpStatusCode.Conflict, (await player.PostAsync("api/v1/ranking/result", new { round = 0, gameKey = ranked })).Status);
+    }
+
+    [Fact]
     public async Task Won_rounds_carry_their_win_reward_only_up_to_the_design_datas_daily_cap()
     {
         await using var rig = await ServiceRig.StartAsync();

@@ -61,7 +61,11 @@ internal sealed class GameService
         string key = (ranked ? RankedKeyPrefix : "") + Secrets.Token(32);
         return _store.WriteAsync(s =>
         {
-            s.Keys.Insert(key, memberId, sessionHash, _calendar.UtcNow.ToUnixTimeMilliseconds());
+            long now = _calendar.UtcNow.ToUnixTimeMilliseconds();
+            // One round (and one ranked run) at a time: a new key ends the member's earlier unused one, so rounds
+            // cannot be played side by side to pass the least round time many times over.
+            s.Keys.VoidOpenKeys(memberId, ranked, now);
+            s.Keys.Insert(key, memberId, sessionHash, now);
             s.Keys.SetDeal(key, DealName(pack), deal);
             return new GameKeyClass { gameKey = key, quizIds = deal };
         });

@@ -6,6 +6,9 @@ internal interface IKeyRepository
     void Insert(string key, string memberId, string sessionHash, long issuedAt);
     GameKeyRecord? Find(string key);
 
+    /// <summary>Ends the member's unused keys of one kind (ranked or normal) as used, without any reward.</summary>
+    void VoidOpenKeys(string memberId, bool ranked, long at);
+
     /// <summary>Records the pack and question ids dealt on a key.</summary>
     void SetDeal(string key, string pack, IReadOnlyList<int> ids);
 

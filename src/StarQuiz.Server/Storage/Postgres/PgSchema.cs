@@ -123,6 +123,7 @@ internal static class PgSchema
         ALTER TABLE game_keys ADD COLUMN run_ended_at BIGINT;
         ALTER TABLE game_keys ADD COLUMN run_round INTEGER;
         ALTER TABLE game_keys ADD COLUMN run_play_time INTEGER;
+        CREATE INDEX game_keys_open ON game_keys(member_id) WHERE used_at IS NULL;
         """,
     };
 

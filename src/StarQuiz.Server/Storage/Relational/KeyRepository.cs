@@ -21,6 +21,11 @@ internal sealed class KeyRepository : IKeyRepository
         "SELECT key, member_id, session_hash, issued_at, used_at FROM game_keys WHERE key = $k",
         r => new GameKeyRecord(r.GetString(0), r.GetString(1), r.NStr(2), r.I64(3), r.NI64(4)), ("$k", key));
 
+    public void VoidOpenKeys(string memberId, bool ranked, long at) => _sql.Exec(
+        "UPDATE game_keys SET used_at = $at WHERE member_id = $m AND used_at IS NULL " +
+        "AND (CASE WHEN substr(key, 1, 5) = 'rank-' THEN 1 ELSE 0 END) = $ranked",
+        ("$m", memberId), ("$at", at), ("$ranked", ranked));
+
     public void SetDeal(string key, string pack, IReadOnlyList<int> ids) => _sql.Exec(
         "UPDATE game_keys SET deal_pack = $p, deal = $d WHERE key = $k", ("$k", key), ("$p", pack), ("$d", DealRecord.Join(ids)));
 

@@ -120,6 +120,7 @@ internal static class SqliteSchema
         ALTER TABLE game_keys ADD COLUMN run_ended_at INTEGER;
         ALTER TABLE game_keys ADD COLUMN run_round INTEGER;
         ALTER TABLE game_keys ADD COLUMN run_play_time INTEGER;
+        CREATE INDEX game_keys_open ON game_keys(member_id) WHERE used_at IS NULL;
         """,
     };
 
