@@ -104,8 +104,10 @@ public sealed class RoundJudgingTests
         var rewarded = new List<bool>();
         for (int i = 0; i < 3; i++) rewarded.Add((bool)(await player.PlayRoundAsync(ContentFixture.PackA, true))["earned"]!["winRewarded"]!);
         Assert.Equal([true, true, false], rewarded);
-        for (int i = 0; i < 2; i++) await player.OkAsync("api/v1/points/earn", new { point = 30, eventType = 300 });
-        Assert.Equal(HttpStatusCode.BadRequest, (await player.PostAsync("api/v1/points/earn", new { point = 30, eventType = 300 })).Status);
+        // the win and its double, twice; the third win brings neither
+        foreach (int type in new[] { 300, 301, 300, 301 }) await player.OkAsync("api/v1/points/earn", new { point = 30, eventType = type });
+        foreach (int type in new[] { 300, 301 })
+            Assert.Equal(HttpStatusCode.BadRequest, (await player.PostAsync("api/v1/points/earn", new { point = 30, eventType = type })).Status);
 
         // the next UTC day opens the cap again
         rig.Clock.Advance(TimeSpan.FromDays(1));

@@ -119,7 +119,8 @@ internal sealed class GameService
             bool won = judged[^1].Correct;
             bool rewarded = won && s.Ledger.TryCountInPeriod(memberId, RewardedWinCounter,
                 GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds(), _rules.WinRewardsPerDay);
-            if (!s.Keys.MarkUsed(r.gameKey!, now.ToUnixTimeMilliseconds(), rewarded, true)) throw ApiException.Conflict("game key used");
+            // The double of a win is a win reward too; a lost round keeps its advertisement extra.
+            if (!s.Keys.MarkUsed(r.gameKey!, now.ToUnixTimeMilliseconds(), rewarded, rewarded || !won)) throw ApiException.Conflict("game key used");
             var member = s.Members.Find(memberId)!;
             int levelBefore = member.Level;
             member.Coin = (int)Math.Min(int.MaxValue, (long)member.Coin + coin);
