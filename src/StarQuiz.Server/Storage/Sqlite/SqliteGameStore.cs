@@ -13,7 +13,10 @@ internal sealed class SqliteGameStore : IGameStore
     // The write-ahead log is folded back and cut to nothing once it passes this size; between such moments
     // a passive checkpoint copies it into the database in the background.
     public const long WalLimit = 24L * 1024 * 1024;
-    private const long WalCheckEveryMs = 100;
+    // The log is cut well before its limit and looked at often: at tens of thousands of writes a second it grows
+    // megabytes between two looks, and the cut itself waits for old readers while writes queue.
+    private const long WalTrigger = WalLimit * 2 / 3;
+    private const long WalCheckEveryMs = 10;
 
     private const int MaxReaders = 64;
 
@@ -161,7 +164,7 @@ internal sealed class SqliteGameStore : IGameStore
         long size;
         try { size = new FileInfo(_walPath).Length; }
         catch (IOException) { return; }
-        if (size < WalLimit) return;
+        if (size < WalTrigger) return;
         // A reader on an old snapshot (a long board query) or the background checkpoint keeps the log from being
         // reset; "busy" is answered in the result, not thrown. Writes wait meanwhile, so the log cannot outgrow
         // its limit by more than one group: the old readers finish, new ones read the last commit.
