@@ -59,8 +59,12 @@ public sealed class RankedResultTests
         rig.Clock.Advance(TimeSpan.FromSeconds(6));
         int next = (int)(await player.OkAsync("api/v1/ranking/answer", new { gameKey = key, quizId = first, answer = "O" }))["nextQuizId"]!;
         rig.Clock.Advance(TimeSpan.FromSeconds(1.4));
-        var (early, _) = await player.AnswerBridgeAsync(key, next, right: true);
-        Assert.Equal(HttpStatusCode.TooManyRequests, early);
+        using (var early = await player.Http.PostAsync("api/v1/ranking/answer", new StringContent(
+            System.Text.Json.JsonSerializer.Serialize(new { gameKey = key, quizId = next, answer = "O" }), System.Text.Encoding.UTF8, "application/json")))
+        {
+            Assert.Equal(HttpStatusCode.TooManyRequests, early.StatusCode);
+            Assert.Equal("1", early.Headers.GetValues("Retry-After").Single());
+        }
         rig.Clock.Advance(TimeSpan.FromSeconds(0.2));
         Assert.Equal(HttpStatusCode.OK, (await player.AnswerBridgeAsync(key, next, right: true)).Status);
         string board = await BoardAsync(player);
