@@ -54,9 +54,12 @@ public sealed class RankedResultTests
         await player.RegisterAndLoginGuestAsync("봇");
         await other.RegisterAndLoginGuestAsync("남의키");
 
-        // each bridge is a one-second leg and a pause of 1.5 s: a second bridge 1.4 s after the first is too soon
+        // the first question comes after the 6 s ready countdown: an answer 3 s after the key is too soon
         var (key, first) = await player.RankedDealAsync();
-        rig.Clock.Advance(TimeSpan.FromSeconds(6));
+        rig.Clock.Advance(TimeSpan.FromSeconds(3));
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await player.AnswerBridgeAsync(key, first, right: true)).Status);
+        // each bridge is a one-second leg and a pause of 1.5 s: a second bridge 1.4 s after the first is too soon
+        rig.Clock.Advance(TimeSpan.FromSeconds(3));
         int next = (int)(await player.OkAsync("api/v1/ranking/answer", new { gameKey = key, quizId = first, answer = "O" }))["nextQuizId"]!;
         rig.Clock.Advance(TimeSpan.FromSeconds(1.4));
         using (var early = await player.Http.PostAsync("api/v1/ranking/answer", new StringContent(

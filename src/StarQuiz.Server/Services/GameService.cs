@@ -172,8 +172,9 @@ internal sealed class GameService
             if (run.EndedAt != null) throw ApiException.Conflict("run over");
             if (run.Ids.Count == 0 || run.Ids[^1] != a.quizId) throw ApiException.BadRequest("unknown quiz");
             int bridge = run.Answered + 1;
-            if (run.FirstAnswerAt is long first && RankedRunLimits.EarliestAnswerMs(first, bridge) is long earliest && at < earliest)
-                throw ApiException.TooSoon("answer too early", (int)Math.Ceiling((earliest - at) / 1000.0));
+            long earliest = Math.Max(RankedRunLimits.EarliestFromKeyMs(record.IssuedAt, bridge),
+                run.FirstAnswerAt is long first ? RankedRunLimits.EarliestAnswerMs(first, bridge) : 0);
+            if (at < earliest) throw ApiException.TooSoon("answer too early", (int)Math.Ceiling((earliest - at) / 1000.0));
             var question = bank.FirstOrDefault(q => q.Id == a.quizId) ?? throw ApiException.BadRequest("unknown quiz");
             bool correct = question.Answer == (a.answer == "O");
             int score = run.Score + (correct ? 1 : 0);

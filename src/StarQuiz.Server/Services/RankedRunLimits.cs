@@ -25,6 +25,16 @@ internal static class RankedRunLimits
     public static long EarliestAnswerMs(long firstAnswerAt, int bridge) =>
         firstAnswerAt + (long)Math.Ceiling(((bridge - 1) * SecondsPerBridge - PaceSlackSeconds) * 1000);
 
+    /// <summary>Leeway on the ready countdown, for a key answer that reached the game late.</summary>
+    public const double ReadySlackSeconds = 2.0;
+
+    /// <summary>
+    /// The earliest the answer to bridge <paramref name="bridge"/> may arrive counted from the key: the ready
+    /// countdown first (less its leeway), then a leg and a pause per bridge; a bot gains no head start on it.
+    /// </summary>
+    public static long EarliestFromKeyMs(long issuedAt, int bridge) =>
+        issuedAt + (long)Math.Ceiling((ReadyLeadSeconds - ReadySlackSeconds + (bridge - 1) * SecondsPerBridge) * 1000);
+
     /// <summary>
     /// The run's time on the service's clock, in whole seconds: from the first question (the key's issue plus the
     /// ready countdown) to the last bridge's explosion (a leg after the last answer).
