@@ -35,11 +35,13 @@ internal sealed class LobbyFixture : IAsyncDisposable
     public UserInfo record => GameManager.Instance.userInfo;
 
     /// <summary>Starts the service and the game; with <paramref name="signIn"/> a guest is registered and logged in.</summary>
-    public static async Task<LobbyFixture> StartAsync(bool signIn = true)
+    /// <param name="followGame">The service's clock runs with the game's (a ranked run is paced on the service's clock).</param>
+    public static async Task<LobbyFixture> StartAsync(bool signIn = true, bool followGame = false)
     {
         var clock = new LiveService.GameClock();
         var service = await LiveService.StartAsync(clock);
         var f = new LobbyFixture(service, new TestGame()) { serviceClock = clock };
+        if (followGame) clock.host = f.game.host;
         f.transport = service.Connect(f.game);
         CommonObject.Ensure();
         f.ui = new UITestDriver(f.game.host);
