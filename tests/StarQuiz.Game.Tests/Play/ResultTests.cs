@@ -83,7 +83,8 @@ public class ResultTests
 
         var f = round.frame;
         Assert.Equal(Phase.AllQuizFinished, f.gamePhase);
-        Assert.EndsWith("<sup>th</sup>", f.lostPopupRanking!.text);
+        // The place depends on how the crowd fared on the dealt question; it carries its suffix either way.
+        Assert.Matches(@"^\d+<sup>(st|nd|rd|th)</sup>$", f.lostPopupRanking!.text);
         Assert.Equal("0", f.lostPopupPoint!.text);
         Assert.False(f.btnMorePoint!.gameObject.activeSelf);
         var missions = FirebaseUserManager.Instance.FirebaseUserInfo;
