@@ -217,7 +217,7 @@ public static partial class Program
         Directory.CreateDirectory(content);
         File.WriteAllText(Path.Combine(content, "starquiz.config.json"),
             "{\"OAuthClientId\":\"bench\",\"PublicKeyAccessWord\":\"bench123\",\"OperatorToken\":\"" + OperatorToken + "\"," +
-            "\"LobbyAdCountPerDay\":2000000000}");
+            "\"LobbyAdCountPerDay\":2000000000,\"GuestRegistrationsPerAddressPerMinute\":1000000,\"GuestRegistrationsPerMinute\":1000000}");
         File.WriteAllText(Path.Combine(content, "quizSet.csv"), "id,text,ko,en,quiz,type\n0,pack_a,에이,A,a,normal\n1,pack_b,비,B,b,normal\n");
         return content;
     }

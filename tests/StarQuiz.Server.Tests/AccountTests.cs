@@ -52,13 +52,13 @@ public sealed class AccountTests
         await using var rig = await ServiceRig.StartAsync();
         using var player = rig.NewClient();
         await player.RegisterAndLoginGuestAsync();
-        string key = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-        var answer = await player.OkAsync("api/v1/game/single/result", new
-        {
-            packId = 0, coin = 0, exp = 95, gameKey = key, quizResults = new[] { new { quizId = 1, correct = true } },
-        });
-        Assert.Equal(2, (int)answer["status"]!["level"]!);   // 10 + 95 fills level 1's 100
-        Assert.Equal(5, (int)answer["status"]!["exp"]!);
+        // the pick rule pays 10 exp for each of the first two right answers and 20 from then on: seven make 120,
+        // which with the new member's 10 fill level 1's 100 and carry 30 over
+        var answer = await player.PlayRoundAsync(ContentFixture.PackA, Enumerable.Repeat(true, 7).ToArray());
+        Assert.Equal(2, (int)answer["status"]!["level"]!);
+        Assert.Equal(30, (int)answer["status"]!["exp"]!);
+        Assert.True((bool)answer["status"]!["levelUp"]!);
+        Assert.Equal((120, 45), ((int)answer["earned"]!["exp"]!, (int)answer["earned"]!["coin"]!));
         Assert.Equal(HttpStatusCode.OK, (await player.PostAsync("api/v1/game/appearance", new { characterId = 2, skinId = 201 })).Status);
     }
 

@@ -40,6 +40,14 @@ public sealed class BadInputTests
         ("POST", "api/v1/game/single/result", "{\"packId\":0,\"coin\":0,\"exp\":0,\"gameKey\":\"{own}\",\"quizResults\":[{\"quizId\":1,\"correct\":true},{\"quizId\":1,\"correct\":true}]}"),
         ("POST", "api/v1/game/single/result", "{\"packId\":0,\"coin\":0,\"exp\":0,\"gameKey\":\"{own}\",\"quizResults\":[]}"),
         ("POST", "api/v1/game/single/result", "{\"packId\":0,\"coin\":0,\"exp\":0,\"gameKey\":\"{own}\"}"),
+        ("POST", "api/v1/game/single/result", "{\"packId\":0,\"gameKey\":\"{own}\",\"quizResults\":[{\"quizId\":1,\"answer\":\"Y\"}]}"),
+        ("POST", "api/v1/game/single/result", "{\"gameKey\":\"{own}\",\"quizResults\":[{\"quizId\":1,\"answer\":\"O\"}]}"),
+        ("POST", "api/v1/game/single/result", "{\"packId\":0,\"gameKey\":\"{own}\",\"quizResults\":[{\"answer\":\"O\"}]}"),
+        ("POST", "api/v1/points/consume", "{\"point\":10,\"eventType\":500}"),
+        ("POST", "api/v1/points/earn", "{\"eventType\":100}"),
+        ("POST", "api/v1/ranking/answer", "{\"gameKey\":\"{own}\",\"quizId\":1,\"answer\":\"O\"}"),
+        ("POST", "api/v1/ranking/answer", "{\"gameKey\":\"{used}\",\"quizId\":1,\"answer\":\"O\"}"),
+        ("POST", "api/v1/ranking/answer", "{\"gameKey\":\"{used}\",\"answer\":\"O\"}"),
         ("POST", "api/v1/ranking/result", "{\"round\":0,\"score\":101,\"playTime\":10,\"gameKey\":\"{own}\"}"),
         ("POST", "api/v1/ranking/result", "{\"round\":0,\"score\":5,\"playTime\":-1,\"gameKey\":\"{own}\"}"),
         ("POST", "api/v1/ranking/result", "{\"round\":1,\"score\":5,\"playTime\":10,\"gameKey\":\"{own}\"}"),
@@ -100,18 +108,18 @@ public sealed class BadInputTests
         using var player = rig.NewClient();
         string me = await player.RegisterAndLoginGuestAsync("steady");
         await player.OkAsync("api/v1/points/earn", new { point = 40, eventType = 100 });
-        await player.PlayRoundAsync(ContentFixture.PackA, (1, true));
+        await player.PlayRoundAsync(ContentFixture.PackA, true);
         await player.SendAsync(HttpMethod.Put, $"users/{me}.json", "{\"RemainAdRewardInLobby\":3}");
         string used = await UsedKeyAsync(player, rig.Clock);
         using var other = rig.NewClient();
         await other.RegisterAndLoginGuestAsync("other");
-        string foreign = (string)(await other.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+        string foreign = (await other.RoundKeyAsync(ContentFixture.PackA)).Key;
         using var op = rig.Operator();
         string before = await StateAsync(op, player, me);
 
         foreach (var (method, path, body) in Cases)
         {
-            string own = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+            string own = (await player.RoundKeyAsync(ContentFixture.PackA)).Key;
             string Fill(string s) => s.Replace("{me}", me).Replace("{used}", used).Replace("{foreign}", foreign).Replace("{own}", own);
             var (status, text) = await player.SendAsync(new HttpMethod(method), Fill(path), body is null ? null : Fill(body));
             Assert.True((int)status is >= 400 and < 500, $"{method} {path} {body} answered {(int)status}: {text}");
@@ -168,9 +176,10 @@ public sealed class BadInputTests
 
     private static async Task<string> UsedKeyAsync(GameClient player, ManualClock clock)
     {
-        string key = await player.RankedKeyAsync();
-        clock.Advance(TimeSpan.FromSeconds(30));
-        await player.OkAsync("api/v1/ranking/result", new { round = 0, score = 3, playTime = 20, gameKey = key });
+        var (key, first) = await player.RankedDealAsync();
+        clock.Advance(TimeSpan.FromSeconds(10));
+        Assert.Equal(HttpStatusCode.OK, (await player.AnswerBridgeAsync(key, first, right: false)).Status);
+        await player.OkAsync("api/v1/ranking/result", new { round = 0, gameKey = key });
         return key;
     }
 

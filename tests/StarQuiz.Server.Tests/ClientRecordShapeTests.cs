@@ -71,13 +71,17 @@ public sealed class ClientRecordShapeTests
         await Call(post, "api/v1/member/nickname", new Client.nicknameObj { nickname = " 별빛 팬 " }, null);
 
         // a normal round, its points and a vote
-        string gameKey = (string)(await Call(get, "api/v1/game/key", null, """{ "gameKey": "" }"""))!["gameKey"]!;
+        var dealt = (await Call(get, $"api/v1/game/key?packId={ContentFixture.PackA}", null, """{ "gameKey": "", "quizIds": [0] }"""))!;
+        string gameKey = (string)dealt["gameKey"]!;
+        var ids = dealt["quizIds"]!.AsArray().Select(n => (int)n!).ToList();
+        rig.Clock.Advance(TimeSpan.FromMinutes(1));
         await Call(post, "api/v1/game/single/result", new Client.QuizResult
         {
             packId = ContentFixture.PackA, coin = 3, exp = 5, gameKey = gameKey,
-            quizResults = { new() { quizId = 4, correct = false }, new() { quizId = 9, correct = true } },
+            quizResults = { new() { quizId = ids[0], answer = "X", correct = true }, new() { quizId = ids[1], answer = "O", correct = false } },
         }, """
-            { "status": { "level": 0, "exp": 0, "coin": 0 },
+            { "status": { "level": 0, "exp": 0, "coin": 0, "levelUp": false },
+              "earned": { "correctCount": 0, "coin": 0, "exp": 0, "won": false, "winRewarded": false },
               "result": [ { "packId": 0, "quizId": 0, "tryCount": 0, "correctCount": 0 } ] }
             """);
         await Call(post, "api/v1/points/earn", new Client.EarnPointObj { point = 30, eventType = Client.PointEventType.ADD_QUIZ_WIN },
@@ -99,9 +103,18 @@ public sealed class ClientRecordShapeTests
         await Call(get, $"api/v1/rank/quiz-packs/{ContentFixture.PackA}/seasons/this/member/top100-and-self", null, PointRankRecord);
 
         // a ranked run and the two boards of the running round (the vote made pack A the player's team)
-        gameKey = (string)(await Call(get, "api/v1/game/key?mode=rank", null, """{ "gameKey": "" }"""))!["gameKey"]!;
-        rig.Clock.Advance(TimeSpan.FromMinutes(1));
-        await Call(post, "api/v1/ranking/result", new Client.RankQuizResult { round = 0, score = 5, playTime = 42, gameKey = gameKey }, null);
+        dealt = (await Call(get, "api/v1/game/key?mode=rank", null, """{ "gameKey": "", "quizIds": [0] }"""))!;
+        gameKey = (string)dealt["gameKey"]!;
+        int bridge = (int)dealt["quizIds"]![0]!;
+        rig.Clock.Advance(TimeSpan.FromSeconds(10));
+        const string verdict = """
+            { "quizId": 0, "correct": false, "answer": "", "explainText": "", "score": 0, "nextQuizId": 0, "finished": false, "round": 0, "playTime": 0 }
+            """;
+        bridge = (int)(await Call(post, "api/v1/ranking/answer", new Client.RankAnswer { gameKey = gameKey, quizId = bridge, answer = "O", lang = "ko" }, verdict))!["nextQuizId"]!;
+        rig.Clock.Advance(TimeSpan.FromSeconds(3));
+        await Call(post, "api/v1/ranking/answer", new Client.RankAnswer { gameKey = gameKey, quizId = bridge, answer = "X", lang = "ko" }, verdict);
+        await Call(post, "api/v1/ranking/result", new Client.RankQuizResult { round = 0, score = 5, playTime = 42, gameKey = gameKey },
+            """{ "round": 0, "score": 0, "playTime": 0, "gameKey": null }""");
         await Call(get, "api/v1/ranking/global/record?round=0", null, BoardRecord);
         await Call(get, "api/v1/ranking/team/record?round=0", null, BoardRecord);
 
@@ -249,7 +262,8 @@ public sealed class ClientRecordShapeTests
         public sealed class ConsumPointObj { public int packId; public int point; public PointEventType eventType; }
         public sealed class UseSkin { public int characterId; public int skinId; }
         public sealed class BuySkin { public int skinId; }
-        public sealed class QuizData { public int quizId; public bool correct; }
+        public sealed class QuizData { public int quizId; public string answer = ""; public bool correct; }
+        public sealed class RankAnswer { public string gameKey = ""; public int quizId; public string answer = ""; public string lang = ""; }
 
         public sealed class QuizResult
         {

@@ -32,7 +32,7 @@ public sealed class ConcurrencyTests
         await using var rig = await ServiceRig.StartAsync();
         using var player = rig.NewClient();
         await player.RegisterAndLoginGuestAsync();
-        for (int i = 0; i < 50; i++) await player.PlayRoundAsync(ContentFixture.PackA, (1 + i % 20, true));
+        for (int i = 0; i < 50; i++) await player.PlayRoundAsync(ContentFixture.PackA, true);
 
         var earnings = Enumerable.Range(0, 50).Select(_ => player.PostAsync("api/v1/points/earn", new { point = 30, eventType = 300 }));
         var answers = await Task.WhenAll(earnings);

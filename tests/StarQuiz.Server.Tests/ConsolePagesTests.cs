@@ -35,7 +35,7 @@ public sealed class ConsolePagesTests
 
         using var player = rig.NewClient();
         string id = await player.RegisterAndLoginGuestAsync("스토어확인");
-        await player.PlayRoundAsync(ContentFixture.PackA, (1, true), (2, false));
+        await player.PlayRoundAsync(ContentFixture.PackA, true, false);
         using (var support = rig.Operator())
             await support.OkAsync($"api/v1/operator/members/{id}/points", new { point = 5, eventType = 10000, note = "보상" });
         await player.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackA, point = 1, eventType = 500 });

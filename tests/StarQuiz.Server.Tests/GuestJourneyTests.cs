@@ -25,9 +25,10 @@ public sealed class GuestJourneyTests
         var named = await player.OkAsync("api/v1/member/nickname", new { nickname = " 별빛 " });
         Assert.Equal(" 별빛 ", (string)named["nickname"]!);
 
-        // play and win a round: the answer carries the totals over all members for each question
-        var result = await player.PlayRoundAsync(ContentFixture.PackA, (1, true), (2, false), (3, true));
-        Assert.Equal(13, (int)result["status"]!["coin"]!);
+        // play and win a round (revived once): the answer carries the totals over all members for each question,
+        // and the pick rule's coins for the two right answers
+        var result = await player.PlayRoundAsync(ContentFixture.PackA, true, false, true);
+        Assert.Equal(20, (int)result["status"]!["coin"]!);
         Assert.Equal(3, result["result"]!.AsArray().Count);
         Assert.Equal(1, (int)result["result"]![1]!["tryCount"]!);
         Assert.Equal(0, (int)result["result"]![1]!["correctCount"]!);
@@ -65,12 +66,17 @@ public sealed class GuestJourneyTests
         var before = await player.OkAsync("api/v1/game/member/statistics/range?from=20211028&to=20260310", get: true);
         Assert.Empty(before["statistics"]!.AsArray());
 
-        // a second member's answer totals include the first member's
+        // a second member's answer totals include the first member's: a round through the whole pack meets them all
+        var firstRound = result["result"]!.AsArray().ToDictionary(r => (int)r!["quizId"]!, r => (int)r!["correctCount"]!);
         using var other = rig.NewClient();
         await other.RegisterAndLoginGuestAsync("둘째");
-        var second = await other.PlayRoundAsync(ContentFixture.PackA, (2, true));
-        Assert.Equal(2, (int)second["result"]![0]!["tryCount"]!);
-        Assert.Equal(1, (int)second["result"]![0]!["correctCount"]!);
+        var second = await other.PlayRoundAsync(ContentFixture.PackA, Enumerable.Repeat(true, 20).ToArray());
+        foreach (var row in second["result"]!.AsArray())
+        {
+            bool met = firstRound.TryGetValue((int)row!["quizId"]!, out int right);
+            Assert.Equal(met ? 2 : 1, (int)row["tryCount"]!);
+            Assert.Equal(met ? right + 1 : 1, (int)row["correctCount"]!);
+        }
     }
 
     [Fact]

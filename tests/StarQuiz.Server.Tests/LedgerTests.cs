@@ -15,7 +15,7 @@ public sealed class LedgerTests
         using var player = rig.NewClient();
         await player.RegisterAndLoginGuestAsync();
 
-        await player.PlayRoundAsync(ContentFixture.PackA, (1, true));
+        await player.PlayRoundAsync(ContentFixture.PackA, true);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 31, 300)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, -1, 300)).Status);
         Assert.Equal(HttpStatusCode.OK, (await Earn(player, 30, 300)).Status);
@@ -25,13 +25,13 @@ public sealed class LedgerTests
         var (put, _) = await op.SendAsync(HttpMethod.Put, "remoteConfig/doubleEvent.json",
             "{\"isOpen\":\"True\",\"startDate\":\"20260311000000\",\"endDate\":\"20260312000000\"}");
         Assert.Equal(HttpStatusCode.OK, put);
-        await player.PlayRoundAsync(ContentFixture.PackA, (2, true));
+        await player.PlayRoundAsync(ContentFixture.PackA, true);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 61, 300)).Status);
         Assert.Equal(HttpStatusCode.OK, (await Earn(player, 60, 300)).Status);
 
         // at the end instant the event is over
         rig.Clock.Set(new DateTimeOffset(2026, 3, 12, 0, 0, 0, TimeSpan.FromHours(9)));
-        await player.PlayRoundAsync(ContentFixture.PackA, (3, true));
+        await player.PlayRoundAsync(ContentFixture.PackA, true);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 31, 300)).Status);
         Assert.Equal(90, await player.BalanceAsync());
     }
@@ -45,7 +45,7 @@ public sealed class LedgerTests
 
         // no round won: no win reward; a lost round carries one advertisement extra and no win
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 30, 300)).Status);
-        await player.PlayRoundAsync(ContentFixture.PackA, (1, true), (2, false));
+        await player.PlayRoundAsync(ContentFixture.PackA, true, false);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 30, 300)).Status);
         Assert.Equal(HttpStatusCode.OK, (await Earn(player, 6, 302)).Status);
         Assert.Equal(HttpStatusCode.BadRequest, (await Earn(player, 6, 302)).Status);

@@ -10,7 +10,7 @@ public sealed class PersistenceTests
         await using var rig = await ServiceRig.StartAsync();
         using var player = rig.NewClient();
         string id = await player.RegisterAndLoginGuestAsync("지속");
-        await player.PlayRoundAsync(ContentFixture.PackB, (4, true));
+        await player.PlayRoundAsync(ContentFixture.PackB, true);
         await player.OkAsync("api/v1/points/earn", new { point = 30, eventType = 300 });
         await player.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackB, point = 10, eventType = 500 });
         await player.SendAsync(HttpMethod.Put, $"users/{id}.json", "{\"RemainAdRewardInLobby\":2,\"DictMissionProgressData\":{\"m_1\":{\"Progress\":3}}}");
@@ -22,7 +22,7 @@ public sealed class PersistenceTests
         var login = await back.OkAsync("api/v1/member/guest/login", new { guestId = id });
         Assert.Equal("지속", (string)login["nickname"]!);
         Assert.Equal(20, (long)login["point"]!);
-        Assert.Equal(13, (int)login["status"]!["coin"]!);
+        Assert.Equal(15, (int)login["status"]!["coin"]!);
         var record = await back.OkAsync($"users/{id}.json", get: true);
         Assert.Equal(3, (int)record["DictMissionProgressData"]!["m_1"]!["Progress"]!);
         var groups = await back.OkAsync("api/v1/rank/quiz-packs/seasons/this", get: true);

@@ -32,11 +32,15 @@ public sealed class PostgresInstancesTests
 
             Assert.Equal(30, (long)(await onTwo.OkAsync("api/v1/points/earn", new { point = 30, eventType = 200 }))["point"]!);
             Assert.Equal(20, (long)(await onOne.OkAsync("api/v1/points/consume", new { packId = ContentFixture.PackA, point = 10, eventType = 500 }))["point"]!);
-            string key = (string)(await onTwo.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-            await onOne.OkAsync("api/v1/game/single/result", new
-            {
-                packId = ContentFixture.PackA, coin = 1, exp = 1, gameKey = key, quizResults = new[] { new { quizId = 1, correct = true } },
-            });
+            // a round dealt by one instance is judged by the other, and so is a ranked bridge
+            onOne.Clock = clock;
+            var (key, ids) = await onTwo.RoundKeyAsync(ContentFixture.PackA);
+            var (played, text) = await onOne.PostRoundAsync(ContentFixture.PackA, key, ids, [true]);
+            Assert.True(played == HttpStatusCode.OK, text);
+            var (ranked, first) = await onTwo.RankedDealAsync();
+            clock.Advance(TimeSpan.FromSeconds(7));
+            Assert.Equal(HttpStatusCode.OK, (await onOne.AnswerBridgeAsync(ranked, first, right: false)).Status);
+            Assert.Equal(HttpStatusCode.OK, (await onTwo.PostAsync("api/v1/ranking/result", new { round = 0, gameKey = ranked })).Status);
 
             using var op = new GameClient(two.BaseAddress);
             op.Http.DefaultRequestHeaders.Authorization = new("Bearer", ContentFixture.OperatorToken);

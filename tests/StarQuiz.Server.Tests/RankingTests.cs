@@ -44,11 +44,14 @@ public sealed class RankingTests
         Assert.Empty(noTeam["topList"]!.AsArray());
         Assert.Equal(0, (int)noTeam["myInfo"]!["ranking"]!);
 
-        // the round ends: a result for it is refused, its board becomes the hall of fame, round 0 is the next one
+        // the round ends: a run that ends after it is on no board and its result is refused, the round's board
+        // becomes the hall of fame, round 0 is the next one
         int round = (int)board["round"]!;
-        string late = await alphaFan.RankedKeyAsync();
-        rig.Clock.Set(new DateTimeOffset(2026, 3, 12, 0, 0, 0, TimeSpan.FromHours(9)));
-        var (closed, _) = await alphaFan.PostAsync("api/v1/ranking/result", new { round, score = 5, playTime = 20, gameKey = late });
+        rig.Clock.Set(new DateTimeOffset(2026, 3, 11, 23, 59, 50, TimeSpan.FromHours(9)));
+        var (late, first) = await alphaFan.RankedDealAsync();
+        rig.Clock.Set(new DateTimeOffset(2026, 3, 12, 0, 0, 10, TimeSpan.FromHours(9)));
+        Assert.Equal(HttpStatusCode.OK, (await alphaFan.AnswerBridgeAsync(late, first, right: false)).Status);
+        var (closed, _) = await alphaFan.PostAsync("api/v1/ranking/result", new { round, gameKey = late });
         Assert.Equal(HttpStatusCode.Conflict, closed);
         var next = await alphaFan.OkAsync("api/v1/ranking/global/record?round=0", get: true);
         Assert.Equal(round + 1, (int)next["round"]!);

@@ -11,8 +11,9 @@ public sealed class ServiceHardeningTests
         await using var rig = await ServiceRig.StartAsync(new Dictionary<string, string?> { ["LobbyAdCountPerDay"] = "1" });
         using var me = rig.NewClient();
         await me.RegisterAndLoginGuestAsync();
-        foreach (object nothing in new object[] { new { point = 0, eventType = 200 }, new { eventType = 200 } })
-            Assert.Equal(0, (long)(await me.OkAsync("api/v1/points/earn", nothing))["point"]!);
+        Assert.Equal(0, (long)(await me.OkAsync("api/v1/points/earn", new { point = 0, eventType = 200 }))["point"]!);
+        // an earning that names no amount is refused, not read as nothing
+        Assert.Equal(HttpStatusCode.BadRequest, (await me.PostAsync("api/v1/points/earn", new { eventType = 200 })).Status);
         Assert.Equal(5, (long)(await me.OkAsync("api/v1/points/earn", new { point = 5, eventType = 200 }))["point"]!);
         Assert.Equal((HttpStatusCode.BadRequest, "limit reached"), await me.PostAsync("api/v1/points/earn", new { point = 5, eventType = 200 }));
         using var op = rig.Operator();
@@ -25,12 +26,11 @@ public sealed class ServiceHardeningTests
         await using var rig = await ServiceRig.StartAsync();
         using var first = rig.NewClient();
         string id = await first.RegisterAndLoginGuestAsync();
-        string key = (string)(await first.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+        var (key, ids) = await first.RoundKeyAsync(ContentFixture.PackA);
         using var second = rig.NewClient();
         await second.OkAsync("api/v1/member/guest/login", new { guestId = id });
-        var result = new { packId = ContentFixture.PackA, coin = 1, exp = 1, gameKey = key, quizResults = new[] { new { quizId = 1, correct = true } } };
-        Assert.Equal(HttpStatusCode.Forbidden, (await second.PostAsync("api/v1/game/single/result", result)).Status);
-        Assert.Equal(HttpStatusCode.OK, (await first.PostAsync("api/v1/game/single/result", result)).Status);
+        Assert.Equal(HttpStatusCode.Forbidden, (await second.PostRoundAsync(ContentFixture.PackA, key, ids, [true])).Status);
+        Assert.Equal(HttpStatusCode.OK, (await first.PostRoundAsync(ContentFixture.PackA, key, ids, [true])).Status);
     }
 
     [Fact]

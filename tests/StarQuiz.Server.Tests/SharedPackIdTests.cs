@@ -12,13 +12,15 @@ public sealed class SharedPackIdTests
         using var player = rig.NewClient();
         await player.RegisterAndLoginGuestAsync("믹스팬");
 
-        // a round of the main pack reports the shared id with the main pack's own question ids
-        var result = await player.PlayRoundAsync(ContentFixture.PackA, (ContentFixture.MainFirstQuestion, true), (1, true));
-        Assert.Equal(2, result["result"]!.AsArray().Count);
+        // a round of the main pack is dealt from the main pack's own questions and reported under the shared id
+        var (mainKey, mainIds) = await player.RoundKeyAsync(ContentFixture.PackA, main: true);
+        Assert.Equal(Enumerable.Range(ContentFixture.MainFirstQuestion, 5), mainIds.Order());
+        var (played, text) = await player.PostRoundAsync(ContentFixture.PackA, mainKey, mainIds, [true, true], main: true);
+        Assert.Equal(HttpStatusCode.OK, played);
+        Assert.Equal(2, System.Text.Json.Nodes.JsonNode.Parse(text)!["result"]!.AsArray().Count);
 
-        string key = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-        var (status, _) = await player.PostAsync("api/v1/game/single/result",
-            new { packId = ContentFixture.PackA, coin = 0, exp = 0, gameKey = key, quizResults = new[] { new { quizId = 999, correct = true } } });
+        var (key, _) = await player.RoundKeyAsync(ContentFixture.PackA);
+        var (status, _) = await player.PostRoundAsync(ContentFixture.PackA, key, [999], [true]);
         Assert.Equal(HttpStatusCode.BadRequest, status);
 
         // votes and team names still belong to the idol group behind the id

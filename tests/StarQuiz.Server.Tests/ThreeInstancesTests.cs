@@ -66,10 +66,14 @@ public sealed class ThreeInstancesTests
             Assert.Equal(id, (string)(await player.OkAsync("api/v1/member/social/login", new { loginType = 1, loginToken = uid }))["guestId"]!);
 
             // a won round: its key, its result and its reward on three instances; the reward is taken once
-            string key = (string)(await player.OkAsync("api/v1/game/key", get: true))["gameKey"]!;
+            var dealt = await player.OkAsync("api/v1/game/key?packId=" + ContentFixture.PackA, get: true);
+            string key = (string)dealt["gameKey"]!;
+            int first = (int)dealt["quizIds"]![0]!;
+            // The service counts a round only once a question could have been played (the instances keep real time).
+            await Task.Delay(TimeSpan.FromSeconds(9));
             await player.OkAsync("api/v1/game/single/result", new
             {
-                packId = ContentFixture.PackA, coin = 3, exp = 5, gameKey = key, quizResults = new[] { new { quizId = 1, correct = true } },
+                packId = ContentFixture.PackA, gameKey = key, quizResults = new[] { new { quizId = first, answer = "O" } },
             });
             Assert.Equal(30, (long)(await player.OkAsync("api/v1/points/earn", new { point = 30, eventType = 300 }))["point"]!);
             Assert.Equal(HttpStatusCode.BadRequest, (await player.JsonAsync("api/v1/points/earn", new { point = 30, eventType = 300 })).Status);
@@ -115,10 +119,10 @@ public sealed class ThreeInstancesTests
             var cookies = new CookieContainer();
             foreach (Cookie c in player.Cookies.GetCookies(front.Address)) cookies.Add(new Cookie(c.Name, c.Value, "/", "127.0.0.1"));
             var direct = Enumerable.Range(0, ServiceFront.Count).Select(i => front.DirectClient(i, cookies)).ToList();
-            foreach (var http in direct) Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("api/v1/game/key")).StatusCode);
+            foreach (var http in direct) Assert.Equal(HttpStatusCode.OK, (await http.GetAsync("api/v1/game/key?packId=" + ContentFixture.PackA)).StatusCode);
             Assert.Equal(HttpStatusCode.OK, (await player.JsonAsync("api/v1/member/deactivate", new { loginType = 1, loginToken = uid })).Status);
             await Task.Delay(TimeSpan.FromSeconds(1));
-            foreach (var http in direct) Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("api/v1/game/key")).StatusCode);
+            foreach (var http in direct) Assert.Equal(HttpStatusCode.Unauthorized, (await http.GetAsync("api/v1/game/key?packId=" + ContentFixture.PackA)).StatusCode);
             foreach (var http in direct) http.Dispose();
         }
         finally

@@ -48,9 +48,11 @@ public class QuizSet
         if (rows.Count == 0) return;
 
         bool hasExaminer = rows[0].ContainsKey("examiner");
+        // The ranked pack comes without answers: the service judges each bridge and sends the answer with its verdict.
+        bool judgedByService = type.Length > 0 && type is not ("normal" or "main");
         for (int i = 0; i < rows.Count; i++)
         {
-            Quiz? quiz = ParseQuestion(rows[i], hasExaminer);
+            Quiz? quiz = ParseQuestion(rows[i], hasExaminer, judgedByService);
             if (quiz == null) continue;
             ExpandDifficultyList(quiz.difficulty);
             difficulty[quiz.difficulty].quiz.Add(quiz);
@@ -58,12 +60,12 @@ public class QuizSet
     }
 
     /// <summary>The question of one row, or null when the loader skips the row.</summary>
-    internal static Quiz? ParseQuestion(Dictionary<string, object> row, bool hasExaminer)
+    internal static Quiz? ParseQuestion(Dictionary<string, object> row, bool hasExaminer, bool judgedByService = false)
     {
         if (!CsvCell.TryInt(row, "id", out int id)) return null;
         string? text = CsvCell.Text(row, "text");
         if (text == null) return null;
-        if (!TryParseAnswer(CsvCell.Text(row, "answer"), out bool answer)) return null;
+        if (!TryParseAnswer(CsvCell.Text(row, "answer"), out bool answer) && !judgedByService) return null;
         if (!TryParseLevel(CsvCell.Text(row, "difficulty"), out int level)) return null;
 
         var quiz = new Quiz

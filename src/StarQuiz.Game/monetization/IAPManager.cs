@@ -138,10 +138,10 @@ public sealed class IAPManager : Behaviour
             return;
         }
         var receipt = StoreReceipt.Verify(stored, extensions, out string reason);
-        if (receipt == null || receipt.productId != controller.storeId)
+        if (receipt == null || receipt.productId != controller.storeId || !IsMine(receipt))
         {
-            // A receipt we cannot trust never turns advertisements off.
-            Debug.LogWarning("IAPManager: stored receipt rejected - " + (receipt == null ? reason : "product " + receipt.productId));
+            // A receipt we cannot trust, or another member's, never turns advertisements off.
+            Debug.LogWarning("IAPManager: stored receipt rejected - " + (receipt == null ? reason : !IsMine(receipt) ? "another account" : "product " + receipt.productId));
             return;
         }
         if (receipt.type != StoreProduct.SubscriptionType)
@@ -236,14 +236,22 @@ public sealed class IAPManager : Behaviour
     {
         if (storeExtensionProvider == null || storeController == null) return false;
         var receipt = StoreReceipt.Verify(jws, storeExtensionProvider, out string reason);
-        if (receipt == null || receipt.productId != storeController.storeId || receipt.IsExpired(GameClock.UtcNow))
+        if (receipt == null || receipt.productId != storeController.storeId || receipt.IsExpired(GameClock.UtcNow) || !IsMine(receipt))
         {
-            Debug.LogWarning("IAPManager: receipt rejected - " + (receipt == null ? reason : receipt.productId != storeController.storeId ? "product " + receipt.productId : "expired"));
+            Debug.LogWarning("IAPManager: receipt rejected - " + (receipt == null ? reason : receipt.productId != storeController.storeId ? "product " + receipt.productId
+                : !IsMine(receipt) ? "another account" : "expired"));
             return false;
         }
         CommonUtility.SaveString(CommonUtility.PathForDocumentsFile(ReceiptFile), JsonSerializer.Serialize(new ReceiptRecord { receipt = jws! }));
         _acceptedExpiry = receipt.expiryTime;
         return true;
+    }
+
+    /// <summary>A genuine receipt of another member (copied into the save folder) is not this player's subscription.</summary>
+    private static bool IsMine(StoreReceipt receipt)
+    {
+        string me = SocialLoginManager.Instance.LoadGuestID();
+        return me.Length > 0 && receipt.account == me;
     }
 
     public void ProcessPurchase(string productId)

@@ -21,6 +21,7 @@ public partial class CoreManager
     public const string path_web_ranking = "/api/v1/ranking/global/record?round=";
     public const string path_web_group_ranking = "/api/v1/ranking/team/record?round=";
     public const string path_web_rankingQuizEnd = "/api/v1/ranking/result";
+    public const string path_web_rankingAnswer = "/api/v1/ranking/answer";
     public const string path_web_version = "/api/v1/common/version";
     public const string path_web_game_key = "/api/v1/game/key";
     public const string path_web_pass_reset1 = "/api/v1/member/password/reset/step1";
@@ -69,6 +70,7 @@ public partial class CoreManager
     public static string web_ranking => baseURL + path_web_ranking;
     public static string web_group_ranking => baseURL + path_web_group_ranking;
     public static string web_rankingQuizEnd => baseURL + path_web_rankingQuizEnd;
+    public static string web_rankingAnswer => baseURL + path_web_rankingAnswer;
     public static string web_version => baseURL + path_web_version;
     public static string web_game_key => baseURL + path_web_game_key;
     public static string web_pass_reset1 => baseURL + path_web_pass_reset1;

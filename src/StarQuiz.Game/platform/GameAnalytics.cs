@@ -31,6 +31,7 @@ public static class GameAnalytics
         public DateTime lastPost = DateTime.MinValue;
         public Engine.Net.IHttpTransport? transport;
         public int written;
+        public Engine.Net.HttpTransport? ownTransport;
     }
 
     private static readonly Book ProcessBook = new();
@@ -44,7 +45,9 @@ public static class GameAnalytics
     /// </summary>
     public static Engine.Net.IHttpTransport? transport { get => Current.transport; set => Current.transport = value; }
 
-    private static readonly Lazy<Engine.Net.HttpTransport> OwnTransport = new(() => new Engine.Net.HttpTransport());
+    // The service keeps events of signed-in members only, so a game's own connection carries its session cookie.
+    private static Engine.Net.HttpTransport OwnTransport(Book book) =>
+        book.ownTransport ??= new Engine.Net.HttpTransport((GameContext.current.transport as Engine.Net.HttpTransport)?.cookies);
 
     /// <summary>Lines written to the save folder since start (tests read it).</summary>
     public static int written => Current.written;
@@ -133,7 +136,7 @@ public static class GameAnalytics
             book.posting = true;
             batch = book.Pending.ToArray();
         }
-        var transport = book.transport ?? (GameHost.hasCurrent && GameContext.current.transport != null ? OwnTransport.Value : null);
+        var transport = book.transport ?? (GameHost.hasCurrent && GameContext.current.transport != null ? OwnTransport(book) : null);
         string address = GameHost.hasCurrent ? CoreManager.baseURL + EventsPath : "";
         return Post(book, transport, address, batch);
     }

@@ -30,6 +30,8 @@ public partial class QuizFrame
         SetBackground();
         ShowAdButtons();
         setSelectedmark(false, true);
+        _dealt = null;
+        _judged = null;
         if (GameManager.Instance.keyLength != 0) RequestGameKey();
         Platform.GameAnalytics.Log("quiz_start");
         RoundSound.StartPlaylist(RoundSound.QuizPlaylist, 1f, 0.5f);
@@ -57,6 +59,8 @@ public partial class QuizFrame
         RoundSound.Play(RoundSound.Countdown);
         yield return OneSecond;
         while (gamePhase == PhaseType.Pause) yield return OneSecond;
+        // The dealt questions come with the key; the first one cannot be shown before it.
+        while (_keyPending) yield return null;
 
         LobbyFrame.LoadQuizData();
         var gm = GameManager.Instance;
@@ -82,10 +86,10 @@ public partial class QuizFrame
 
     public void ShowQuiz()
     {
-        var quiz = currentQuizSet?.PickQuiz(false);
+        var quiz = currentQuizSet == null ? null : _dealt != null ? PickDealt(currentQuizSet) : currentQuizSet.PickQuiz(false);
         if (quiz == null)
         {
-            // The pack ran out: a win. The result goes to the service like any other, or the service would
+            // The pack (or the service's deal of it) ran out: a win. The result goes to the service like any other, or the service would
             // know nothing of the round and refuse its win points; its answer opens the win popup.
             SetPhase(PhaseType.AllQuizFinished);
             reviewIndex = (currentQuizSet?.curQuizList.Count ?? 0) - 1;

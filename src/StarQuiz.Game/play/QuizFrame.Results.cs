@@ -60,13 +60,27 @@ public partial class QuizFrame
 
     // ---- game key ----
 
+    /// <summary>The question ids the service dealt for this round, in order; null plays the pack's own draw.</summary>
+    private List<int>? _dealt;
+    private int _dealtNext;
+    private bool _keyPending;
+
+    /// <summary>Asks for the round's key and its dealt questions, naming the pack the round will play.</summary>
     public void RequestGameKey()
     {
-        CoreManager.Instance.RequestWebcall(CoreManager.web_game_key, "", OnGameKey, false);
+        var gm = GameManager.Instance;
+        var list = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
+        int packId = gm.currentQuizIndex >= 0 && gm.currentQuizIndex < list.Count ? list[gm.currentQuizIndex].quizSetID : gm.currentQuizIndex;
+        string url = CoreManager.web_game_key + "?packId=" + packId.ToString(CultureInfo.InvariantCulture)
+            + (gm.userInfo.bShowMainQuiz ? "&main=true" : "");
+        _dealt = null;
+        _keyPending = true;
+        CoreManager.Instance.RequestWebcall(url, "", OnGameKey, false);
     }
 
     private void OnGameKey(bool success, string text, long code)
     {
+        _keyPending = false;
         if (success)
         {
             try
@@ -75,12 +89,36 @@ public partial class QuizFrame
                 if (key != null && !string.IsNullOrEmpty(key.gameKey))
                 {
                     GameManager.Instance.GameKey = key.gameKey;
+                    _dealt = key.quizIds;
+                    _dealtNext = 0;
                     return;
                 }
             }
             catch (JsonException) { }
         }
         ShowPopupOk(GameKeyFailText, QuitApplication);
+    }
+
+    /// <summary>The next dealt question, taken out of the pack's waiting questions; none when the deal is used up.</summary>
+    private Content.Quiz? PickDealt(Content.QuizSet set)
+    {
+        if (_dealt == null || _dealtNext >= _dealt.Count) return null;
+        int id = _dealt[_dealtNext++];
+        for (int level = 0; level < set.difficulty.Count; level++)
+        {
+            var waiting = set.difficulty[level].quiz;
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                if (waiting[i].quizID != id) continue;
+                var quiz = waiting[i];
+                waiting.RemoveAt(i);
+                set.curQuizList.Add(quiz);
+                return quiz;
+            }
+        }
+        // The game's copy of the pack lacks a question the service dealt: the round cannot go on with it.
+        Debug.LogError("quizPlay: dealt question " + id.ToString(CultureInfo.InvariantCulture) + " is not in the pack");
+        return null;
     }
 
     private static void QuitApplication() => GameContext.current.environment?.device.Quit();
@@ -96,7 +134,12 @@ public partial class QuizFrame
         result.exp = set.exp;
         result.quizResults.Clear();
         for (int i = 0; i < set.curQuizList.Count; i++)
-            result.quizResults.Add(new QuizData { quizId = set.curQuizList[i].quizID, correct = set.curQuizList[i].bMyAnswerIsCorrect });
+        {
+            var quiz = set.curQuizList[i];
+            // The side the player stood on: the right one when right, the other one when wrong.
+            bool sideO = quiz.answer == quiz.bMyAnswerIsCorrect;
+            result.quizResults.Add(new QuizData { quizId = quiz.quizID, answer = sideO ? "O" : "X", correct = quiz.bMyAnswerIsCorrect });
+        }
         result.gameKey = GameManager.Instance.GameKey;
         string json = JsonSerializer.Serialize(result, ResultJson);
         CoreManager.Instance.RequestWebcall(CoreManager.web_quizEnd, json, OnQuizResult, true);
@@ -118,6 +161,7 @@ public partial class QuizFrame
                 foreach (var s in answer.result)
                     if (s != null) currentQuizSet.UpdateQuizStatistics(s.quizId, s.tryCount, s.correctCount);
             }
+            _judged = answer;
             if (currentQuiz?.bMyAnswerIsCorrect == true) ShowWin();
             else ShowLose();
             return;
@@ -203,13 +247,20 @@ public partial class QuizFrame
         StartCoroutine(StartEndBGM());
     }
 
+    /// <summary>The service's verdict on the round just sent: what it earned and the member's new level, exp and coin.</summary>
+    private QuizResultStatistics? _judged;
+
+    public QuizResultStatistics? judgedResult => _judged;
+
     private void AddRewards()
     {
         var info = GameManager.Instance.userInfo;
-        if (currentQuizSet != null)
+        // Coins, experience and levels are the service's to count; the record takes what it answered.
+        if (_judged?.status is { } status)
         {
-            info.exp += currentQuizSet.exp;
-            info.coin += currentQuizSet.coin;
+            info.level = status.level;
+            info.exp = status.exp;
+            info.coin = status.coin;
         }
         GameManager.Instance.SaveMyData();
     }

@@ -4,7 +4,7 @@ namespace StarQuiz.Game.Play;
 
 public partial class QuizFrame
 {
-    /// <summary>A finished round as the service takes it: the pack, what it earned, the key and every answer.</summary>
+    /// <summary>A finished round as the service takes it: the pack, the key and every dealt question with the side chosen.</summary>
     public sealed class QuizResult
     {
         public int packId;
@@ -17,6 +17,8 @@ public partial class QuizFrame
     public sealed class QuizData
     {
         public int quizId;
+        /// <summary>"O" or "X": the side the player stood on.</summary>
+        public string answer = "";
         public bool correct;
     }
 
@@ -24,6 +26,7 @@ public partial class QuizFrame
     public sealed class QuizResultStatistics
     {
         public UserData? status;
+        public RoundEarned? earned;
         public List<QuizStatistic> result = new();
     }
 
@@ -32,6 +35,17 @@ public partial class QuizFrame
         public int level;
         public int exp;
         public int coin;
+        public bool levelUp;
+    }
+
+    /// <summary>What the round earned as the service judged it.</summary>
+    public sealed class RoundEarned
+    {
+        public int correctCount;
+        public int coin;
+        public int exp;
+        public bool won;
+        public bool winRewarded;
     }
 
     public sealed class QuizStatistic

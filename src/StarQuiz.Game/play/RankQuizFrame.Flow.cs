@@ -85,6 +85,8 @@ public partial class RankQuizFrame
         yield return OneSecond;
         while (gamePhase == PhaseType.Pause) yield return OneSecond;
 
+        // The first bridge's question comes with the key.
+        while (_keyPending) yield return null;
         LobbyFrame.LoadQuizData();
         SetCharacterLayer(UnderCharacterLayer);
         currentQuizSet = gm.rankQuiz;
@@ -101,30 +103,103 @@ public partial class RankQuizFrame
         if (index < list.Count) list[index].SetActive(on);
     }
 
+    // A run the service deals: the bridge it dealt last (0 once it has no more) and the verdict awaited for an answer.
+    private bool _served;
+    private int _nextQuizId;
+    private bool _keyPending;
+    private bool _verdictPending;
+
     private void RequestGameKey()
     {
+        _served = false;
+        _keyPending = true;
         CoreManager.Instance.RequestWebcall(CoreManager.web_game_key + "?mode=rank", "", (ok, text, code) =>
         {
+            _keyPending = false;
             if (!isAlive) return;
-            string key = "";
+            GameKeyClass? key = null;
             if (ok)
             {
                 try
                 {
-                    key = JsonSerializer.Deserialize<GameKeyClass>(text, JsonDefaults.Options)?.gameKey ?? "";
+                    key = JsonSerializer.Deserialize<GameKeyClass>(text, JsonDefaults.Options);
                 }
                 catch (JsonException)
                 {
-                    key = "";
+                    key = null;
                 }
             }
-            if (key.Length == 0)
+            if (key == null || key.gameKey.Length == 0)
             {
                 ShowPopupOk(GameKeyFailedText, QuitApplication);
                 return;
             }
-            GameManager.Instance.GameKey = key;
+            GameManager.Instance.GameKey = key.gameKey;
+            _served = true;
+            _nextQuizId = key.quizIds.Count > 0 ? key.quizIds[0] : 0;
         }, false);
+    }
+
+    /// <summary>The bridge the service dealt, taken out of the ranked set's waiting questions; none when it dealt no more.</summary>
+    private Content.Quiz? PickServed()
+    {
+        var set = currentQuizSet;
+        if (set == null || _nextQuizId == 0) return null;
+        for (int level = 0; level < set.difficulty.Count; level++)
+        {
+            var waiting = set.difficulty[level].quiz;
+            for (int i = 0; i < waiting.Count; i++)
+            {
+                if (waiting[i].quizID != _nextQuizId) continue;
+                var quiz = waiting[i];
+                waiting.RemoveAt(i);
+                set.curQuizList.Add(quiz);
+                return quiz;
+            }
+        }
+        Debug.LogError("rankPlay: dealt question " + _nextQuizId.ToString(Invariant) + " is not in the ranked set");
+        return null;
+    }
+
+    /// <summary>Sends one bridge's answer; the verdict, the answer and its explanation come back before the blast.</summary>
+    private void RequestVerdict(Content.Quiz quiz, bool bTrue)
+    {
+        _verdictPending = true;
+        var body = new RankAnswer
+        {
+            gameKey = GameManager.Instance.GameKey,
+            quizId = quiz.quizID,
+            answer = bTrue ? "O" : "X",
+            lang = GameManager.Instance.curLangKey,
+        };
+        CoreManager.Instance.RequestWebcall(CoreManager.web_rankingAnswer, JsonSerializer.Serialize(body, ResultJson), (ok, text, code) =>
+        {
+            if (!isAlive) return;
+            RankAnswerResult? verdict = null;
+            if (ok)
+            {
+                try
+                {
+                    verdict = JsonSerializer.Deserialize<RankAnswerResult>(text, JsonDefaults.Options);
+                }
+                catch (JsonException)
+                {
+                    verdict = null;
+                }
+            }
+            if (verdict == null)
+            {
+                // Without the service's verdict the run cannot go on: the player goes back to the lobby.
+                if (text == CoreManager.LoginRequiredText || text == CoreManager.NoAnswerText) ShowPopupOk(text, QuitApplication);
+                else ShowPopupOk(string.IsNullOrEmpty(text) ? Text("popup_text_no_server_response") : text, RequestExit);
+                return;
+            }
+            quiz.answer = verdict.answer == "O";
+            quiz.bMyAnswerIsCorrect = verdict.correct;
+            if (verdict.explainText.Length > 0) quiz.quizExplain = Content.CsvCell.RichText(verdict.explainText);
+            _nextQuizId = verdict.nextQuizId;
+            _verdictPending = false;
+        }, true);
     }
 
     /// <summary>The header of the game page: coins, rank title with level, experience and the portrait.</summary>
@@ -156,7 +231,7 @@ public partial class RankQuizFrame
             RequestQuizResult();
             return;
         }
-        var quiz = currentQuizSet?.PickQuiz(false);
+        var quiz = _served ? PickServed() : currentQuizSet?.PickQuiz(false);
         if (quiz == null)
         {
             gamePhase = PhaseType.AllQuizFinished;
@@ -208,6 +283,7 @@ public partial class RankQuizFrame
         RoundSound.Play("GeneralBtn");
         gamePhase = PhaseType.AnswerCheckPhase;
         currentQuiz.bMyAnswerIsCorrect = currentQuiz.answer == bTrue;
+        if (_served) RequestVerdict(currentQuiz, bTrue);
         myCharacter.bMyAnswer = bTrue;
         CheatO?.SetActive(false);
         CheatX?.SetActive(false);
@@ -229,6 +305,8 @@ public partial class RankQuizFrame
             a += 0.07f;
         }
         chosen.transform.localScale = rest;
+        // Which lane blows is the service's verdict; the leg starts once it is here.
+        while (_verdictPending) yield return null;
         yield return leg;
         ShowQuiz();
     }

@@ -42,6 +42,18 @@ public partial class RankQuizFrame
             if (!isAlive) return;
             if (ok)
             {
+                // The run's score and time are the service's, as it watched the run.
+                try
+                {
+                    var judged = JsonSerializer.Deserialize<QuizResult>(text, JsonDefaults.Options);
+                    if (judged != null)
+                    {
+                        result.round = judged.round;
+                        result.score = judged.score;
+                        result.playTime = judged.playTime;
+                    }
+                }
+                catch (JsonException) { }
                 if (retired) ShowLost(); else ShowWin();
                 return;
             }

@@ -38,6 +38,29 @@ public partial class RankQuizFrame : Behaviour
         public string gameKey = "";
     }
 
+    /// <summary>One bridge's answer: the dealt question and the lane chosen, "O" or "X".</summary>
+    public sealed class RankAnswer
+    {
+        public string gameKey = "";
+        public int quizId;
+        public string answer = "";
+        public string lang = "";
+    }
+
+    /// <summary>The service's verdict on a bridge, the answer and explanation, and the next bridge (0 once the run is over).</summary>
+    public sealed class RankAnswerResult
+    {
+        public int quizId;
+        public bool correct;
+        public string answer = "";
+        public string explainText = "";
+        public int score;
+        public int nextQuizId;
+        public bool finished;
+        public int round;
+        public int playTime;
+    }
+
     public const int RunLength = 100;
     public const string RankSetName = "랭킹전";
     public const string GameKeyFailedText = "게임키 발급에 실패 했습니다.";

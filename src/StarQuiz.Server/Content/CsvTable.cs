@@ -23,6 +23,22 @@ internal sealed class CsvTable
     public bool TryInt(string[] row, string column, out int value) =>
         int.TryParse(Cell(row, column).Trim(), System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out value);
 
+    /// <summary>The table as CSV text without the named columns (cells quoted where they need it).</summary>
+    public string WriteWithout(params string[] dropped)
+    {
+        var keep = new List<(string Name, int Index)>();
+        foreach (var (name, index) in _columns)
+            if (Array.IndexOf(dropped, name) < 0) keep.Add((name, index));
+        keep.Sort((a, b) => a.Index.CompareTo(b.Index));
+        var text = new StringBuilder();
+        text.AppendJoin(',', keep.Select(k => Quote(k.Name))).Append('\n');
+        foreach (var row in Rows) text.AppendJoin(',', keep.Select(k => Quote(k.Index < row.Length ? row[k.Index] : ""))).Append('\n');
+        return text.ToString();
+    }
+
+    private static string Quote(string cell) =>
+        cell.IndexOfAny([',', '"', '\n', '\r']) < 0 ? cell : "\"" + cell.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
+
     public static CsvTable? Load(string path)
     {
         if (!File.Exists(path)) return null;

@@ -44,6 +44,55 @@ internal sealed class QuizCatalog
         }
     }
 
+    /// <summary>The pack of this id and kind: a main pack when <paramref name="main"/>, else the group pack.</summary>
+    public QuizPack? FindKind(int packId, bool main)
+    {
+        var list = Current().Sharing.GetValueOrDefault(packId);
+        return list?.Find(p => main ? p.Type == "main" : p.Type == "normal");
+    }
+
+    /// <summary>The ranked pack: the last catalogue row whose kind is neither normal nor main.</summary>
+    public QuizPack? RankPack()
+    {
+        QuizPack? found = null;
+        foreach (var list in Current().Sharing.Values)
+            foreach (var p in list)
+                if (!p.IsGroup) found = p;
+        return found;
+    }
+
+    /// <summary>The questions of one pack file as the service judges them (Korean file first; English explanations).</summary>
+    public IReadOnlyList<PackQuestion> Questions(QuizPack pack)
+    {
+        var snap = Current();
+        lock (_gate)
+        {
+            if (!snap.Banks.TryGetValue(pack.Path, out var bank)) snap.Banks[pack.Path] = bank = LoadQuestions(pack);
+            return bank;
+        }
+    }
+
+    private List<PackQuestion> LoadQuestions(QuizPack pack)
+    {
+        var list = new List<PackQuestion>();
+        if (!DataFiles.IsSafeName(pack.Path + ".csv")) return list;
+        var english = new Dictionary<int, string>();
+        var en = CsvTable.Load(Path.Combine(_contentDir, "quiz_en", pack.Path + ".csv"));
+        if (en != null)
+            foreach (var row in en.Rows)
+                if (en.TryInt(row, "id", out int id)) english.TryAdd(id, en.Cell(row, "explainText"));
+        var ko = CsvTable.Load(Path.Combine(_contentDir, "quiz_ko", pack.Path + ".csv"));
+        if (ko == null) return list;
+        string levelColumn = ko.Has("difficulty") ? "difficulty" : "level";
+        foreach (var row in ko.Rows)
+        {
+            if (!ko.TryInt(row, "id", out int id) || PackQuestion.ParseLevel(ko.Cell(row, levelColumn)) is not int level) continue;
+            list.Add(new PackQuestion(id, level, PackQuestion.ParseAnswer(ko.Cell(row, "answer")), ko.Cell(row, "explainText"),
+                english.GetValueOrDefault(id, "")));
+        }
+        return list;
+    }
+
     private Snapshot Current()
     {
         string revision = Path.Combine(_contentDir, "revision.txt");
@@ -111,5 +160,6 @@ internal sealed class QuizCatalog
         public Dictionary<int, QuizPack> Packs { get; }
         public Dictionary<int, List<QuizPack>> Sharing { get; }
         public Dictionary<int, HashSet<int>> Questions { get; } = new();
+        public Dictionary<string, List<PackQuestion>> Banks { get; } = new();
     }
 }

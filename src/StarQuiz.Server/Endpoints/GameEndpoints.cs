@@ -10,11 +10,16 @@ internal static class GameEndpoints
     {
         var group = app.MapGroup("/api/v1/game");
 
-        // "?mode=rank" asks for a ranked run's key; only such a key is taken for a ranked result.
+        // "?mode=rank" asks for a ranked run's key (only such a key plays a ranked run); a normal round names its
+        // pack: "?packId=3", or "?packId=0&main=true" for a main pack.
         group.MapGet("/key", async (HttpContext context, SessionService sessions, GameService game) =>
         {
             var (me, session) = sessions.RequireSession(context);
-            return JsonBody.Ok(await game.IssueKeyAsync(me, session, context.Request.Query["mode"].ToString() == GameService.RankedKeyMode));
+            var query = context.Request.Query;
+            bool ranked = query["mode"].ToString() == GameService.RankedKeyMode;
+            int? packId = int.TryParse(query["packId"].ToString(), System.Globalization.NumberStyles.None,
+                System.Globalization.CultureInfo.InvariantCulture, out int p) ? p : null;
+            return JsonBody.Ok(await game.IssueKeyAsync(me, session, ranked, packId, query["main"].ToString() == "true"));
         });
 
         group.MapPost("/single/result", async (HttpContext context, SessionService sessions, GameService game) =>

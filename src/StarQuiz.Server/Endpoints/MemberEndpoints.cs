@@ -10,7 +10,17 @@ internal static class MemberEndpoints
     {
         var group = app.MapGroup("/api/v1/member");
 
-        group.MapPost("/guest/register", async (MemberService members) => JsonBody.Ok(await members.RegisterGuestAsync()));
+        // Every guest brings fresh daily allowances, so registrations are bounded per address and in all.
+        var options = app.Services.GetRequiredService<Hosting.ServiceOptions>();
+        var perAddress = MemberRate.Create(app, Math.Max(1, options.GuestRegistrationsPerAddressPerMinute), TimeSpan.FromMinutes(1));
+        var total = MemberRate.Create(app, Math.Max(1, options.GuestRegistrationsPerMinute), TimeSpan.FromMinutes(1));
+        group.MapPost("/guest/register", async (HttpContext context, MemberService members) =>
+        {
+            string address = context.Connection.RemoteIpAddress?.ToString() ?? "";
+            if (MemberRate.Refuse(perAddress, context, address) is { } refused) return refused;
+            if (MemberRate.Refuse(total, context, "") is { } full) return full;
+            return JsonBody.Ok(await members.RegisterGuestAsync());
+        });
 
         group.MapPost("/guest/login", async (HttpContext context, MemberService members) =>
         {

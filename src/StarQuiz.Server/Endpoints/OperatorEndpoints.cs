@@ -48,6 +48,16 @@ internal static class OperatorEndpoints
             return found is null ? throw ApiException.NotFound(Texts.UnknownMember) : JsonBody.Ok(found);
         });
 
+        // An account of the sign-in stand-in made before passwords is given one by an operator, never by whoever
+        // types its e-mail on the sign-in page.
+        group.MapPost("/signin-accounts/password", async (HttpContext context, OperatorGuard guard, SignInService signIn) =>
+        {
+            guard.Require(context);
+            var body = await JsonBody.ReadAsync<AccountReset>(context.Request);
+            if (!await signIn.ResetPasswordAsync(body.email, body.password)) throw ApiException.NotFound("unknown account");
+            return JsonBody.Ok(new { email = body.email });
+        });
+
         // The picture of the image notice; the remote configuration's "NoticeImage" names the one the game shows.
         group.MapPut("/notice-images/{name}", async (string name, HttpContext context, OperatorGuard guard, NoticeImages images) =>
         {
@@ -77,4 +87,10 @@ internal static class OperatorEndpoints
         public int eventType { get; set; }
         public string? note { get; set; }
     }
+}
+
+internal sealed class AccountReset
+{
+    [System.Text.Json.Serialization.JsonRequired] public string? email { get; set; }
+    [System.Text.Json.Serialization.JsonRequired] public string? password { get; set; }
 }

@@ -25,6 +25,13 @@ internal static class RankedEndpoints
                 await boards.BoardAsync(context.Request.Query["round"].ToString(), teamOnly: true, me, context.RequestAborted), JsonBody.ContentType));
         });
 
+        // One bridge of a ranked run, answered by the service's verdict, the explanation and the next bridge.
+        group.MapPost("/answer", async (HttpContext context, SessionService sessions, GameService game) =>
+        {
+            var (me, session) = sessions.RequireSession(context);
+            return JsonBody.Ok(await game.RankedAnswerAsync(me, session, await JsonBody.ReadAsync<RankAnswer>(context.Request)));
+        });
+
         group.MapPost("/result", async (HttpContext context, SessionService sessions, GameService game) =>
         {
             var (me, session) = sessions.RequireSession(context);

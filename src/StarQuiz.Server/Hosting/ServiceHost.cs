@@ -56,6 +56,7 @@ internal static class ServiceHost
         services.AddSingleton(new QuizCatalog(contentDir, overlay));
         services.AddSingleton(new DataFiles(contentDir, overlay));
         services.AddSingleton(new DesignData(contentDir));
+        services.AddSingleton(new PickRules(contentDir));
         // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).
         services.AddSingleton<IGameStore>(_ => OpenStore(options, dataDir));
         // On a shared store, what an instance would otherwise keep in its data folder lives in the database.

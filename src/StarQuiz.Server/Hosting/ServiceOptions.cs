@@ -61,6 +61,13 @@ internal sealed class ServiceOptions
     /// <summary>Point-log entries a member may write per UTC day.</summary>
     public int PointLogWritesPerDay { get; set; } = 2000;
 
+    /// <summary>Analytics batches a member may post per minute.</summary>
+    public int AnalyticsPostsPerMinute { get; set; } = 30;
+
+    /// <summary>Guest registrations allowed per client address and minute, and in all per minute.</summary>
+    public int GuestRegistrationsPerAddressPerMinute { get; set; } = 10;
+    public int GuestRegistrationsPerMinute { get; set; } = 600;
+
     /// <summary>Age after which a ranking snapshot is rebuilt; 0 builds it for every request.</summary>
     public int RankingRefreshSeconds { get; set; } = 5;
 

@@ -7,6 +7,12 @@ internal sealed class ApiException : Exception
 
     public int Status { get; }
 
+    /// <summary>Seconds a refused caller should wait, sent as Retry-After (429 answers).</summary>
+    public int? RetryAfterSeconds { get; init; }
+
+    public static ApiException TooSoon(string reason, int seconds) =>
+        new(StatusCodes.Status429TooManyRequests, reason) { RetryAfterSeconds = Math.Max(1, seconds) };
+
     public static ApiException BadRequest(string reason) => new(StatusCodes.Status400BadRequest, reason);
     public static ApiException Forbidden(string reason) => new(StatusCodes.Status403Forbidden, reason);
     public static ApiException NotFound(string reason) => new(StatusCodes.Status404NotFound, reason);

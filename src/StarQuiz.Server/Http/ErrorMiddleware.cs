@@ -22,7 +22,7 @@ internal sealed class ErrorMiddleware
         }
         catch (ApiException e)
         {
-            await WriteAsync(context, e.Status, e.Message).ConfigureAwait(false);
+            await WriteAsync(context, e.Status, e.Message, e.RetryAfterSeconds).ConfigureAwait(false);
         }
         catch (Exception e) when (e is BadHttpRequestException or JsonException or FormatException)
         {
@@ -50,11 +50,12 @@ internal sealed class ErrorMiddleware
         }
     }
 
-    private static async Task WriteAsync(HttpContext context, int status, string reason)
+    private static async Task WriteAsync(HttpContext context, int status, string reason, int? retryAfter = null)
     {
         if (context.Response.HasStarted) return;
         context.Response.Clear();
         context.Response.StatusCode = status;
+        if (retryAfter is int seconds) context.Response.Headers.RetryAfter = seconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
         context.Response.ContentType = "text/plain; charset=utf-8";
         await context.Response.WriteAsync(reason).ConfigureAwait(false);
     }

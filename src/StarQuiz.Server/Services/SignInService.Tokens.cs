@@ -104,7 +104,7 @@ internal sealed partial class SignInService
         if (HasScope(scope, "email"))
         {
             claims["email"] = account.Email;
-            claims["email_verified"] = true;
+            claims["email_verified"] = EmailVerified;
         }
         if (HasScope(scope, "profile")) claims["name"] = account.Name;
         return claims;
@@ -134,7 +134,7 @@ internal sealed partial class SignInService
         {
             ["sub"] = account.Subject,
             ["email"] = account.Email,
-            ["email_verified"] = true,
+            ["email_verified"] = EmailVerified,
             ["name"] = account.Name,
         };
         if (nonce != null) idClaims["nonce"] = nonce;
@@ -143,9 +143,9 @@ internal sealed partial class SignInService
             ["access_token"] = Sign(UserInfoAudience, AccessTokenType, new Dictionary<string, object>
             {
                 ["sub"] = account.Subject, ["client_id"] = _options.OAuthClientId, ["scope"] = scope, ["jti"] = Secrets.Token(16),
-            }, now),
+            }, now, AccessTokenLifetime),
             ["token_type"] = "Bearer",
-            ["expires_in"] = (int)TokenLifetime.TotalSeconds,
+            ["expires_in"] = (int)AccessTokenLifetime.TotalSeconds,
             ["scope"] = scope,
             ["id_token"] = Sign(_options.OAuthClientId, "JWT", idClaims, now),
         };
@@ -153,7 +153,16 @@ internal sealed partial class SignInService
         return body;
     }
 
-    private string Sign(string audience, string type, Dictionary<string, object> claims, DateTimeOffset now) => _handler.CreateToken(new SecurityTokenDescriptor
+    // Nobody ever proves owning the e-mail typed on the sign-in page, so no token may say it was checked.
+    private const bool EmailVerified = false;
+
+    /// <summary>
+    /// Access tokens are checked by their signature alone, so they live only minutes: one whose refresh family was
+    /// revoked (a copied refresh token) ends soon after, where an hour-long one would outlive the revocation.
+    /// </summary>
+    public static readonly TimeSpan AccessTokenLifetime = TimeSpan.FromMinutes(5);
+
+    private string Sign(string audience, string type, Dictionary<string, object> claims, DateTimeOffset now, TimeSpan? lifetime = null) => _handler.CreateToken(new SecurityTokenDescriptor
     {
         Issuer = Issuer,
         Audience = audience,
@@ -161,7 +170,7 @@ internal sealed partial class SignInService
         Claims = claims,
         IssuedAt = now.UtcDateTime,
         NotBefore = now.UtcDateTime,
-        Expires = (now + TokenLifetime).UtcDateTime,
+        Expires = (now + (lifetime ?? TokenLifetime)).UtcDateTime,
         SigningCredentials = new SigningCredentials(_keys.SigningKey, SecurityAlgorithms.RsaSha256),
     });
 

@@ -131,18 +131,30 @@ internal sealed partial class SignInService
         string hash = PasswordHasher.Hash(password);
         string? subject = await _store.WriteAsync(s =>
         {
-            if (s.Identities.AccountByEmail(email) is { } known)
-            {
-                if (known.PasswordHash != null) return null;
-                s.Identities.SetPassword(known.Subject, hash);
-                return known.Subject;
-            }
+            // An e-mail that has an account is never taken over from here, also when the account has no password
+            // yet (made before passwords): an operator resets it. The answer does not say which case it was.
+            if (s.Identities.AccountByEmail(email) != null) return null;
             var created = new SignInAccount(RandomNumberGenerator.GetString("0123456789", 21), email, name, hash);
             s.Identities.InsertAccount(created);
             return created.Subject;
         }).ConfigureAwait(false);
-        if (subject == null) return new FormOutcome(null, "이미 가입된 이메일입니다. 로그인하세요. / This e-mail already has an account: sign in.");
+        if (subject == null) return new FormOutcome(null, "이 이메일로는 계정을 만들 수 없습니다. 로그인하거나 운영자에게 문의하세요. / No account can be made with this e-mail: sign in, or ask the operators.");
         return await CompleteAsync(page, subject).ConfigureAwait(false);
+    }
+
+    /// <summary>An operator's reset: the account of this e-mail gets the password; false when there is none.</summary>
+    public async Task<bool> ResetPasswordAsync(string? email, string? password)
+    {
+        email = NormaliseEmail(email);
+        if (email == null || password is null || password.Length < MinPasswordLength || password.Length > 128)
+            throw Http.ApiException.BadRequest("an e-mail and a password of 8 to 128 characters");
+        string hash = PasswordHasher.Hash(password);
+        return await _store.WriteAsync(s =>
+        {
+            if (s.Identities.AccountByEmail(email) is not { } known) return false;
+            s.Identities.SetPassword(known.Subject, hash);
+            return true;
+        }).ConfigureAwait(false);
     }
 
     /// <summary>The player declined: the app hears access_denied at once instead of waiting.</summary>

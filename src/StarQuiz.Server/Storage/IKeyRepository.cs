@@ -6,6 +6,20 @@ internal interface IKeyRepository
     void Insert(string key, string memberId, string sessionHash, long issuedAt);
     GameKeyRecord? Find(string key);
 
+    /// <summary>Ends the member's unused keys of one kind (ranked or normal) as used, without any reward.</summary>
+    void VoidOpenKeys(string memberId, bool ranked, long at);
+
+    /// <summary>Records the pack and question ids dealt on a key.</summary>
+    void SetDeal(string key, string pack, IReadOnlyList<int> ids);
+
+    DealRecord? FindDeal(string key);
+
+    /// <summary>
+    /// Stores a ranked run's progress after one more answer; false when another answer on the key came first
+    /// (the answered count moved on since <paramref name="answeredBefore"/>).
+    /// </summary>
+    bool AdvanceRun(string key, int answeredBefore, DealRecord run);
+
     /// <summary>Marks the key used by a finished round; a won normal round carries one win reward.</summary>
     bool MarkUsed(string key, long at, bool winCredit, bool extraCredit);
 

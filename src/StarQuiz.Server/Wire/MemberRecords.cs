@@ -3,7 +3,7 @@ namespace StarQuiz.Server.Wire;
 
 internal sealed class SocialLoginParam
 {
-    public int loginType { get; set; }
+    [System.Text.Json.Serialization.JsonRequired] public int loginType { get; set; }
     public string? loginToken { get; set; }
 }
 
@@ -45,11 +45,11 @@ internal sealed class UserInfoFormServer
 
 internal sealed class UseSkin
 {
-    public int characterId { get; set; }
-    public int skinId { get; set; }
+    [System.Text.Json.Serialization.JsonRequired] public int characterId { get; set; }
+    [System.Text.Json.Serialization.JsonRequired] public int skinId { get; set; }
 }
 
 internal sealed class BuySkin
 {
-    public int skinId { get; set; }
+    [System.Text.Json.Serialization.JsonRequired] public int skinId { get; set; }
 }

@@ -1,17 +1,20 @@
 // Records of the point ledger; field names are the client's JSON keys.
+using System.Text.Json.Serialization;
+
 namespace StarQuiz.Server.Wire;
 
+// A missing field is refused rather than read as 0: a vote without its pack must not land on pack 0.
 internal sealed class EarnPointObj
 {
-    public long point { get; set; }
-    public int eventType { get; set; }
+    [JsonRequired] public long point { get; set; }
+    [JsonRequired] public int eventType { get; set; }
 }
 
 internal sealed class ConsumPointObj
 {
-    public int packId { get; set; }
-    public long point { get; set; }
-    public int eventType { get; set; }
+    [JsonRequired] public int packId { get; set; }
+    [JsonRequired] public long point { get; set; }
+    [JsonRequired] public int eventType { get; set; }
 }
 
 internal sealed class EventMaxPoint

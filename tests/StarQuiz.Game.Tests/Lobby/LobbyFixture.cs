@@ -1,3 +1,4 @@
+using StarQuiz.Game.Tests.Content;
 using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Net;
@@ -35,17 +36,20 @@ internal sealed class LobbyFixture : IAsyncDisposable
     public UserInfo record => GameManager.Instance.userInfo;
 
     /// <summary>Starts the service and the game; with <paramref name="signIn"/> a guest is registered and logged in.</summary>
-    public static Task<LobbyFixture> StartAsync(bool signIn = true)
+    /// <param name="followGame">The service's clock runs with the game's (a ranked run is paced on the service's clock).</param>
+    public static Task<LobbyFixture> StartAsync(bool signIn = true, bool followGame = false)
     {
         // Made before the first await, so the game is current in the caller's flow of control too.
         var game = new TestGame();
-        return StartAsync(game, signIn);
+        return StartAsync(game, signIn, followGame);
     }
 
-    private static async Task<LobbyFixture> StartAsync(TestGame game, bool signIn)
+    private static async Task<LobbyFixture> StartAsync(TestGame game, bool signIn, bool followGame)
     {
-        var service = await LiveService.StartAsync();
-        var f = new LobbyFixture(service, game);
+        var clock = new LiveService.GameClock();
+        var service = await LiveService.StartAsync(clock);
+        var f = new LobbyFixture(service, game) { serviceClock = clock };
+        if (followGame) clock.host = f.game.host;
         f.transport = service.Connect(f.game);
         CommonObject.Ensure();
         f.ui = new UITestDriver(f.game.host);
@@ -98,14 +102,27 @@ internal sealed class LobbyFixture : IAsyncDisposable
         GameManager.Instance.SaveMyData();
     }
 
-    /// <summary>Plays one round of pack <paramref name="packId"/> on the service: the answers given, and the gold it pays.</summary>
-    public void PlayRoundOnService(int packId, bool[] answers, int coin = 0)
+    /// <summary>The service's clock: today's, moved on by the rounds played on it so each lasts its questions' time.</summary>
+    public LiveService.GameClock serviceClock { get; private set; } = null!;
+
+    /// <summary>
+    /// Plays one round of pack <paramref name="packId"/> on the service: its first dealt questions answered right or
+    /// wrong as given (the shipped answers), once the round's least time has passed; answers the member's gold.
+    /// </summary>
+    public int PlayRoundOnService(int packId, bool[] answers)
     {
-        string key = JsonDocument.Parse(Call(CoreManager.web_game_key, "", false, out _)).RootElement.GetProperty("gameKey").GetString()!;
+        var dealt = JsonDocument.Parse(Call(CoreManager.web_game_key + "?packId=" + packId, "", false, out _)).RootElement;
+        string key = dealt.GetProperty("gameKey").GetString()!;
+        var ids = dealt.GetProperty("quizIds").EnumerateArray().Select(e => e.GetInt32()).ToList();
+        var right = new Dictionary<int, bool>();
+        foreach (var row in ShippedContent.Resource("quiz_ko/group_" + packId))
+            right[Convert.ToInt32(row["id"], System.Globalization.CultureInfo.InvariantCulture)] = ShippedContent.Text(row["answer"]).ToUpperInvariant() is "T" or "1" or "";
         var results = new List<object>();
-        for (int i = 0; i < answers.Length; i++) results.Add(new { quizId = i + 1, correct = answers[i] });
-        string answer = Call(CoreManager.web_quizEnd, JsonSerializer.Serialize(new { packId, coin, exp = 0, gameKey = key, quizResults = results }), true, out long code);
+        for (int i = 0; i < answers.Length; i++) results.Add(new { quizId = ids[i], answer = right[ids[i]] == answers[i] ? "O" : "X" });
+        serviceClock.offset += TimeSpan.FromSeconds(answers.Length * 8.6 + 1);
+        string answer = Call(CoreManager.web_quizEnd, JsonSerializer.Serialize(new { packId, gameKey = key, quizResults = results }), true, out long code);
         if (answer.StartsWith('!')) throw new InvalidOperationException("round refused: " + code + " " + answer);
+        return JsonDocument.Parse(answer).RootElement.GetProperty("status").GetProperty("coin").GetInt32();
     }
 
     /// <summary>Loads the lobby as the login would and waits until its arrival has run and its statistics answered.</summary>

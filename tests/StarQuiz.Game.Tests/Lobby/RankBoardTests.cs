@@ -68,7 +68,10 @@ public class RankBoardTests
             return live;
         }
 
-        /// <summary>A member's ranked run straight to the service: guest sign-in, nickname, a ranked key, the result.</summary>
+        /// <summary>
+        /// A member's ranked run straight to the service: guest sign-in, nickname, a ranked key, <paramref name="score"/>
+        /// bridges right and a wrong one, spaced on the service's clock so that it times the run at <paramref name="playTime"/>.
+        /// </summary>
         public async Task RunAsync(string nickname, int score, int playTime, bool signInGame = false)
         {
             using var http = new HttpClient(new HttpClientHandler { UseCookies = true }) { BaseAddress = service.baseAddress };
@@ -85,8 +88,22 @@ public class RankBoardTests
             (await http.PostAsJsonAsync("api/v1/member/guest/login", new { guestId = id })).EnsureSuccessStatusCode();
             (await http.PostAsJsonAsync("api/v1/member/nickname", new { nickname })).EnsureSuccessStatusCode();
             var key = await http.GetFromJsonAsync<JsonObject>("api/v1/game/key?mode=rank");
-            clock.startUtc += TimeSpan.FromSeconds(playTime + 2);
-            var posted = await http.PostAsJsonAsync("api/v1/ranking/result", new { round = 0, score, playTime, gameKey = (string)key!["gameKey"]! });
+            string gameKey = (string)key!["gameKey"]!;
+            int next = (int)key["quizIds"]![0]!;
+            var answers = LiveService.RankedAnswers();
+            // The service counts from the first question (6 s after the key) to a second after the last answer.
+            long firstMs = 6000, lastMs = (playTime + 5) * 1000L, at = 0;
+            for (int k = 0; k <= score; k++)
+            {
+                long due = score == 0 ? lastMs : firstMs + (lastMs - firstMs) * k / score;
+                clock.startUtc += TimeSpan.FromMilliseconds(due - at);
+                at = due;
+                bool right = k < score;
+                var answered = await http.PostAsJsonAsync("api/v1/ranking/answer", new { gameKey, quizId = next, answer = answers[next] == right ? "O" : "X" });
+                Assert.True(answered.IsSuccessStatusCode, await answered.Content.ReadAsStringAsync());
+                next = (int)(await answered.Content.ReadFromJsonAsync<JsonObject>())!["nextQuizId"]!;
+            }
+            var posted = await http.PostAsJsonAsync("api/v1/ranking/result", new { round = 0, gameKey });
             Assert.True(posted.IsSuccessStatusCode, await posted.Content.ReadAsStringAsync());
             game.host.MakeCurrent();
         }

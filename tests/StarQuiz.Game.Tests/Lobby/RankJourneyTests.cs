@@ -12,7 +12,7 @@ public class RankJourneyTests
     [Fact]
     public async Task From_the_lobby_a_ranked_run_falls_off_the_first_bridge_returns_to_the_lobby_and_is_on_the_competition_page()
     {
-        await using var f = await LobbyFixture.StartAsync();
+        await using var f = await LobbyFixture.StartAsync(followGame: true);
         var lobby = f.EnterLobby();
         var core = CoreManager.Instance;
         Assert.True(f.game.StepUntilAnswered(() => RankGameBoard.current.ranks != null), "the lobby asks for the running round");
@@ -26,7 +26,9 @@ public class RankJourneyTests
         Assert.True(f.game.StepUntilAnswered(() => run.gamePhase == RankQuizFrame.PhaseType.ShowQuiz, 20));
         Assert.NotEqual("", GameManager.Instance.GameKey);
 
-        f.ui.input.TapKey(run.currentQuiz!.answer ? KeyCode.X : KeyCode.O);
+        // The game holds no ranked answers; the wrong lane is the other one of the shipped pack's answer.
+        bool right = Net.LiveService.RankedAnswers()[run.currentQuiz!.quizID];
+        f.ui.input.TapKey(right ? KeyCode.X : KeyCode.O);
         Assert.True(f.game.StepUntilAnswered(() => run.lostPopup.root.activeSelf, 20), "the lose popup");
         f.ui.Click(run.lostPopup.root.transform.Find("Panel")!.Find("Buttons")!.Find("Exit")!.gameObject);
         Assert.True(f.game.StepUntil(() => core.Phase == GamePhaseType.Lobby, 10f));

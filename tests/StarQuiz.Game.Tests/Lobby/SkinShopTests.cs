@@ -18,8 +18,9 @@ public class SkinShopTests
     public async Task A_skin_bought_with_the_services_gold_is_worn_on_the_lobby_figure_and_in_the_next_round()
     {
         await using var f = await LobbyFixture.StartAsync();
-        f.PlayRoundOnService(0, new[] { true }, coin: 1000);
-        f.record.coin = 1010; // what the round's result screen would have copied
+        // A whole pack answered right: the pick rule's gold for 60 right answers, more than the skin's 340.
+        int gold = f.PlayRoundOnService(0, Enumerable.Repeat(true, 60).ToArray());
+        f.record.coin = gold; // what the round's result screen would have copied
         var lobby = f.EnterLobby();
         f.ui.Click("Characters");
         Assert.True(lobby.characterPage!.activeSelf);
@@ -34,8 +35,8 @@ public class SkinShopTests
         f.game.host.StepSeconds(0.6f);
 
         Assert.Equal("구매 성공", lobby.popupText!.text);
-        Assert.Equal(670, f.record.coin);
-        Assert.Equal("670", lobby.coinTexts[0].text);
+        Assert.Equal(gold - 340, f.record.coin);
+        Assert.Equal((gold - 340).ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.coinTexts[0].text);
         Assert.Contains(102, f.record.collectedSkins);
         Assert.Equal(1, f.record.GetSelectedSkinIndex(1));
         Assert.False(lobby.purchaseObj[1]!.activeSelf);
@@ -50,7 +51,7 @@ public class SkinShopTests
         Assert.Equal("default", WornSkin(lobby.MyCharacter));
         f.ui.Click("SkinSlot1");
         f.WaitForService();
-        Assert.Equal(670, f.record.coin);
+        Assert.Equal(gold - 340, f.record.coin);
         Assert.Equal(1, f.ApiCalls(Shop));
 
         f.ui.Click("Back");

@@ -20,8 +20,8 @@ public class SubscriptionTests
         return head + "." + body + "." + B64(sig);
     }
 
-    private static string Payload(string product, DateTime expiry) =>
-        "{\"productId\":\"" + product + "\",\"type\":\"subscription\",\"purchaseId\":\"GPA.1\",\"account\":\"acc\",\"purchaseTime\":" +
+    private static string Payload(string product, DateTime expiry, string account = "acc") =>
+        "{\"productId\":\"" + product + "\",\"type\":\"subscription\",\"purchaseId\":\"GPA.1\",\"account\":\"" + account + "\",\"purchaseTime\":" +
         new DateTimeOffset(expiry.AddDays(-30)).ToUnixTimeSeconds() + ",\"expiryTime\":" + new DateTimeOffset(expiry).ToUnixTimeSeconds() + "}";
 
     public static TheoryData<string, bool> StoredReceipts()
@@ -37,6 +37,8 @@ public class SubscriptionTests
         {
             { keyTag + Record(Sign(store, Payload("starquizfans.removeads", now.AddDays(3)))), true },
             { keyTag + Record(Sign(store, Payload("starquizfans.removeads", now.AddSeconds(-1)))), false },
+            // another member's genuine receipt, copied into this save folder
+            { keyTag + Record(Sign(store, Payload("starquizfans.removeads", now.AddDays(3), "someone-else"))), false },
             { keyTag + Record(Sign(stranger, Payload("starquizfans.removeads", now.AddDays(3)))), false },
             { keyTag + Record(Sign(store, Payload("starquizfans.coins", now.AddDays(3)))), false },
             { keyTag + Record(Sign(store, Payload("starquizfans.removeads", now.AddDays(3)), "none")), false },
@@ -60,6 +62,7 @@ public class SubscriptionTests
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         File.WriteAllText(path, row[(split + 1)..]);
         GameManager.IS_NO_AD = true;
+        GameManager.Instance.GuestIDFromServer = "acc";
 
         var iap = IAPManager.Instance;
         iap.OnInitialized(new StoreProduct { storeId = IAPManager._Android_SubscriptionId, type = "subscription", price = "₩3,300", periodDays = 30 }, [key]);
@@ -116,8 +119,9 @@ public class SubscriptionTests
         {
             Assert.NotEqual(firstFolder, fresh.dataDir);
             service.Connect(fresh);
-            await LiveService.GuestLoginAsync();
+            string newcomer = await LiveService.GuestLoginAsync();
             fresh.host.MakeCurrent();
+            GameManager.Instance.GuestIDFromServer = newcomer;
             var iap = IAPManager.Instance;
             Assert.True(fresh.StepUntilAnswered(() => iap.isInitialized, 30));
             Assert.False(GameManager.IS_NO_AD);
@@ -127,6 +131,8 @@ public class SubscriptionTests
             await LoginAsync(guest);
             // An await may resume on a thread another test's game was current on.
             fresh.host.MakeCurrent();
+            // The game's login takes the member's id; receipts are checked against it.
+            GameManager.Instance.GuestIDFromServer = guest;
             iap.RestorePurchase();
             Assert.True(fresh.StepUntilAnswered(() => GameManager.IS_NO_AD, 30),
                 "restore did not bring the subscription back: " + string.Join(" | ", fresh.log.FindAll(l => l.Contains("IAP") || l.Contains("store") || l.Contains("Routine"))));

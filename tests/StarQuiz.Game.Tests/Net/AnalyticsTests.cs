@@ -49,11 +49,14 @@ public class AnalyticsTests
         await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
         var faults = service.Connect(game);
+        // The service keeps events of signed-in members only; the game's posts ride on its session.
+        await LiveService.GuestLoginAsync();
+        int signInCalls = faults.log.Count;
         GameAnalytics.Reset();
         GameAnalytics.transport = faults;
         faults.FailNext(StarQuiz.Engine.Net.TransportFault.ServerError);
         GameAnalytics.LogEvent("login_guest_register");
-        Assert.True(SpinUntil(() => faults.log.Count == 1 && GameAnalytics.pendingCount == 1));
+        Assert.True(SpinUntil(() => faults.log.Count == signInCalls + 1 && GameAnalytics.pendingCount == 1));
         await Task.Delay(50);
         for (int i = 0; i < GameAnalytics.BatchSize - 1; i++) GameAnalytics.LogEvent("quiz_start", "n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(SpinUntil(() => GameAnalytics.pendingCount == 0));

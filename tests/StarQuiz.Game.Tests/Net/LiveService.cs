@@ -1,3 +1,4 @@
+using StarQuiz.Engine;
 using System.Text.Json;
 using StarQuiz.Engine.Net;
 using StarQuiz.Game.Core;
@@ -11,26 +12,73 @@ namespace StarQuiz.Game.Tests.Net;
 /// <summary>The real game service on a loopback port, with the shipped content and a data folder of its own.</summary>
 internal sealed class LiveService : IAsyncDisposable
 {
-    private LiveService(EmbeddedServer server, string dataDir)
+    private LiveService(EmbeddedServer server, string dataDir, string? contentCopy)
     {
         this.server = server;
         this.dataDir = dataDir;
+        _contentCopy = contentCopy;
     }
+
+    private readonly string? _contentCopy;
 
     public EmbeddedServer server { get; }
     public string dataDir { get; }
     public Uri baseAddress => server.BaseAddress;
 
-    /// <summary>Starts the service, optionally on a clock of the test's.</summary>
-    public static async Task<LiveService> StartAsync(TimeProvider? clock = null)
+    /// <summary>
+    /// Starts the service, optionally on a clock of the test's, on the shipped content or on a copy of it with some
+    /// files replaced (name relative to the content folder → text).
+    /// </summary>
+    public static async Task<LiveService> StartAsync(TimeProvider? clock = null, IDictionary<string, string>? contentFiles = null)
     {
         string data = Path.Combine(Path.GetTempPath(), "sq-live-" + Guid.NewGuid().ToString("N"));
+        string? copy = contentFiles == null ? null : CopyContent(contentFiles);
         // Rankings built for every request: these tests read a ranking right after the votes that change it.
         var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
         {
-            ContentDir = ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?> { ["RankingRefreshSeconds"] = "0" },
+            ContentDir = copy ?? ShippedContent.Root, DataDir = data, Clock = clock, Overrides = new Dictionary<string, string?>
+            {
+                ["RankingRefreshSeconds"] = "0",
+                // Many players of one test register from one loopback address.
+                ["GuestRegistrationsPerAddressPerMinute"] = "10000",
+            },
         });
-        return new LiveService(server, data);
+        return new LiveService(server, data, copy);
+    }
+
+    private static string CopyContent(IDictionary<string, string> files)
+    {
+        string copy = Path.Combine(Path.GetTempPath(), "sq-content-" + Guid.NewGuid().ToString("N"));
+        foreach (string file in Directory.GetFiles(ShippedContent.Root, "*", SearchOption.AllDirectories))
+        {
+            string target = Path.Combine(copy, Path.GetRelativePath(ShippedContent.Root, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        foreach (var (name, text) in files) File.WriteAllText(Path.Combine(copy, name), text);
+        return copy;
+    }
+
+    /// <summary>
+    /// The service's clock: today's moved on by <see cref="offset"/>, or running with a game's simulated one once
+    /// the game is given (rounds are timed on the service).
+    /// </summary>
+    public sealed class GameClock : TimeProvider
+    {
+        public GameHost? host;
+        public TimeSpan offset;
+
+        public override DateTimeOffset GetUtcNow() => (host == null ? DateTimeOffset.UtcNow
+            : new DateTimeOffset(((SimulatedClock)host.clock).startUtc + TimeSpan.FromSeconds(host.time.unscaledTime), TimeSpan.Zero)) + offset;
+    }
+
+    /// <summary>The right answers of the shipped ranked pack, by question id (the game no longer downloads them).</summary>
+    public static Dictionary<int, bool> RankedAnswers()
+    {
+        var answers = new Dictionary<int, bool>();
+        foreach (var row in ShippedContent.Resource("quiz_ko/quiz0"))
+            answers[Convert.ToInt32(row["id"], System.Globalization.CultureInfo.InvariantCulture)] = ShippedContent.Text(row["answer"]).ToUpperInvariant() is "T" or "1" or "";
+        return answers;
     }
 
     /// <summary>Points the game at this service over a fresh transport (a cookie jar of its own), optionally wrapped.</summary>
@@ -132,8 +180,12 @@ internal sealed class LiveService : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await server.DisposeAsync();
-        try { Directory.Delete(dataDir, true); }
-        catch (IOException) { }
-        catch (UnauthorizedAccessException) { }
+        foreach (string? dir in new[] { dataDir, _contentCopy })
+        {
+            if (dir == null) continue;
+            try { Directory.Delete(dir, true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
     }
 }

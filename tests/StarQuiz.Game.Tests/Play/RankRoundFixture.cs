@@ -37,13 +37,20 @@ internal sealed class RankRoundFixture : IDisposable
 
     private static async Task<RankRoundFixture> StartAsync(TestGame game, string answers, bool withService)
     {
-        WritePack(game, answers);
+        string csv = WritePack(game, answers);
         GameContext.current.transport = null;
         LiveService? service = null;
         FaultyTransport? transport = null;
         if (withService)
         {
-            service = await LiveService.StartAsync(new FollowingClock(game.host));
+            // The service deals and judges from its own copy of the set; every level-1 draw falls back to the
+            // nearest level left, so it deals the questions in file order.
+            service = await LiveService.StartAsync(new FollowingClock(game.host), new Dictionary<string, string>
+            {
+                ["quiz_ko/quiz0.csv"] = csv,
+                ["quiz_en/quiz0.csv"] = csv,
+                ["DesignData/QuizPickRuleRank.csv"] = "solvedCount,exp,coin,Lv1,Lv2,Lv3,Lv4,Lv5\n0,0,0,100,0,0,0,0\n",
+            });
             transport = service.Connect(game);
         }
         var f = new RankRoundFixture(game, service, transport);
@@ -64,7 +71,7 @@ internal sealed class RankRoundFixture : IDisposable
     public RankQuizFrame frame { get; private set; } = null!;
     public RankQuizFrame.PhaseType phase => frame.gamePhase;
 
-    private static void WritePack(TestGame game, string answers)
+    private static string WritePack(TestGame game, string answers)
     {
         var csv = new StringBuilder("id,text,explainText,answer,difficulty,category,examiner\n");
         for (int i = 0; i < answers.Length; i++)
@@ -76,6 +83,7 @@ internal sealed class RankRoundFixture : IDisposable
             Write(game, "/Saved/quiz_en/" + file + ".csv", csv.ToString());
             Write(game, "/Saved/quiz_ko/" + file + ".csv", csv.ToString());
         }
+        return csv.ToString();
     }
 
     private static void Write(TestGame game, string name, string text)

@@ -34,10 +34,12 @@ public class RankRoundTests
         Assert.Same(f.endBridge, f.actualBridge[1]);
         run.WaitUntil(() => f.winPopup.root.activeSelf, "the win popup");
         Assert.Equal("100 문제 통과", f.winPopup.CorrectCount.text);
-        Assert.Equal(RankQuizFrame.FormatClock(f.result.playTime), f.winPopup.Timer.text);
         Assert.Equal(100, f.result.score);
-        // 100 legs of a second and 99 pauses of 1.5 s at the least, plus the answer pulses.
+        // 100 legs of a second and 99 pauses of 1.5 s at the least, plus the answer pulses; the popup shows the
+        // game's clock, the result the service's, which started when the key request reached it.
         Assert.InRange(f.result.playTime, 248, 320);
+        Assert.InRange(f.PlayTimeSeconds - f.result.playTime, 0, 2);
+        Assert.Equal(RankQuizFrame.FormatClock(f.PlayTimeSeconds), f.winPopup.Timer.text);
 
         var board = new RankGameBoard();
         board.RequestRankings(0);
@@ -110,14 +112,17 @@ public class RankRoundTests
         Assert.Same(f.currentQuizSet.curQuizList[1], f.currentQuiz);
         run.Click(f.gamePageXButton.gameObject);
         Assert.Equal(Phase.AnswerCheckPhase, run.phase);
-        run.StepSeconds(0.5f);
+        // The leg starts once the service's verdict is here.
+        var lastLeg = f.fromTrans;
+        run.WaitUntil(() => !ReferenceEquals(f.fromTrans, lastLeg), "the second leg");
         Assert.Same(standingOn.oPos, f.fromTrans);
         Assert.Same(f.actualBridge[2]!.xPos, f.toTrans);
         run.WaitFor(Phase.ShowQuiz);
         Assert.Equal(2, f.currentQuizSet.correctCount);
         standingOn = f.actualBridge[1]!;
+        lastLeg = f.fromTrans;
         run.Answer(right: true);
-        run.StepSeconds(0.5f);
+        run.WaitUntil(() => !ReferenceEquals(f.fromTrans, lastLeg), "the third leg");
         Assert.Same(standingOn.xPos, f.fromTrans);
     }
 

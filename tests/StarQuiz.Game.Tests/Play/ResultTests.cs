@@ -11,9 +11,13 @@ namespace StarQuiz.Game.Tests.Play;
 
 public class ResultTests
 {
-    /// <summary>A round of the shipped pack against the live service, signed in as a fresh guest, with a game key.</summary>
-    private static RoundFixture LiveRound(LiveService service, Action<TestGame>? configure = null) => new(null, game =>
+    /// <summary>
+    /// A round of the shipped pack against the live service on the round's clock (the service times the round),
+    /// signed in as a fresh guest, with a game key.
+    /// </summary>
+    private static RoundFixture LiveRound(LiveService service, LiveService.GameClock clock, Action<TestGame>? configure = null) => new(null, game =>
     {
+        clock.host = game.host;
         configure?.Invoke(game);
         var faults = service.Connect(game);
         GameManager.Instance.GuestIDFromServer = LiveService.GuestLoginAsync().GetAwaiter().GetResult();
@@ -30,8 +34,9 @@ public class ResultTests
     [Fact]
     public async Task A_round_won_shows_the_win_popup_with_first_place_and_pays_once_for_the_win_and_once_for_the_double()
     {
-        await using var service = await LiveService.StartAsync();
-        using var round = LiveRound(service);
+        var clock = new LiveService.GameClock();
+        await using var service = await LiveService.StartAsync(clock);
+        using var round = LiveRound(service, clock);
         Assert.True(round.game.StepUntilAnswered(() => GameManager.Instance.GameKey.Length > 0), "no game key");
         Answer(round, right: true);
         round.RetireCrowd();
@@ -69,15 +74,17 @@ public class ResultTests
     [Fact]
     public async Task A_round_lost_without_an_ad_shows_the_lose_popup_hides_more_points_and_only_counts_the_finished_round()
     {
-        await using var service = await LiveService.StartAsync();
-        using var round = LiveRound(service);
+        var clock = new LiveService.GameClock();
+        await using var service = await LiveService.StartAsync(clock);
+        using var round = LiveRound(service, clock);
         Assert.True(round.game.StepUntilAnswered(() => GameManager.Instance.GameKey.Length > 0));
         Answer(round, right: false);
         Assert.True(round.game.StepUntilAnswered(() => round.frame.resultLose!.activeSelf, 20), "no lose popup");
 
         var f = round.frame;
         Assert.Equal(Phase.AllQuizFinished, f.gamePhase);
-        Assert.EndsWith("<sup>th</sup>", f.lostPopupRanking!.text);
+        // The place depends on how the crowd fared on the dealt question; it carries its suffix either way.
+        Assert.Matches(@"^\d+<sup>(st|nd|rd|th)</sup>$", f.lostPopupRanking!.text);
         Assert.Equal("0", f.lostPopupPoint!.text);
         Assert.False(f.btnMorePoint!.gameObject.activeSelf);
         var missions = FirebaseUserManager.Instance.FirebaseUserInfo;

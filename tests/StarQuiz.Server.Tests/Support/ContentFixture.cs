@@ -13,6 +13,8 @@ internal static class ContentFixture
     public const int MainFirstQuestion = 101;
     public const int SkinBlue = 102;
     public const int SkinGold = 103;
+    public const int RankedQuestions = 120;
+    public const int WinRewardsPerDay = 60;
 
     public static string Create()
     {
@@ -25,7 +27,9 @@ internal static class ContentFixture
               "OAuthClientId": "{{ClientId}}",
               "PublicKeyAccessWord": "{{AccessWord}}",
               "OperatorToken": "{{OperatorToken}}",
-              "RankedRoundDays": 3
+              "RankedRoundDays": 3,
+              "GuestRegistrationsPerAddressPerMinute": 100000,
+              "GuestRegistrationsPerMinute": 100000
             }
             """);
         Write(dir, "revision.txt", "7");
@@ -42,6 +46,17 @@ internal static class ContentFixture
         for (int i = MainFirstQuestion; i < MainFirstQuestion + 5; i++) mixed.Append(i).Append(",1,mix,T,e\n");
         Write(dir, Path.Combine("quiz_ko", "mix.csv"), mixed.ToString());
         Write(dir, Path.Combine("quiz_en", "mix.csv"), mixed.ToString());
+        // The ranked pack: every answer O, so a test answers right with "O" and wrong with "X".
+        var ranked = new StringBuilder("id,text,explainText,answer,difficulty,category,examiner\n");
+        for (int i = 1; i <= RankedQuestions; i++) ranked.Append(i).Append(",랭킹 ").Append(i).Append(",설명 ").Append(i).Append(",T,").Append(1 + (i - 1) % 5).Append(",c,e\n");
+        Write(dir, Path.Combine("quiz_ko", "quiz0.csv"), ranked.ToString());
+        Write(dir, Path.Combine("quiz_en", "quiz0.csv"), ranked.ToString().Replace("설명", "why", StringComparison.Ordinal));
+        Write(dir, Path.Combine("DesignData", "QuizPickRule.csv"),
+            "solvedCount,exp,coin,Lv1,Lv2,Lv3,Lv4,Lv5\n0,10,5,70,25,5,0,0\n2,20,7,40,40,15,5,0\n");
+        Write(dir, Path.Combine("DesignData", "QuizPickRuleRank.csv"),
+            "solvedCount,exp,coin,Lv1,Lv2,Lv3,Lv4,Lv5\n0,15,8,50,35,15,0,0\n5,20,10,25,40,25,10,0\n");
+        Write(dir, Path.Combine("DesignData", "DesignDataStore.json"),
+            "{ \"settings\": { \"setting_normal\": { \"quiz_win_reward_per_day\": " + WinRewardsPerDay + " } } }");
         Write(dir, Path.Combine("DesignData", "characters.csv"),
             "characterNo,needExp,prefabName,unlockLv,displayName,rank,flavorText\n1,100,a,1,c1,r1,f\n2,200,b,2,c2,r2,f\n3,300,c,3,c3,r3,f\n");
         Write(dir, Path.Combine("DesignData", "CharacterSkins.csv"),

@@ -50,29 +50,70 @@ internal sealed class GameClient : IDisposable
         return MemberId;
     }
 
-    /// <summary>Plays a normal round of the given questions on a fresh game key; the last answer decides the win.</summary>
-    /// <summary>A ranked run's key, as the ranked round asks for it.</summary>
-    public async Task<string> RankedKeyAsync() => (string)(await OkAsync("api/v1/game/key?mode=rank", get: true))["gameKey"]!;
+    /// <summary>The service's clock, when the test holds it: played rounds and runs move it at a human's pace.</summary>
+    public ManualClock? Clock { get; set; }
 
-    /// <summary>A ranked run reported once its play time has passed on the service's clock.</summary>
-    public async Task<JsonNode> RankedRunAsync(ManualClock clock, int score, int playTime, int round = 0)
+    /// <summary>A normal round's key and the question ids dealt for it.</summary>
+    public async Task<(string Key, List<int> Ids)> RoundKeyAsync(int packId, bool main = false)
     {
-        string key = await RankedKeyAsync();
-        clock.Advance(TimeSpan.FromSeconds(playTime + 6));
-        return await OkAsync("api/v1/ranking/result", new { round, score, playTime, gameKey = key });
+        var key = await OkAsync("api/v1/game/key?packId=" + packId + (main ? "&main=true" : ""), get: true);
+        return ((string)key["gameKey"]!, key["quizIds"]!.AsArray().Select(n => (int)n!).ToList());
     }
 
-    public async Task<JsonNode> PlayRoundAsync(int packId, params (int QuizId, bool Correct)[] answers)
+    /// <summary>The result of a round of the dealt questions, once the round's least time has passed (every answer of the fixture's packs is O).</summary>
+    public async Task<(System.Net.HttpStatusCode Status, string Body)> PostRoundAsync(int packId, string key, IReadOnlyList<int> ids, bool[] right, bool main = false)
     {
-        string key = (string)(await OkAsync("api/v1/game/key", get: true))["gameKey"]!;
-        return await OkAsync("api/v1/game/single/result", new
+        Clock?.Advance(TimeSpan.FromSeconds(right.Length * (main ? 17 : 8.6) + 1));
+        return await PostAsync("api/v1/game/single/result", new
         {
             packId,
-            coin = 3,
-            exp = 5,
             gameKey = key,
-            quizResults = answers.Select(a => new { quizId = a.QuizId, correct = a.Correct }).ToArray(),
+            quizResults = right.Select((r, i) => new { quizId = ids[i], answer = r ? "O" : "X" }).ToArray(),
         });
+    }
+
+    /// <summary>Plays a normal round on a fresh game key: the first dealt questions answered right or wrong; the last answer decides the win.</summary>
+    public async Task<JsonNode> PlayRoundAsync(int packId, params bool[] right)
+    {
+        var (key, ids) = await RoundKeyAsync(packId);
+        var (status, text) = await PostRoundAsync(packId, key, ids, right);
+        Assert.True(status == HttpStatusCode.OK, $"the round answered {(int)status}: {text}");
+        return JsonNode.Parse(text)!;
+    }
+
+    /// <summary>A ranked run's key, as the ranked round asks for it, and its first bridge.</summary>
+    public async Task<(string Key, int First)> RankedDealAsync()
+    {
+        var key = await OkAsync("api/v1/game/key?mode=rank", get: true);
+        return ((string)key["gameKey"]!, (int)key["quizIds"]![0]!);
+    }
+
+    public async Task<string> RankedKeyAsync() => (await RankedDealAsync()).Key;
+
+    public Task<(HttpStatusCode Status, string Body)> AnswerBridgeAsync(string key, int quizId, bool right) =>
+        PostAsync("api/v1/ranking/answer", new { gameKey = key, quizId, answer = right ? "O" : "X" });
+
+    /// <summary>
+    /// Plays a ranked run on the service's clock: <paramref name="score"/> bridges right, then a wrong one (unless the
+    /// run is complete), evenly spaced so that the service times it at <paramref name="playTime"/> seconds; then the result.
+    /// </summary>
+    public async Task<JsonNode> RankedRunAsync(ManualClock clock, int score, int playTime, int runLength = 100)
+    {
+        var (key, next) = await RankedDealAsync();
+        int answers = score >= runLength ? runLength : score + 1;
+        // The service counts from the first question (6 s after the key) to a second after the last answer.
+        long firstMs = 6000, lastMs = (playTime + 5) * 1000L;
+        long at = 0;
+        for (int k = 0; k < answers; k++)
+        {
+            long due = answers == 1 ? lastMs : firstMs + (lastMs - firstMs) * k / (answers - 1);
+            clock.Advance(TimeSpan.FromMilliseconds(due - at));
+            at = due;
+            var (status, text) = await AnswerBridgeAsync(key, next, right: k < score);
+            Assert.True(status == HttpStatusCode.OK, $"bridge {k + 1} answered {(int)status}: {text}");
+            next = (int)JsonNode.Parse(text)!["nextQuizId"]!;
+        }
+        return await OkAsync("api/v1/ranking/result", new { round = 0, gameKey = key });
     }
 
     public async Task<long> BalanceAsync() =>

@@ -52,7 +52,7 @@ internal sealed class ServiceRig : IAsyncDisposable
         Server = await EmbeddedServer.StartAsync(Options(ContentDir, DataDir, Clock, _overrides));
     }
 
-    public GameClient NewClient() => new(Server.BaseAddress);
+    public GameClient NewClient() => new(Server.BaseAddress) { Clock = Clock };
 
     public GameClient Operator()
     {

@@ -13,7 +13,10 @@ internal sealed class SqliteGameStore : IGameStore
     // The write-ahead log is folded back and cut to nothing once it passes this size; between such moments
     // a passive checkpoint copies it into the database in the background.
     public const long WalLimit = 24L * 1024 * 1024;
-    private const long WalCheckEveryMs = 100;
+    // The log is cut well before its limit and looked at often: at tens of thousands of writes a second it grows
+    // megabytes between two looks, and the cut itself waits for old readers while writes queue.
+    private const long WalTrigger = WalLimit * 2 / 3;
+    private const long WalCheckEveryMs = 10;
 
     private const int MaxReaders = 64;
 
@@ -161,9 +164,34 @@ internal sealed class SqliteGameStore : IGameStore
         long size;
         try { size = new FileInfo(_walPath).Length; }
         catch (IOException) { return; }
-        if (size < WalLimit) return;
-        try { Pragma(_writer, "PRAGMA wal_checkpoint(TRUNCATE)"); }
-        catch (SqliteException) { /* readers held it past the timeout: the next check tries again */ }
+        if (size < WalTrigger) return;
+        // A reader on an old snapshot (a long board query) or the background checkpoint keeps the log from being
+        // reset; "busy" is answered in the result, not thrown. Writes wait meanwhile, so the log cannot outgrow
+        // its limit by more than one group: the old readers finish, new ones read the last commit.
+        lock (_checkpointGate)
+        {
+            long until = now + TruncateWaitMs;
+            while (!Truncate() && Environment.TickCount64 < until) Thread.Sleep(2);
+        }
+    }
+
+    private const long TruncateWaitMs = 30_000;
+    private readonly Lock _checkpointGate = new();
+
+    /// <summary>True when the whole log went back into the database and was cut.</summary>
+    private bool Truncate()
+    {
+        try
+        {
+            using var cmd = _writer.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(TRUNCATE)";
+            using var reader = cmd.ExecuteReader();
+            return reader.Read() && reader.GetInt64(0) == 0;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Waits for queued requests and takes up to a group of them; false once closed and drained.</summary>
@@ -225,8 +253,11 @@ internal sealed class SqliteGameStore : IGameStore
         connection.Open();
         while (!_stopping.Wait(TimeSpan.FromMilliseconds(200)))
         {
-            try { Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)"); }
-            catch (SqliteException) { /* busy: the next round catches up */ }
+            lock (_checkpointGate)
+            {
+                try { Pragma(connection, "PRAGMA wal_checkpoint(PASSIVE)"); }
+                catch (SqliteException) { /* busy: the next round catches up */ }
+            }
         }
     }
 

@@ -148,6 +148,20 @@ internal static class SqliteSchema
         """
         CREATE INDEX members_closed ON members(id) WHERE deactivated_at IS NOT NULL;
         """,
+        // Rounds and ranked runs the service deals: the dealt pack and question ids ride on the game key, and a
+        // ranked run's progress (score, answers, the service's clock) is kept beside it while it runs.
+        """
+        ALTER TABLE game_keys ADD COLUMN deal_pack TEXT;
+        ALTER TABLE game_keys ADD COLUMN deal TEXT;
+        ALTER TABLE game_keys ADD COLUMN run_score INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE game_keys ADD COLUMN run_answered INTEGER NOT NULL DEFAULT 0;
+        ALTER TABLE game_keys ADD COLUMN run_first_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_last_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_ended_at INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_round INTEGER;
+        ALTER TABLE game_keys ADD COLUMN run_play_time INTEGER;
+        CREATE INDEX game_keys_open ON game_keys(member_id) WHERE used_at IS NULL;
+        """,
     };
 
     public static int Version => Steps.Length;
