@@ -96,22 +96,19 @@ public sealed class ConsoleRig : IAsyncLifetime
         return (id, code);
     }
 
-    /// <summary>Rounds of a fresh guest on a pack, each answering the given questions so.</summary>
+    /// <summary>
+    /// The answers of that many rounds on a pack, as the service records each judged answer. The service deals the
+    /// questions itself, so a test that needs given questions answered a given way records them directly.
+    /// </summary>
     public async Task PlayRoundsAsync(int packId, int rounds, params (int QuizId, bool Correct)[] answers)
     {
-        using var http = Api();
-        string id = (string)JsonNode.Parse(await (await http.PostAsync("api/v1/member/guest/register", null)).Content.ReadAsStringAsync())!["guestId"]!;
-        (await http.PostAsync("api/v1/member/guest/login", Json(new JsonObject { ["guestId"] = id }))).EnsureSuccessStatusCode();
-        for (int i = 0; i < rounds; i++)
+        var store = Server.Services.GetRequiredService<StarQuiz.Server.Storage.IGameStore>();
+        await store.WriteAsync(s =>
         {
-            string key = (string)JsonNode.Parse(await http.GetStringAsync("api/v1/game/key"))!["gameKey"]!;
-            var results = new JsonArray(answers.Select(a => (JsonNode)new JsonObject { ["quizId"] = a.QuizId, ["correct"] = a.Correct }).ToArray());
-            var answer = await http.PostAsync("api/v1/game/single/result", Json(new JsonObject
-            {
-                ["packId"] = packId, ["coin"] = 3, ["exp"] = 5, ["gameKey"] = key, ["quizResults"] = results,
-            }));
-            answer.EnsureSuccessStatusCode();
-        }
+            for (int i = 0; i < rounds; i++)
+                foreach (var (quizId, correct) in answers) s.Runs.AddQuestionResult(packId, quizId, correct);
+            return 0;
+        });
     }
 
     public async Task<HttpStatusCode> GuestLoginAsync(string id)
