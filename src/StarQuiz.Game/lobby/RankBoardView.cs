@@ -101,7 +101,7 @@ public sealed class RankBoardView
             row.rank.gameObject.SetActive(i != 0);
             row.rank.text = (i + 1).ToString(ci);
             row.name.text = NameOf(r.userName);
-            row.team.text = r.teamName ?? "";
+            row.team.text = TeamText(r.teamName);
             row.score.text = r.score.ToString(ci);
             row.time.text = RankGameBoard.SecToTime(r.playTime);
             go.GetComponent<Image>()!.color = me.ranking == i + 1 ? MyRowColor : OtherRowColor;
@@ -111,19 +111,35 @@ public sealed class RankBoardView
         {
             myRank.text = me.ranking.ToString(ci);
             myRankName.text = NameOf(me.userName);
-            myTeam.text = me.teamName ?? "";
+            myTeam.text = TeamText(me.teamName);
             myRankTime.text = RankGameBoard.SecToTime(me.playTime);
             myRankScore.text = me.score.ToString(ci);
         }
         else
         {
             myRank.text = "";
-            myRankName.text = RankGameBoard.NoRecordText;
+            myRankName.text = UiText.Get(RankGameBoard.NoRecordText);
             myTeam.text = "";
             myRankTime.text = RankGameBoard.SecToTime(0);
             myRankScore.text = "";
         }
-        titleText.text = string.Format(ci, titleFormat, board.round);
+        titleText.text = string.Format(ci, UiText.Get(titleFormat), board.round);
+    }
+
+    // The service names a team by its pack's Korean name; the player reads it in the game's language.
+    private static string TeamText(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var gm = GameManager.Instance;
+        var list = gm.quizSetList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pack = list[i];
+            if (pack.quizSetText_ko != name && pack.quizSetTextKey != name) continue;
+            if (gm.curLangKey == "ko" && pack.quizSetText_ko.Length > 0) return pack.quizSetText_ko;
+            return pack.quizSetText_en.Length > 0 ? pack.quizSetText_en : UiText.Get(pack.quizSetTextKey);
+        }
+        return name;
     }
 
     // A player who never chose a nickname still needs a name on the board.

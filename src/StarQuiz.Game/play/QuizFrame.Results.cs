@@ -16,7 +16,8 @@ namespace StarQuiz.Game.Play;
 
 public partial class QuizFrame
 {
-    public const string GameKeyFailText = "게임키 발급에 실패 했습니다.";
+    /// <summary>String key of the popup for a refused game key.</summary>
+    public const string GameKeyFailText = "popup_gamekey_fail";
 
     private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, WriteIndented = true };
     private static readonly WaitForSeconds ToastDelay = new(0.2f);
@@ -80,7 +81,7 @@ public partial class QuizFrame
             }
             catch (JsonException) { }
         }
-        ShowPopupOk(GameKeyFailText, QuitApplication);
+        ShowPopupOk(UiText.Get(GameKeyFailText), QuitApplication);
     }
 
     private static void QuitApplication() => GameContext.current.environment?.device.Quit();

@@ -124,7 +124,7 @@ public static partial class RankPlayScene
 
         var plate = UiTheme.MakeImage(ready, "Plate", SceneArt.TitlePlate(), Color.white);
         plate.rectTransform.Place(TopCenter, new Vector2(0, 110), new Vector2(480, 176));
-        var title = UiTheme.MakeText(plate.rectTransform, "Title", RankQuizFrame.RankSetName, UiFontSize.Title + 12, Color.white, TextAnchor.MiddleCenter, true);
+        var title = UiTheme.MakeText(plate.rectTransform, "Title", UiText.Get(RankQuizFrame.RankSetName), UiFontSize.Title + 12, Color.white, TextAnchor.MiddleCenter, true);
         title.rectTransform.Stretch(20, 10, 20, 40);
         title.outline = true;
         title.outlineColor = Color.Hex("#3B1E8C");

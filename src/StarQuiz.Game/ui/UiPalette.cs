@@ -11,7 +11,8 @@ public static class UiPalette
     public static readonly Color XHighlight = Color.Hex("#FF8A80");
     public static readonly Color Gold = Color.Hex("#F2C94C");
     public static readonly Color Points = Color.Hex("#BB6BD9");
-    public static readonly Color Panel = new(1, 1, 1, 0.96f);
+    /// <summary>Panels are opaque: nothing behind one shows through its text.</summary>
+    public static readonly Color Panel = Color.white;
     /// <summary>The common window background: rgba(8, 25, 47, 185).</summary>
     public static readonly Color Dim = Color.FromRgba(8, 25, 47, 185);
     public static readonly Color Text = Color.Hex("#1F2937");
