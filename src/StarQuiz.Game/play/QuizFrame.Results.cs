@@ -231,11 +231,10 @@ public partial class QuizFrame
     private void FillCommon(Text? category, Text? problemNo)
     {
         Set(category, currentQuiz?.category ?? "");
-        Set(problemNo, string.Format(CultureInfo.InvariantCulture, "{0} {1}", Text("text_quiz"), currentQuiz?.quizID ?? 0));
+        Set(problemNo, string.Format(CultureInfo.InvariantCulture, "{0} {1}", Text("text_quiz"), quizCount));
     }
 
-    private string PassedText() =>
-        (currentQuizSet?.correctCount ?? 0).ToString(CultureInfo.InvariantCulture) + " " + Text("text_passed_quiz");
+    private string PassedText() => UiText.FormatCount("text_passed_count", currentQuizSet?.correctCount ?? 0);
 
     private void FillAnswer(Text? o, Text? x, GameObject? markO, GameObject? markX)
     {

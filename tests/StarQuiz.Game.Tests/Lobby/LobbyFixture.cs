@@ -34,10 +34,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
     public UserInfo record => GameManager.Instance.userInfo;
 
     /// <summary>Starts the service and the game; with <paramref name="signIn"/> a guest is registered and logged in.</summary>
-    public static Task<LobbyFixture> StartAsync(bool signIn = true)
+    public static Task<LobbyFixture> StartAsync(bool signIn = true, string systemLanguage = "English")
     {
         // Made before the first await, so the game is current in the caller's flow of control too.
-        var game = new TestGame();
+        var game = new TestGame(systemLanguage: systemLanguage);
         return StartAsync(game, signIn);
     }
 

@@ -183,7 +183,7 @@ public class OptionsAndNoticesTests
         window.change_pass!.text = "new-secret";
         window.change_pass_again!.text = "new-secreT";
         window.RequestPassChange();
-        Assert.Equal(WindowPassword.TextMismatch, rig.ui.TopPopup()!.textMessage.text);
+        Assert.Equal("The two passwords differ.", rig.ui.TopPopup()!.textMessage.text);
         Assert.DoesNotContain(rig.faults.log, l => l.path == "/api/v1/member/password");
         rig.ui.TopPopup()!.CloseWindow(false);
 
@@ -202,7 +202,7 @@ public class OptionsAndNoticesTests
         window.RequestPassChange();
         Assert.Equal("", window.change_pass.text);
         // A guest has no password to change: the service refuses, and the page says the form is wrong.
-        Assert.True(rig.WaitFor(() => rig.ui.TopPopup()?.textMessage.text == WindowPassword.TextBadFormat));
+        Assert.True(rig.WaitFor(() => rig.ui.TopPopup()?.textMessage.text == "The password is not in a valid format."));
         Assert.DoesNotContain(rig.ui.game.log, l => l.Contains("secret", StringComparison.Ordinal));
     }
 
