@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text.RegularExpressions;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
@@ -84,7 +85,7 @@ internal sealed partial class ScreenTextAudit(string language)
         foreach (var run in runs)
         {
             if (run.hidden) continue;
-            if (seen.Exists(s => s.text == run.text && MathF.Abs(s.box.x - run.box.x) <= 6 && MathF.Abs(s.box.y - run.box.y) <= 6)) continue;
+            if (seen.Exists(s => s.text == run.text && Vector2.Distance(s.box.center, run.box.center) <= 12)) continue;
             seen.Add(run);
         }
         for (int i = 0; i < seen.Count; i++)

@@ -1,7 +1,11 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Monetization;
+using StarQuiz.Engine.Input;
+using StarQuiz.Game.Play;
+using StarQuiz.Game.Tests.Core;
 using StarQuiz.Game.Tests.Lobby;
+using StarQuiz.Game.Tests.Play;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.UI;
@@ -66,6 +70,95 @@ public class ScreenTextTests
         windows.ClickBackButton(false);
         Look("Quit");
         audit.AssertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void A_round_its_question_quit_popup_results_and_review_read_in_one_language_and_fit(string lang)
+    {
+        var audit = new ScreenTextAudit(lang);
+        using (var won = new RoundFixture(null, g => Prepare(g, lang)))
+        {
+            won.StepSeconds(2f);
+            audit.Look(won.host, "Ready");
+            won.WaitFor(QuizFrame.PhaseType.CountDown);
+            won.StepSeconds(0.6f);
+            audit.Look(won.host, "Question");
+            won.StepSeconds(2.5f);
+            audit.Look(won.host, "The crowd talking");
+            won.input.TapKey(KeyCode.Escape);
+            won.Step(20);
+            audit.Look(won.host, "Quit the round");
+            won.frame.OnPopupNo();
+            won.frame.OnTrue();
+            won.RetireCrowd();
+            won.WaitFor(QuizFrame.PhaseType.AllQuizFinished, 15f);
+            won.StepSeconds(3f);
+            audit.Look(won.host, "Win");
+            won.frame.ShowReview();
+            won.StepSeconds(0.5f);
+            audit.Look(won.host, "Review");
+        }
+        using (var lost = new RoundFixture(null, g => Prepare(g, lang)))
+        {
+            lost.WaitFor(QuizFrame.PhaseType.CountDown);
+            lost.frame.OnFalse();
+            lost.WaitFor(QuizFrame.PhaseType.AllQuizFinished, 15f);
+            lost.StepSeconds(3f);
+            audit.Look(lost.host, "Lose");
+        }
+        audit.AssertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public async Task A_ranked_run_its_bridges_results_and_review_read_in_one_language_and_fit(string lang)
+    {
+        var audit = new ScreenTextAudit(lang);
+        using (var run = await RankRoundFixture.StartAsync("TT", systemLanguage: SystemLanguage(lang)))
+        {
+            run.StepSeconds(1f);
+            audit.Look(run.host, "Ranked ready");
+            run.WaitFor(RankQuizFrame.PhaseType.ShowQuiz);
+            run.StepSeconds(0.5f);
+            audit.Look(run.host, "Ranked question");
+            for (int i = 0; i < 2; i++)
+            {
+                run.WaitFor(RankQuizFrame.PhaseType.ShowQuiz);
+                run.Answer(right: true);
+                run.WaitUntil(() => run.phase != RankQuizFrame.PhaseType.AnswerCheckPhase, "a leg");
+            }
+            run.WaitUntil(() => run.frame.winPopup.root.activeSelf, "the result");
+            run.StepSeconds(1f);
+            audit.Look(run.host, "Ranked result");
+            run.frame.ShowExplain();
+            run.StepSeconds(0.5f);
+            audit.Look(run.host, "Ranked review");
+        }
+        audit.AssertClean();
+    }
+
+    // A pack whose questions, categories and examiners are written in each language, as the shipped ones are.
+    private static void Prepare(TestGame game, string lang)
+    {
+        game.device.systemLanguage = SystemLanguage(lang);
+        var ko = new System.Text.StringBuilder("id,text,explainText,answer,difficulty,category,examiner\n");
+        var en = new System.Text.StringBuilder("id,text,explainText,answer,difficulty,category,examiner\n");
+        for (int i = 1; i <= 3; i++)
+        {
+            ko.Append(i).Append(",별빛의 데뷔곡은 노래 ").Append(i).Append("번이다.,데뷔곡이다.,T,1,데뷔,별빛 팬클럽\n");
+            en.Append(i).Append(",Song ").Append(i).Append(" was STARLIGHT's debut.,It was.,T,1,Debut,The STARLIGHT fan club\n");
+        }
+        Write(game, "/Saved/quizSet.csv", "id,text,ko,en,quiz,type\n0,QuizSet_0,별빛,STARLIGHT,test_pack,normal\n");
+        Write(game, "/Saved/quiz_en/test_pack.csv", en.ToString());
+        Write(game, "/Saved/quiz_ko/test_pack.csv", ko.ToString());
+    }
+
+    private static void Write(TestGame game, string name, string text)
+    {
+        string path = game.SavePath(name);
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllText(path, text);
     }
 
     private static readonly (string, Action<CommonWindowManager>)[] Windows =

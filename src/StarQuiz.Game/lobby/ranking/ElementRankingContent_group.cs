@@ -82,7 +82,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         _textBtn_ContributorRank.resizeTextForBestFit = true;
         _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption;
         _textBtn_ContributorRank.bestFitMaxLines = 1;
-        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(180, 56));
+        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(190, 56));
 
         var vote = UiTheme.MakeButton(card, "ButtonRepeatVote", "", UiButtonStyle.Points, new Vector2(VoteWidth, 154));
         vote.rectTransform.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(VoteWidth, 154));
@@ -111,7 +111,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
             _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan")
                 : string.IsNullOrEmpty(data.contributorData.nickname) ? UiText.Get("text_guest") : data.contributorData.nickname;
             _textNickname_winner.color = noFan ? UiPalette.TextSecondary : UiPalette.Text;
-            _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 204 : 150, 40);
+            _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 196 : 150, 40);
         }
         if (_textPoint_winner != null)
             _textPoint_winner.text = noFan || data.contributorData.point <= 0 ? "" : data.contributorData.point.ToString("N0", CultureInfo.InvariantCulture);
