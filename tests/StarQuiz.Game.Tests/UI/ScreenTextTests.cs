@@ -1,5 +1,8 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Lobby;
+using StarQuiz.Game.Login;
+using StarQuiz.Game.Tests.Journey;
+using StarQuiz.Game.Tests.Net;
 using StarQuiz.Game.Monetization;
 using StarQuiz.Engine.Input;
 using StarQuiz.Game.Play;
@@ -69,6 +72,37 @@ public class ScreenTextTests
 
         windows.ClickBackButton(false);
         Look("Quit");
+        audit.AssertClean();
+    }
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public async Task The_first_start_from_the_download_to_the_nickname_reads_in_one_language_and_fits(string lang)
+    {
+        await using var service = await LiveService.StartAsync();
+        using var j = StartupJourney.Create(service, language: SystemLanguage(lang));
+        var audit = new ScreenTextAudit(lang);
+        const string nickname = "Starlight";
+        j.Start();
+        j.Wait("the download", () => GameObject.FindObjectOfType<StarQuiz.Game.Scenes.LoginStatusLine>() is { } line && line.isActiveAndEnabled);
+        audit.Look(j.game.host, "Login");
+        j.Wait("the sign-in screen", () => j.Window<SocialLoginFrame>() != null);
+        j.ui.Step(30);
+        audit.Look(j.game.host, "Sign-in");
+        j.Click(j.Window<SocialLoginFrame>()!.btnGuest!);
+        var ask = j.WaitPopup("guest_login_ask");
+        audit.Look(j.game.host, "Guest question");
+        j.Click(ask.buttonYes);
+        j.Wait("the nickname window", () => j.Window<WindowNickname>() != null);
+        j.ui.Step(30);
+        audit.Look(j.game.host, "Nickname");
+        j.ui.Type(nickname);
+        j.ui.Step(10);
+        audit.Look(j.game.host, "Nickname typed", nickname);
+        j.Click(j.Window<WindowNickname>()!.btnOk);
+        j.Wait("the confirmation", () => j.Window<WindowNicknameConfirm>() != null);
+        j.ui.Step(30);
+        audit.Look(j.game.host, "Nickname confirmation", nickname);
         audit.AssertClean();
     }
 
