@@ -1,0 +1,53 @@
+using System.Numerics;
+using StarQuiz.Engine;
+using StarQuiz.Engine.Rendering;
+using StarQuiz.Engine.UI;
+using StarQuiz.Game.Play;
+
+namespace StarQuiz.Game.Tests.Play;
+
+/// <summary>The question card covers the top of the stage: nothing the player needs may sit under it.</summary>
+public class StageClearanceTests
+{
+    private static float HeadY(Character c) =>
+        Camera.main!.WorldToScreenPoint(new Vector2(c.myRoot!.position.X, c.myRoot.position.Y + Character.BubbleHeight)).Y;
+
+    private static float PlaceHeadY(Transform place) =>
+        Camera.main!.WorldToScreenPoint(new Vector2(place.position.X, place.position.Y + Character.BubbleHeight)).Y;
+
+    [Fact]
+    public void The_players_figure_never_takes_a_place_under_the_question_card_while_the_crowd_fills_the_top_rows()
+    {
+        using var round = new RoundFixture("TTT");
+        round.WaitFor(QuizFrame.PhaseType.CountDown);
+        var f = round.frame;
+        var me = f.MyCharacter!;
+        Assert.Contains(f.characters, c => c != me && HeadY(c) < QuizFrame.QuestionCardBottom);
+        Assert.True(HeadY(me) >= QuizFrame.QuestionCardBottom, $"first place: head at {HeadY(me)}");
+
+        // The free places of each side: every one under the card and a single one clear of it.
+        foreach (var free in new[] { f.emptyCorrectPositions, f.emptyIncorrectPositions })
+        {
+            var clear = free.FirstOrDefault(p => PlaceHeadY(p) >= QuizFrame.QuestionCardBottom);
+            free.RemoveAll(p => PlaceHeadY(p) >= QuizFrame.QuestionCardBottom && p != clear);
+            Assert.Contains(free, p => PlaceHeadY(p) < QuizFrame.QuestionCardBottom);
+        }
+        for (int i = 0; i < 4; i++)
+        {
+            if (i % 2 == 0) f.OnFalse(); else f.OnTrue();
+            round.Step();
+            Assert.True(HeadY(me) >= QuizFrame.QuestionCardBottom, $"move {i}: head at {HeadY(me)}");
+        }
+    }
+
+    [Fact]
+    public void A_speech_bubble_over_the_top_row_opens_below_the_question_card()
+    {
+        using var round = new RoundFixture("TTT");
+        round.WaitFor(QuizFrame.PhaseType.CountDown);
+        var top = round.frame.characters.Where(c => c != round.frame.MyCharacter).MinBy(HeadY)!;
+        top.ShowBubble();
+        round.Step();
+        Assert.True(top.chatBubble!.canvasBounds.y >= QuizFrame.QuestionCardBottom, "bubble at " + top.chatBubble.canvasBounds);
+    }
+}
