@@ -3,6 +3,9 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Play;
+using StarQuiz.Game.Core;
+using StarQuiz.Game.Tests.Net;
+using StarQuiz.Game.Tests.UI;
 
 namespace StarQuiz.Game.Tests.Play;
 
@@ -49,5 +52,30 @@ public class StageClearanceTests
         top.ShowBubble();
         round.Step();
         Assert.True(top.chatBubble!.canvasBounds.y >= QuizFrame.QuestionCardBottom, "bubble at " + top.chatBubble.canvasBounds);
+    }
+
+    [Fact]
+    public async Task The_win_title_stays_in_sight_while_the_figure_jumps_under_it()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var round = new RoundFixture(null, game =>
+        {
+            service.Connect(game);
+            GameManager.Instance.GuestIDFromServer = LiveService.GuestLoginAsync().GetAwaiter().GetResult();
+            GameManager.Instance.keyLength = 1;
+        });
+        Assert.True(round.game.StepUntilAnswered(() => GameManager.Instance.GameKey.Length > 0), "no game key");
+        round.WaitFor(QuizFrame.PhaseType.CountDown);
+        if (round.frame.currentQuiz!.answer) round.frame.OnTrue(); else round.frame.OnFalse();
+        round.RetireCrowd();
+        Assert.True(round.game.StepUntilAnswered(() => round.frame.resultWin!.activeSelf, 20), "no win popup");
+        string[] title = { round.frame.winPopupTitle_1!.text, round.frame.winPopupTitle_2!.text };
+        for (int i = 0; i < 30; i++)
+        {
+            round.StepSeconds(0.1f);
+            var runs = DrawnTexts.Of(round.host);
+            foreach (var part in title)
+                Assert.Contains(runs, r => r.text == part && !r.hidden);
+        }
     }
 }
