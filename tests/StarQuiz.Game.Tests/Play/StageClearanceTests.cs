@@ -78,4 +78,25 @@ public class StageClearanceTests
                 Assert.Contains(runs, r => r.text == part && !r.hidden);
         }
     }
+
+    [Fact]
+    public async Task A_blown_deck_falls_behind_the_player_on_the_other_lane_and_takes_its_place_back_after()
+    {
+        using var run = await RankRoundFixture.StartAsync("TTT", withService: false);
+        var f = run.frame;
+        run.WaitFor(RankQuizFrame.PhaseType.ShowQuiz);
+        var cover = f.startBridge.coverX!;
+        var deck = cover.GetComponent<SpriteRenderer>()!;
+        int layerBefore = deck.sortingLayer;
+        run.Answer(right: true);
+        run.WaitUntil(() => cover.parent != f.startBridge.transform, "the blast");
+        var figure = f.myCharacter!.skel!;
+        for (int i = 0; i < 20; i++)
+        {
+            Assert.True(deck.sortingLayer < figure.sortingLayer, $"the deck on layer {deck.sortingLayerName}, the player on {figure.sortingLayerName}");
+            run.Step(3);
+        }
+        f.startBridge.Recover();
+        Assert.Equal(layerBefore, deck.sortingLayer);
+    }
 }
