@@ -178,7 +178,7 @@ public class RankBoardTests
         Assert.Equal($"Hall of Fame · Round {running}", hall.view.titleText.text);
         Assert.Equal("선수", hall.view.rows[0].name.text);
         var end = board.hallOfFameEnd;
-        Assert.Equal($"종료일 {end.Year}년 {end.Month:D2}월 {end.Day:D2}일", hall.hallOfFameEndTime.text);
+        Assert.Equal("Ended " + end.ToString("MMMM d, yyyy", System.Globalization.CultureInfo.GetCultureInfo("en-US")), hall.hallOfFameEndTime.text);
         int calls = live.transport.log.Count;
         hall.RequestNextRoundHallOfFame();
         live.game.Step(5);
