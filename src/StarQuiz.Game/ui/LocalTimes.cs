@@ -27,6 +27,12 @@ public static class LocalTimes
     /// <summary>A calendar date as the language writes it: "March 10, 2025", "2025년 3월 10일".</summary>
     public static string Date(DateTime date) => Date(date, Culture);
 
+    /// <summary>A date in a picker's short form: "Oct 28, 2021", "2021. 10. 28".</summary>
+    public static string ShortDate(DateTime date) => ShortDate(date, Culture);
+
+    internal static string ShortDate(DateTime date, CultureInfo culture) =>
+        date.ToString(culture.Name == Korean.Name ? "yyyy. M. d" : "MMM d, yyyy", culture);
+
     internal static string Daily(string format, TimeSpan utcTime, DateTime utcNow, TimeZoneInfo zone, CultureInfo culture)
     {
         var local = ToLocal(utcNow.Date + utcTime, zone);

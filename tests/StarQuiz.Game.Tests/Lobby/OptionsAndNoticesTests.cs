@@ -219,7 +219,7 @@ public class OptionsAndNoticesTests
     {
         await using var rig = await Rig.StartAsync();
         var window = WindowStatisticsSearch.Open()!;
-        Assert.Equal("2021. 10. 28", window.startDateText!.text);
+        Assert.Equal("Oct 28, 2021", window.startDateText!.text);
         window.RequestSearchRange();
         Assert.True(rig.WaitFor(() => !window.bRequest));
         Assert.Single(rig.faults.log, l => l.path == "/api/v1/game/member/statistics/range");
@@ -244,7 +244,7 @@ public class OptionsAndNoticesTests
         Assert.True(rig.WaitFor(() => !window.bRequest));
         Assert.False(window.searchPage!.activeSelf);
         Assert.True(window.startDateText!.gameObject.activeInHierarchy);
-        Assert.StartsWith(WindowStatisticsSearch.KoreanToday.Year + ". 10. 28", window.startDateText.text, StringComparison.Ordinal);
+        Assert.Equal("Oct 28, " + WindowStatisticsSearch.KoreanToday.Year, window.startDateText.text);
         window.ChangeSearchStartDate();
         Assert.True(window.searchPage.activeSelf);
     }

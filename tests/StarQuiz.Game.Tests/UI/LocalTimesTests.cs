@@ -37,4 +37,10 @@ public class LocalTimesTests
     [InlineData("ko-KR", "2025년 3월 1일")]
     public void A_date_is_written_as_its_language_writes_dates(string culture, string expected) =>
         Assert.Equal(expected, LocalTimes.Date(new DateTime(2025, 3, 1), CultureInfo.GetCultureInfo(culture)));
+
+    [Theory]
+    [InlineData("en-US", "Oct 28, 2021")]
+    [InlineData("ko-KR", "2021. 10. 28")]
+    public void A_picked_date_is_short_in_either_language(string culture, string expected) =>
+        Assert.Equal(expected, LocalTimes.ShortDate(new DateTime(2021, 10, 28), CultureInfo.GetCultureInfo(culture)));
 }
