@@ -10,13 +10,14 @@ namespace StarQuiz.Desktop.Tours;
 
 /// <summary>
 /// With screenshots on, tours the lobby once after arrival: the windows of the arrival (notices, daily reward) are
-/// pictured and closed, the lobby is pictured again without them ("Lobby"), then the character page ("Characters") and the pack list window,
+/// pictured and closed, the lobby is pictured again without them ("Lobby"), then the character page ("Characters"), its purchase question ("Purchase") and the pack list window,
 /// and the main page is left as it was. Without screenshots it does nothing.
 /// </summary>
 public sealed class LobbyShots : Behaviour
 {
     public const string LobbyShot = "Lobby";
     public const string CharactersShot = "Characters";
+    public const string PurchaseShot = "Purchase";
 
     public LobbyFrame? frame;
     private float _t, _stepAt;
@@ -44,11 +45,24 @@ public sealed class LobbyShots : Behaviour
                 Next();
                 break;
             case 4 when _t > _stepAt + 0.4f:
+                // The purchase question of the first skin on sale; the tour answers No.
+                frame.SelectSkin(1);
+                Next();
+                break;
+            case 5 when _t > _stepAt + 0.8f:
+                Screenshots.Request(PurchaseShot);
+                Next();
+                break;
+            case 6 when _t > _stepAt + 0.3f:
+                if (frame.IsPopupOpen) frame.OnPopupNo();
+                Next();
+                break;
+            case 7 when _t > _stepAt + 0.4f:
                 frame.ChangePageSelection(LobbyFrame.PageGame);
                 frame.ShowQuizPackList();
                 Next();
                 break;
-            case 5 when _t > _stepAt + 1.6f:
+            case 8 when _t > _stepAt + 1.6f:
                 CommonWindowManager.Instance.ClickBackButton(false);
                 GameContext.current.FirstTime("lobby tour");
                 break;

@@ -19,7 +19,8 @@ public partial class CoreManager : Singleton<CoreManager>
     public const string SceneQuizPlay = "quizPlay";
     public const string SceneRankPlay = "rankPlay";
     public const string CommonObjectName = "Common";
-    public const string ReturnToLobbyTitle = "처음 화면으로 돌아갑니다.";
+    /// <summary>String key of the loading cover's line on the way back to the lobby.</summary>
+    public const string ReturnToLobbyTitle = "loading_return_lobby";
 
     /// <summary>A load may activate its scene only once it reports more than this.</summary>
     public const float ActivationProgress = 0.85f;
@@ -212,7 +213,7 @@ public partial class CoreManager : Singleton<CoreManager>
         _onLoadingProcess = true;
         Time.timeScale = 1f;
         EventManager.Instance.RemoveAll();
-        LoadingCover.Show(false, ReturnToLobbyTitle, "");
+        LoadingCover.Show(false, GameManager.Instance.GetString(ReturnToLobbyTitle, GameManager.CommonCategory), "");
         yield return CoverShown();
 
         SendEvent_LobbyEnter(EvntLobbyEnter.PhaseType.Start);

@@ -72,7 +72,7 @@ public class UserInfo
     }
 
     /// <summary>The rank title of the character-table row unlocked at this level; "" when the table has none.</summary>
-    public string GetCurRank() => GameManager.Instance.FindCharacterByLv(level)?.rank ?? "";
+    public string GetCurRank() => GameManager.Instance.FindCharacterByLv(level) is { } c ? GameManager.Instance.GetString(c.rank, GameManager.CommonCategory) : "";
 
     /// <summary>Experience towards the next level, 0..1; 0 when the level has no row or the row needs no experience.</summary>
     public float GetExpProgress()

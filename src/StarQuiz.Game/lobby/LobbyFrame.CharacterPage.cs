@@ -61,7 +61,7 @@ public partial class LobbyFrame
         }
         SetText(characterFlavorText, Str(data.flavorText));
         SetText(characterName, Str(data.displayName));
-        SetText(characterRank, data.rank);
+        SetText(characterRank, Str(data.rank));
         bool current = data.characterNo == userInfo.currentCharacterNo;
         selectMarker?.SetActive(current);
         bPrevShowMarker = current;
@@ -70,7 +70,8 @@ public partial class LobbyFrame
         UpdateSkinStates();
     }
 
-    public static string RequireText(CharacterDesignData data) => "Lv" + data.unlockLv.ToString(CultureInfo.InvariantCulture) + " 필요";
+    public static string RequireText(CharacterDesignData data) =>
+        string.Format(CultureInfo.InvariantCulture, UiText.Get("text_require_level"), data.unlockLv);
 
     private void UpdateSkinFigures()
     {
@@ -86,7 +87,7 @@ public partial class LobbyFrame
             if (skinNames[i] is { } name)
             {
                 name.gameObject.SetActive(has);
-                if (has) name.text = data.skinDatas[p].displayName;
+                if (has) name.text = Str(data.skinDatas[p].displayName);
             }
             if (!has || skinRoots[i] == null || figureFactory == null) continue;
             var figure = figureFactory(data.prefabName + MainSuffix, skinRoots[i]);

@@ -20,8 +20,9 @@ public partial class LobbyFrame
     public const int SkinsPerPage = 3;
     public const string MainSuffix = "_main";
     public const string ProfileSuffix = "_profile";
-    public const string NotEnoughCoinText = "코인이 부족합니다.";
-    public const string PurchaseDoneText = "구매 성공";
+    /// <summary>String keys of the shop's popups.</summary>
+    public const string NotEnoughCoinText = "popup_not_enough_coin";
+    public const string PurchaseDoneText = "popup_purchase_done";
     private const string CoinRefusal = "coin", LevelRefusal = "level";
     public static readonly Color DotCurrent = new(0.682353f, 1.0f, 0.145098f);
     public static readonly Color DotOther = new(0.8f, 0.8f, 0.8f);

@@ -22,7 +22,7 @@ public partial class LobbyFrame
     {
         if (index == PageCompetition && userInfo.bShowMainQuiz)
         {
-            ShowPopupOk(NotReadyText, null);
+            ShowPopupOk(Str(NotReadyText), null);
             return;
         }
         // Boards without pages of their own open as windows over the page shown, which stays.

@@ -32,13 +32,13 @@ public partial class LobbyFrame
         {
             if (userInfo.level < data.unlockLv)
             {
-                ShowPopupOk(data.rank + " 직위가 되어야 구매할 수 있습니다.", null);
+                ShowPopupOk(RankRequiredText(data), null);
                 return;
             }
-            ShowPopupYesNo(skin.displayName + " 스킨을 " + skin.price.ToString(CultureInfo.InvariantCulture) + " 골드로 구매 하시겠습니까?", () =>
+            ShowPopupYesNo(string.Format(CultureInfo.InvariantCulture, Str("popup_skin_buy"), Str(skin.displayName), skin.price), () =>
             {
                 if (userInfo.CanPurchase(skin.skinNo, skin.price)) RequestBuySkin(data, skin);
-                else ShowPopupOk(NotEnoughCoinText, null);
+                else ShowPopupOk(Str(NotEnoughCoinText), null);
             }, null);
             return;
         }
@@ -117,7 +117,7 @@ public partial class LobbyFrame
         RefreshStripSkin(viewed);
         UiSound.Play("SkinPurchase");
         UpdateCoin();
-        ShowPopupOk(PurchaseDoneText, null);
+        ShowPopupOk(Str(PurchaseDoneText), null);
     }
 
     /// <summary>
@@ -133,8 +133,8 @@ public partial class LobbyFrame
         }
         ShowPopupOk(text switch
         {
-            CoinRefusal => NotEnoughCoinText,
-            LevelRefusal => viewed.rank + " 직위가 되어야 구매할 수 있습니다.",
+            CoinRefusal => Str(NotEnoughCoinText),
+            LevelRefusal => RankRequiredText(viewed),
             _ => text,
         }, null);
         var current = GameManager.Instance.FindCharacter(userInfo.currentCharacterNo);
@@ -202,4 +202,7 @@ public partial class LobbyFrame
         string key = data.touchText[GameHost.current.random.Next(data.touchText.Count)];
         return lookUp ? Str(key) : key;
     }
+
+    private static string RankRequiredText(CharacterDesignData data) =>
+        string.Format(CultureInfo.InvariantCulture, Str("popup_skin_need_rank"), Str(data.rank));
 }

@@ -22,7 +22,8 @@ namespace StarQuiz.Game.Lobby;
 public partial class LobbyFrame : Singleton<LobbyFrame>
 {
     public const string QuitNoticeKey = "popup_text_quit";
-    public const string NotReadyText = "준비중 입니다.";
+    /// <summary>String key of the popup for a page not built yet.</summary>
+    public const string NotReadyText = "popup_not_ready";
     public const string RankStartKey = "btn_rank_game";
     public const string CurrentCharacterKey = "text_current_character";
     public const string QuestKey = "btn_quest";
@@ -270,7 +271,7 @@ public partial class LobbyFrame : Singleton<LobbyFrame>
         if (index < 0 || index >= list.Count) return;
         var pack = list[index];
         var c = CultureInfo.InvariantCulture;
-        SetText(quizWinCount, string.Format(c, "{0} {1} {2} {3}", pack.challengeCount, Str("text_game_count"), pack.winCount, Str("text_win_count")));
+        SetText(quizWinCount, string.Format(c, "{0} {1} {2} {3}", pack.challengeCount, UiText.Count("text_game_count", pack.challengeCount), pack.winCount, UiText.Count("text_win_count", pack.winCount)));
         SetText(quizWinRate, Rate(pack.winCount, pack.challengeCount));
         SetText(quizCorrectCount, string.Format(c, "{0} {1} {2} {3}", Str("text_correct"), pack.totalCorrectCount, Str("text_wrong"), pack.totalTryCount - pack.totalCorrectCount));
         SetText(quizCorrectRate, Rate(pack.totalCorrectCount, pack.totalTryCount));

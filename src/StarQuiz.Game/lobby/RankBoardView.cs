@@ -39,6 +39,10 @@ public sealed class RankBoardView
         shine.rectTransform.Stretch(10, 8, 10, 62);
         v.titleText = UiTheme.MakeText(banner.rectTransform, "Title", "", UiFontSize.Title - 4, UiPalette.Gold, TextAnchor.MiddleCenter, true);
         v.titleText.rectTransform.Stretch(20, 8, 20, 52);
+        // "Hall of Fame · Round 365" is longer than its Korean: it shrinks to one line, clear of the date under it.
+        v.titleText.resizeTextForBestFit = true;
+        v.titleText.resizeTextMinSize = UiFontSize.Body;
+        v.titleText.bestFitMaxLines = 1;
         v.titleText.outline = true;
         v.titleText.outlineColor = Color.Hex("#1B0E45");
         v.subText = UiTheme.MakeText(banner.rectTransform, "Sub", "", UiFontSize.Caption + 2, Color.white, TextAnchor.MiddleCenter, true);
@@ -51,8 +55,8 @@ public sealed class RankBoardView
         var header = UIKit.Create("Header", panel).Place(TopCenter, new Vector2(0, 236), new Vector2(600, 36));
         Column(header, UiText.Get("text_col_rank"), 0, 80, TextAnchor.MiddleCenter);
         Column(header, UiText.Get("text_col_name"), 90, 190, TextAnchor.MiddleLeft);
-        Column(header, UiText.Get("text_col_team"), 290, 120, TextAnchor.MiddleLeft);
-        Column(header, UiText.Get("text_col_score"), 410, 70, TextAnchor.MiddleCenter);
+        Column(header, UiText.Get("text_col_team"), 290, 105, TextAnchor.MiddleLeft);
+        Column(header, UiText.Get("text_col_score"), 395, 85, TextAnchor.MiddleCenter);
         Column(header, UiText.Get("text_col_time"), 480, 120, TextAnchor.MiddleCenter);
 
         var list = UiTheme.MakeScrollList(panel, "RankList", out v.scroll, 8, 4);
@@ -71,8 +75,8 @@ public sealed class RankBoardView
         var mineRect = mine.rectTransform;
         v.myRank = Cell(mineRect, "MyRank", 0, 80, TextAnchor.MiddleCenter, UiPalette.Text, true);
         v.myRankName = Cell(mineRect, "MyRankName", 90, 190, TextAnchor.MiddleLeft, UiPalette.Text, true);
-        v.myTeam = Cell(mineRect, "MyTeam", 290, 120, TextAnchor.MiddleLeft, UiPalette.TextSecondary, false);
-        v.myRankScore = Cell(mineRect, "MyRankScore", 410, 70, TextAnchor.MiddleCenter, UiPalette.Text, true);
+        v.myTeam = Cell(mineRect, "MyTeam", 290, 105, TextAnchor.MiddleLeft, UiPalette.TextSecondary, false);
+        v.myRankScore = Cell(mineRect, "MyRankScore", 395, 85, TextAnchor.MiddleCenter, UiPalette.Text, true);
         v.myRankTime = Cell(mineRect, "MyRankTime", 480, 130, TextAnchor.MiddleCenter, UiPalette.Text, false);
         return v;
     }
@@ -101,7 +105,7 @@ public sealed class RankBoardView
             row.rank.gameObject.SetActive(i != 0);
             row.rank.text = (i + 1).ToString(ci);
             row.name.text = NameOf(r.userName);
-            row.team.text = r.teamName ?? "";
+            row.team.text = TeamText(r.teamName);
             row.score.text = r.score.ToString(ci);
             row.time.text = RankGameBoard.SecToTime(r.playTime);
             go.GetComponent<Image>()!.color = me.ranking == i + 1 ? MyRowColor : OtherRowColor;
@@ -111,19 +115,35 @@ public sealed class RankBoardView
         {
             myRank.text = me.ranking.ToString(ci);
             myRankName.text = NameOf(me.userName);
-            myTeam.text = me.teamName ?? "";
+            myTeam.text = TeamText(me.teamName);
             myRankTime.text = RankGameBoard.SecToTime(me.playTime);
             myRankScore.text = me.score.ToString(ci);
         }
         else
         {
             myRank.text = "";
-            myRankName.text = RankGameBoard.NoRecordText;
+            myRankName.text = UiText.Get(RankGameBoard.NoRecordText);
             myTeam.text = "";
             myRankTime.text = RankGameBoard.SecToTime(0);
             myRankScore.text = "";
         }
-        titleText.text = string.Format(ci, titleFormat, board.round);
+        titleText.text = string.Format(ci, UiText.Get(titleFormat), board.round);
+    }
+
+    // The service names a team by its pack's Korean name; the player reads it in the game's language.
+    private static string TeamText(string? name)
+    {
+        if (string.IsNullOrEmpty(name)) return "";
+        var gm = GameManager.Instance;
+        var list = gm.quizSetList;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var pack = list[i];
+            if (pack.quizSetText_ko != name && pack.quizSetTextKey != name) continue;
+            if (gm.curLangKey == "ko" && pack.quizSetText_ko.Length > 0) return pack.quizSetText_ko;
+            return pack.quizSetText_en.Length > 0 ? pack.quizSetText_en : UiText.Get(pack.quizSetTextKey);
+        }
+        return name;
     }
 
     // A player who never chose a nickname still needs a name on the board.
@@ -176,8 +196,8 @@ public sealed class RankBoardView
             rankImage = medal,
             rank = Cell(rt, "Rank", 0, 80, TextAnchor.MiddleCenter, Color.white, true),
             name = Cell(rt, "Name", 90, 190, TextAnchor.MiddleLeft, Color.white, true),
-            team = Cell(rt, "Team", 290, 120, TextAnchor.MiddleLeft, Color.white.WithAlpha(0.85f), false),
-            score = Cell(rt, "Score", 410, 70, TextAnchor.MiddleCenter, Color.white, true),
+            team = Cell(rt, "Team", 290, 105, TextAnchor.MiddleLeft, Color.white.WithAlpha(0.85f), false),
+            score = Cell(rt, "Score", 395, 85, TextAnchor.MiddleCenter, Color.white, true),
             time = Cell(rt, "Time", 480, 130, TextAnchor.MiddleCenter, Color.white, false),
         };
         back.gameObject.SetActive(false);

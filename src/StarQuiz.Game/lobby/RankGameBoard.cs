@@ -18,10 +18,11 @@ public sealed class RankGameBoard
     public static readonly TimeSpan KoreanOffset = TimeSpan.FromHours(9);
     /// <summary>A device clock off by more than this is corrected by the service's time.</summary>
     public static readonly TimeSpan ClockTolerance = TimeSpan.FromMinutes(1);
-    public const string TitleFormat = "제{0}회 랭킹전";
-    public const string HallOfFameTitleFormat = "제{0}회 명예의 전당";
-    public const string EndDateFormat = "종료일 {0}년 {1:D2}월 {2:D2}일";
-    public const string NoRecordText = "전적이 없습니다.";
+    /// <summary>String keys of the boards' titles and lines.</summary>
+    public const string TitleFormat = "text_rank_board_title";
+    public const string HallOfFameTitleFormat = "text_hall_of_fame_title";
+    public const string EndDateFormat = "text_end_date";
+    public const string NoRecordText = "text_no_record";
 
     /// <summary>The board of the current lobby visit; a new visit starts a new one.</summary>
     public static RankGameBoard current

@@ -61,6 +61,6 @@ public sealed class RankRibbon : Behaviour
     {
         if (_board?.ranks == null) return;
         _board.UpdateRibbon();
-        label.text = string.Format(CultureInfo.InvariantCulture, RankGameBoard.TitleFormat, _board.ranks.round);
+        label.text = string.Format(CultureInfo.InvariantCulture, UiText.Get(RankGameBoard.TitleFormat), _board.ranks.round);
     }
 }

@@ -100,7 +100,7 @@ public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFam
         }
         view.Fill(shown, RankGameBoard.HallOfFameTitleFormat);
         var end = board.hallOfFameEnd;
-        hallOfFameEndTime.text = string.Format(CultureInfo.InvariantCulture, RankGameBoard.EndDateFormat, end.Year, end.Month, end.Day);
+        hallOfFameEndTime.text = string.Format(CultureInfo.InvariantCulture, UiText.Get(RankGameBoard.EndDateFormat), LocalTimes.Date(end));
         prevButton.interactable = shown.round > 1;
         int newest = board.ranks == null ? 0 : board.ranks.round - (board.CanRankPlay() ? 1 : 0);
         nextButton.interactable = newest >= shown.round + 1 || board.CanRankPlay();

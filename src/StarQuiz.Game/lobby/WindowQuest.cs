@@ -67,9 +67,9 @@ public sealed class WindowQuest : CommonWindow, IWindowKind<WindowQuest>
     {
         base.InitWindow();
         if (_textTitleDailyQuest != null) _textTitleDailyQuest.text = UiText.Get("text_quest_3");
-        if (_textResetDailyQuest != null) _textResetDailyQuest.text = UiText.Get("text_quest_4");
+        if (_textResetDailyQuest != null) _textResetDailyQuest.text = LocalTimes.Daily("text_quest_4", TimeSpan.Zero);
         if (_textTitleWeekQuest != null) _textTitleWeekQuest.text = UiText.Get("text_quest_1");
-        if (_textResetWeekQuest != null) _textResetWeekQuest.text = UiText.Get("text_quest_2");
+        if (_textResetWeekQuest != null) _textResetWeekQuest.text = LocalTimes.Weekly("text_quest_2", DayOfWeek.Monday, TimeSpan.Zero);
         Rebuild();
     }
 

@@ -112,10 +112,12 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IW
         {
             _textMessage.text = string.Format(ci, AdFreeText.Get("message_ad_point"), u.RemainAdRewardInLobby);
             _buttonYes.gameObject.SetActive(true);
+            LoneButton.PlaceLeftOrCentre((RectTransform)_buttonNo.transform, false, 40, -120);
             return;
         }
         _textMessage.text = string.Format(ci, UiText.Get("message_ad_point_remain"), RemainText(), u.RemainAdRewardInLobby, 10);
         _buttonYes.gameObject.SetActive(false);
+        LoneButton.PlaceLeftOrCentre((RectTransform)_buttonNo.transform, true, 40, -120);
     }
 
     /// <summary>The cool-down left: whole minutes from one minute on, else seconds.</summary>

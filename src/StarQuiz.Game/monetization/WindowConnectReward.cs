@@ -89,7 +89,7 @@ public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnec
         var s = CoreManager.Instance.SettingsData;
         var ci = CultureInfo.InvariantCulture;
         _textTitle.text = UiText.Get("text_daily_reward_1");
-        _textResetTime.text = UiText.Get("text_daily_reward_2");
+        _textResetTime.text = LocalTimes.Daily("text_daily_reward_2", TimeSpan.Zero);
         _textNoAd.text = UiText.Get("text_daily_reward_5");
         _textAdDesc1.text = UiText.Get("text_daily_reward_3");
         _textReward1.text = string.Format(ci, UiText.Get("text_daily_reward_4"), s.daily_connect_reward);

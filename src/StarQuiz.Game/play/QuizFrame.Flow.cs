@@ -108,8 +108,8 @@ public partial class QuizFrame
 
         var ci = CultureInfo.InvariantCulture;
         mainProblemCount.text = CoreManager.Instance.bShowAnswer
-            ? string.Format(ci, "{0} {1}({2})", Text("text_quiz"), quiz.quizID, quiz.answer)
-            : string.Format(ci, "{0} {1}", Text("text_quiz"), quiz.quizID);
+            ? string.Format(ci, "{0} {1}({2})", Text("text_quiz"), quizCount, quiz.answer)
+            : string.Format(ci, "{0} {1}", Text("text_quiz"), quizCount);
         mainProblem.text = quiz.quizText;
         mainCategory.text = quiz.category ?? "";
         mainExaminer.text = quiz.examiner ?? "";

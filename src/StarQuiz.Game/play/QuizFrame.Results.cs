@@ -16,7 +16,8 @@ namespace StarQuiz.Game.Play;
 
 public partial class QuizFrame
 {
-    public const string GameKeyFailText = "게임키 발급에 실패 했습니다.";
+    /// <summary>String key of the popup for a refused game key.</summary>
+    public const string GameKeyFailText = "popup_gamekey_fail";
 
     private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, WriteIndented = true };
     private static readonly WaitForSeconds ToastDelay = new(0.2f);
@@ -96,7 +97,7 @@ public partial class QuizFrame
             }
             catch (JsonException) { }
         }
-        ShowPopupOk(GameKeyFailText, QuitApplication);
+        ShowPopupOk(UiText.Get(GameKeyFailText), QuitApplication);
     }
 
     /// <summary>The next dealt question, taken out of the pack's waiting questions; none when the deal is used up.</summary>
@@ -281,11 +282,10 @@ public partial class QuizFrame
     private void FillCommon(Text? category, Text? problemNo)
     {
         Set(category, currentQuiz?.category ?? "");
-        Set(problemNo, string.Format(CultureInfo.InvariantCulture, "{0} {1}", Text("text_quiz"), currentQuiz?.quizID ?? 0));
+        Set(problemNo, string.Format(CultureInfo.InvariantCulture, "{0} {1}", Text("text_quiz"), quizCount));
     }
 
-    private string PassedText() =>
-        (currentQuizSet?.correctCount ?? 0).ToString(CultureInfo.InvariantCulture) + " " + Text("text_passed_quiz");
+    private string PassedText() => UiText.FormatCount("text_passed_count", currentQuizSet?.correctCount ?? 0);
 
     private void FillAnswer(Text? o, Text? x, GameObject? markO, GameObject? markX)
     {

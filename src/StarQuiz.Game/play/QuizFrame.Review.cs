@@ -57,7 +57,7 @@ public partial class QuizFrame
         btnReviewPrev?.SetActive(many);
         btnReviewNext?.SetActive(many);
         Set(reviewQuiz, q.quizText);
-        Set(reviewProblemCount, Text("text_quiz") + " " + q.quizID.ToString(CultureInfo.InvariantCulture));
+        Set(reviewProblemCount, Text("text_quiz") + " " + (reviewIndex + 1).ToString(CultureInfo.InvariantCulture));
 
         // Nobody has answered yet when the service has no totals: show an even split rather than a number from nothing.
         float rate = q.tryCount > 0 ? (float)q.correctCount / q.tryCount : 0.5f;

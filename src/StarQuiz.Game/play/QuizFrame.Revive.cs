@@ -38,6 +38,7 @@ public partial class QuizFrame
         SetPhase(PhaseType.Revive);
         reviveObj?.SetActive(true);
         btn_removeAd?.SetActive(!GameManager.IS_NO_AD);
+        if (t_revive_giveup?.transform.parent is RectTransform giveUp) LoneButton.PlaceLeftOrCentre(giveUp, GameManager.IS_NO_AD, 40, -30);
         btnReview_RemoveAds?.SetActive(!GameManager.IS_NO_AD);
         RoundSound.Play("Popup_Resurrection_open");
         Set(t_revive_giveup, Text("btn_giveup"));

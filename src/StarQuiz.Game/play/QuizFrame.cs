@@ -28,6 +28,8 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
     }
 
     public const int CrowdSize = 99;
+    /// <summary>Canvas y of the question card's lower edge: the player's figure and the bubbles stay below it.</summary>
+    public const float QuestionCardBottom = 436f;
 
     public PhaseType gamePhase = PhaseType.PreStart;
     public PhaseType cachedPhase = PhaseType.PreStart;

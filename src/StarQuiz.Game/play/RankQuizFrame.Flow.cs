@@ -131,7 +131,7 @@ public partial class RankQuizFrame
             }
             if (key == null || key.gameKey.Length == 0)
             {
-                ShowPopupOk(GameKeyFailedText, QuitApplication);
+                ShowPopupOk(Text(GameKeyFailedText), QuitApplication);
                 return;
             }
             GameManager.Instance.GameKey = key.gameKey;
@@ -345,7 +345,7 @@ public partial class RankQuizFrame
 
     public string ClockLabel(int seconds) => seconds < _clockLabels.Length ? _clockLabels[seconds] : FormatClock(seconds);
 
-    private string ProblemLabel(int n) => n < _problemLabels.Length ? _problemLabels[n] : string.Format(Invariant, "문제 {0}", n);
+    private string ProblemLabel(int n) => n < _problemLabels.Length ? _problemLabels[n] : string.Format(Invariant, Text("text_problem_number"), n);
 
     /// <summary>Formats the clock and question labels once, so a running clock makes no text during play.</summary>
     private void PrepareTexts()
@@ -359,7 +359,7 @@ public partial class RankQuizFrame
         _problemLabels = new string[quizCount + 2];
         for (int i = 0; i < _problemLabels.Length; i++)
         {
-            _problemLabels[i] = string.Format(Invariant, "문제 {0}", i);
+            _problemLabels[i] = string.Format(Invariant, Text("text_problem_number"), i);
             Engine.UI.Text.Preparse(_problemLabels[i]);
         }
     }

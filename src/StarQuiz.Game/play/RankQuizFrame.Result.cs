@@ -95,7 +95,7 @@ public partial class RankQuizFrame
             }
         }
         int passed = currentQuizSet?.correctCount ?? 0;
-        popup.CorrectCount.text = passed.ToString(Invariant) + " " + PassedSuffix;
+        popup.CorrectCount.text = StarQuiz.Game.UI.UiText.FormatCount(PassedSuffix, passed);
         popup.Timer.text = FormatClock(PlayTimeSeconds);
         var last = LastQuestion();
         popup.Problem.text = last?.quizText ?? "";
@@ -162,7 +162,7 @@ public partial class RankQuizFrame
         if (list == null || reviewIndex < 0 || reviewIndex >= list.Count) return;
         var quiz = list[reviewIndex];
         explainQuiz.text = quiz.quizText;
-        explainProblemCount.text = "문제 " + (reviewIndex + 1).ToString(Invariant);
+        explainProblemCount.text = string.Format(Invariant, Text("text_problem_number"), reviewIndex + 1);
         explainCorrectObj.SetActive(quiz.answer);
         explainIncorrectSmallObj.SetActive(quiz.answer);
         explainCorrectSmallObj.SetActive(!quiz.answer);
@@ -185,7 +185,7 @@ public partial class RankQuizFrame
     private IEnumerator ReplaySequence()
     {
         FadePlaylist(0f);
-        LoadingCover.Show(true, RankSetName, null);
+        LoadingCover.Show(true, Text(RankSetName), null);
         Show(CountDown, 3, false);
         Show(CountDown, 0, true);
         readyPage.SetActive(true);

@@ -62,9 +62,10 @@ public partial class RankQuizFrame : Behaviour
     }
 
     public const int RunLength = 100;
-    public const string RankSetName = "랭킹전";
-    public const string GameKeyFailedText = "게임키 발급에 실패 했습니다.";
-    public const string PassedSuffix = "문제 통과";
+    /// <summary>String keys: the ranked run's name, its game-key failure and its passed count.</summary>
+    public const string RankSetName = "text_rank_set_name";
+    public const string GameKeyFailedText = "popup_gamekey_fail";
+    public const string PassedSuffix = "text_passed_count";
     public const string UnderCharacterLayer = "UnderCharacter";
     public const string OverCharacterLayer = "OverCharacter";
 
@@ -152,8 +153,8 @@ public partial class RankQuizFrame : Behaviour
             {
                 quizSetID = 0,
                 quizSetTextKey = RankSetName,
-                quizSetText_ko = RankSetName,
-                quizSetText_en = RankSetName,
+                quizSetText_ko = Text(RankSetName),
+                quizSetText_en = Text(RankSetName),
                 path = "quiz0",
                 type = "rank",
             };

@@ -63,7 +63,8 @@ public static partial class QuizPlayScene
         frame.mainCategory = Label(category.rectTransform, "Category", UiFontSize.Caption, UiPalette.Points, TextAnchor.MiddleCenter, true);
 
         frame.mainExaminer = UiTheme.MakeText(page, "Examiner", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleRight);
-        frame.mainExaminer.rectTransform.Place(TopRight, new Vector2(-24, 22), new Vector2(160, 46));
+        // A gap from the category pill: a long English examiner right-aligned would touch it.
+        frame.mainExaminer.rectTransform.Place(TopRight, new Vector2(-20, 22), new Vector2(148, 46));
         Fit(frame.mainExaminer, 16, 1);
 
         frame.mainProblem = UiTheme.MakeText(page, "Problem", "", UiFontSize.Question, UiPalette.Text, TextAnchor.MiddleCenter, true);
@@ -237,12 +238,13 @@ public static partial class QuizPlayScene
 
         var two = UIKit.Create("TwoButtons", panel);
         two.Stretch(32, 240, 32, 36);
-        var yes = UiTheme.MakeButton(two, "Yes", UiText.Get("btn_yes"), UiButtonStyle.O, new Vector2(244, 100));
-        ((RectTransform)yes.transform).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(244, 100));
-        yes.onClick.AddListener(frame.OnPopupYes);
+        // No on the left, Yes on the right, as in the lobby's and every common popup.
         var no = UiTheme.MakeButton(two, "No", UiText.Get("btn_no"), UiButtonStyle.Secondary, new Vector2(244, 100));
-        ((RectTransform)no.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(244, 100));
+        ((RectTransform)no.transform).Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(244, 100));
         no.onClick.AddListener(frame.OnPopupNo);
+        var yes = UiTheme.MakeButton(two, "Yes", UiText.Get("btn_yes"), UiButtonStyle.O, new Vector2(244, 100));
+        ((RectTransform)yes.transform).Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(244, 100));
+        yes.onClick.AddListener(frame.OnPopupYes);
         frame.popupTwoBtnObj = two.gameObject;
 
         var one = UIKit.Create("OneButton", panel);

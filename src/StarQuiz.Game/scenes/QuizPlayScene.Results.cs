@@ -57,6 +57,9 @@ public static partial class QuizPlayScene
         // Sized so that the figure at the popup's scale (0.7 for a win, 0.6 for a loss) still fills the glow.
         var figure = UIKit.Create("Figure", holder).Place(TopCenter, new Vector2(0, 90), new Vector2(600, 700));
         var profile = UIKit.Create("Profile", holder).Place(TopLeft, new Vector2(110, 600), new Vector2(112, 112));
+        // The title is drawn over the figure: a jump must not hide "Win".
+        t1.transform.SetAsLastSibling();
+        t2.transform.SetAsLastSibling();
 
         var place = UiTheme.MakeImage(holder, "PlaceBadge", SceneArt.Star(win ? "win" : "lose", accent, Color.white), Color.white);
         place.rectTransform.Place(TopRight, new Vector2(-40, 190), new Vector2(190, 190));

@@ -124,12 +124,13 @@ public static partial class RankPlayScene
 
         var plate = UiTheme.MakeImage(ready, "Plate", SceneArt.TitlePlate(), Color.white);
         plate.rectTransform.Place(TopCenter, new Vector2(0, 110), new Vector2(480, 176));
-        var title = UiTheme.MakeText(plate.rectTransform, "Title", RankQuizFrame.RankSetName, UiFontSize.Title + 12, Color.white, TextAnchor.MiddleCenter, true);
+        var title = UiTheme.MakeText(plate.rectTransform, "Title", UiText.Get(RankQuizFrame.RankSetName), UiFontSize.Title + 12, Color.white, TextAnchor.MiddleCenter, true);
         title.rectTransform.Stretch(20, 10, 20, 40);
         title.outline = true;
         title.outlineColor = Color.Hex("#3B1E8C");
         var hint = UiTheme.MakeText(ready, "Hint", UiText.Get("loading_floaver_text_6"), UiFontSize.Body, Color.white, TextAnchor.MiddleCenter, true);
-        hint.rectTransform.Place(TopCenter, new Vector2(0, 292), new Vector2(640, 60));
+        // Two lines: the English hint is longer than the Korean one.
+        hint.rectTransform.Place(TopCenter, new Vector2(0, 292), new Vector2(640, 80));
         hint.shadow = true;
         hint.shadowColor = new Color(0, 0, 0, 0.4f);
 

@@ -58,6 +58,8 @@ public class ShippedContentTests
         foreach (var c in gm.characterDesignData)
         {
             Add(c.displayName, "characters " + c.characterNo);
+            Add(c.rank, "characters " + c.characterNo);
+            foreach (var skin in c.skinDatas) Add(skin.displayName, "CharacterSkins " + skin.skinNo);
             Add(c.flavorText, "characters " + c.characterNo);
             Add(c.idleText, "CharacterMsgs idle " + c.characterNo);
             foreach (var line in c.touchText.Concat(c.trueText).Concat(c.falseText).Concat(c.victoryText).Concat(c.defeatText)) Add(line, "CharacterMsgs " + c.characterNo);
@@ -123,9 +125,9 @@ public class ShippedContentTests
         var skinNos = new HashSet<int>();
         foreach (var c in chars)
         {
-            // The rank title and the skin names are shown as they are, so they must be texts, not keys.
-            Assert.True(c.rank.Length > 0 && !table.ContainsKey(c.rank), "rank title of " + c.characterNo);
-            Assert.All(c.skinDatas, s => Assert.True(s.displayName.Length > 0 && !table.ContainsKey(s.displayName), "skin name of " + s.skinNo));
+            // The rank title and the skin names are string keys, so both languages have them.
+            Assert.True(table.ContainsKey(c.rank), "rank title of " + c.characterNo);
+            Assert.All(c.skinDatas, s => Assert.True(table.ContainsKey(s.displayName), "skin name of " + s.skinNo));
             Assert.True(c.touchText.Count >= 3 && c.touchAnim.Count == c.touchText.Count, "touch lines of " + c.characterNo);
             Assert.True(c.trueText.Count >= 2 && c.falseText.Count >= 2, "O/X lines of " + c.characterNo);
             Assert.True(c.victoryText.Count >= 2 && c.victoryAnim.Count == c.victoryText.Count, "victory lines of " + c.characterNo);

@@ -37,10 +37,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
 
     /// <summary>Starts the service and the game; with <paramref name="signIn"/> a guest is registered and logged in.</summary>
     /// <param name="followGame">The service's clock runs with the game's (a ranked run is paced on the service's clock).</param>
-    public static Task<LobbyFixture> StartAsync(bool signIn = true, bool followGame = false)
+    public static Task<LobbyFixture> StartAsync(bool signIn = true, bool followGame = false, string systemLanguage = "English")
     {
         // Made before the first await, so the game is current in the caller's flow of control too.
-        var game = new TestGame();
+        var game = new TestGame(systemLanguage: systemLanguage);
         return StartAsync(game, signIn, followGame);
     }
 

@@ -29,7 +29,7 @@ public class LobbyTests
         var lobby = f.EnterLobby();
 
         Assert.Equal("STARLIGHT", lobby.quizPackName!.text);
-        Assert.Equal("2 games 1 wins", lobby.quizWinCount!.text);
+        Assert.Equal("2 games 1 win", lobby.quizWinCount!.text);
         Assert.Equal("(50.0%)", lobby.quizWinRate!.text);
         Assert.Equal("Correct 4 Wrong 1", lobby.quizCorrectCount!.text);
         Assert.Equal("(80.0%)", lobby.quizCorrectRate!.text);
@@ -104,7 +104,7 @@ public class LobbyTests
         SceneRegistry.LoadScene(CoreManager.SceneLobby, LoadSceneMode.Single);
         Assert.True(again.StepUntilAnswered(() => LobbyFrame.HasInstance && LobbyFrame.Instance.arrived && LobbyFrame.Instance.statisticsAnswered));
         Assert.False(LobbyFrame.Instance.IsPopupOpen);
-        Assert.Equal("1 games 1 wins", LobbyFrame.Instance.quizWinCount!.text);
+        Assert.Equal("1 game 1 win", LobbyFrame.Instance.quizWinCount!.text);
         Assert.Equal(stored, SocialLoginManager.Instance.LoadGuestID());
     }
 
@@ -199,7 +199,7 @@ public class LobbyTests
         var lobby = f.EnterLobby();
         f.record.bShowMainQuiz = true;
         lobby.ChangePageSelection(LobbyFrame.PageCompetition);
-        Assert.Equal(LobbyFrame.NotReadyText, lobby.popupText!.text);
+        Assert.Equal("Coming soon.", lobby.popupText!.text);
         Assert.True(lobby.gamePage!.activeSelf);
         Assert.Equal(LobbyFrame.PageGame, lobby.currentPage);
     }

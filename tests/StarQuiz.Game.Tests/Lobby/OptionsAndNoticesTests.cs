@@ -188,7 +188,7 @@ public class OptionsAndNoticesTests
         window.change_pass!.text = "new-secret";
         window.change_pass_again!.text = "new-secreT";
         window.RequestPassChange();
-        Assert.Equal(WindowPassword.TextMismatch, rig.ui.TopPopup()!.textMessage.text);
+        Assert.Equal("The two passwords differ.", rig.ui.TopPopup()!.textMessage.text);
         Assert.DoesNotContain(rig.faults.log, l => l.path == "/api/v1/member/password");
         rig.ui.TopPopup()!.CloseWindow(false);
 
@@ -207,7 +207,7 @@ public class OptionsAndNoticesTests
         window.RequestPassChange();
         Assert.Equal("", window.change_pass.text);
         // A guest has no password to change: the service refuses, and the page says the form is wrong.
-        Assert.True(rig.WaitFor(() => rig.ui.TopPopup()?.textMessage.text == WindowPassword.TextBadFormat));
+        Assert.True(rig.WaitFor(() => rig.ui.TopPopup()?.textMessage.text == "The password is not in a valid format."));
         Assert.DoesNotContain(rig.ui.game.log, l => l.Contains("secret", StringComparison.Ordinal));
     }
 
@@ -224,7 +224,7 @@ public class OptionsAndNoticesTests
     {
         await using var rig = await Rig.StartAsync();
         var window = WindowStatisticsSearch.Open()!;
-        Assert.Equal("2021. 10. 28", window.startDateText!.text);
+        Assert.Equal("Oct 28, 2021", window.startDateText!.text);
         window.RequestSearchRange();
         Assert.True(rig.WaitFor(() => !window.bRequest));
         Assert.Single(rig.faults.log, l => l.path == "/api/v1/game/member/statistics/range");
@@ -249,7 +249,7 @@ public class OptionsAndNoticesTests
         Assert.True(rig.WaitFor(() => !window.bRequest));
         Assert.False(window.searchPage!.activeSelf);
         Assert.True(window.startDateText!.gameObject.activeInHierarchy);
-        Assert.StartsWith(WindowStatisticsSearch.KoreanToday.Year + ". 10. 28", window.startDateText.text, StringComparison.Ordinal);
+        Assert.Equal("Oct 28, " + WindowStatisticsSearch.KoreanToday.Year, window.startDateText.text);
         window.ChangeSearchStartDate();
         Assert.True(window.searchPage.activeSelf);
     }

@@ -143,7 +143,7 @@ public class RankBoardTests
         live.WaitUntil(() => RankGameBoard.current.IsRankUpdated() && !v.waiting.activeSelf, "the boards");
         var board = RankGameBoard.current;
         Assert.Equal(board.ranks!.round, GameManager.Instance.rankRound);
-        Assert.Equal($"제{board.ranks.round}회 랭킹전", v.titleText.text);
+        Assert.Equal($"Ranked Round {board.ranks.round}", v.titleText.text);
         Assert.StartsWith("Time left : ", window.rankGameEndRemainTime.text);
 
         bool Shown(int i) => v.rows[i].rankImage.transform.parent!.gameObject.activeSelf;
@@ -164,7 +164,7 @@ public class RankBoardTests
         window.ShowGroupRanks();
         Assert.True(v.noRank.activeSelf);
         Assert.False(Shown(0));
-        Assert.Equal(RankGameBoard.NoRecordText, v.myRankName.text);
+        Assert.Equal("No record yet.", v.myRankName.text);
         Assert.Equal("00:00:00", v.myRankTime.text);
 
         // The hall of fame starts at the last finished round, which nobody played.
@@ -192,10 +192,10 @@ public class RankBoardTests
         // The ended round is the newest finished one: later reaches it, earlier goes back, no further than it is.
         hall.RequestNextRoundHallOfFame();
         live.WaitUntil(() => board.hallOfFameRanks!.round == running && !board.bRequestHallOfFame && board.hallOfFameGroupRanks!.round == running, "the later round");
-        Assert.Equal($"제{running}회 명예의 전당", hall.view.titleText.text);
+        Assert.Equal($"Hall of Fame · Round {running}", hall.view.titleText.text);
         Assert.Equal("선수", hall.view.rows[0].name.text);
         var end = board.hallOfFameEnd;
-        Assert.Equal($"종료일 {end.Year}년 {end.Month:D2}월 {end.Day:D2}일", hall.hallOfFameEndTime.text);
+        Assert.Equal("Ended " + end.ToString("MMMM d, yyyy", System.Globalization.CultureInfo.GetCultureInfo("en-US")), hall.hallOfFameEndTime.text);
         int calls = live.transport.log.Count;
         hall.RequestNextRoundHallOfFame();
         live.game.Step(5);
@@ -270,7 +270,7 @@ public class RankBoardTests
         board.RequestRankings(6);
         live.WaitUntil(() => board.hallOfFameGroupRanks!.round == 7, "the bare board");
         Assert.True(hall.view.noRank.activeSelf);
-        Assert.Equal("제7회 명예의 전당", hall.view.titleText.text);
-        Assert.Equal(RankGameBoard.NoRecordText, hall.view.myRankName.text);
+        Assert.Equal("Hall of Fame · Round 7", hall.view.titleText.text);
+        Assert.Equal("No record yet.", hall.view.myRankName.text);
     }
 }

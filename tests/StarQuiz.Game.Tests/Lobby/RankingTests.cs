@@ -136,6 +136,7 @@ public class RankingTests
         }));
         var first = Rows<ElementRankingContent_group>(window)[0];
         Assert.Equal("별빛", first._textNickname_winner!.text);
+        Assert.Equal("25", first._textPoint_winner!.text);
         Assert.True(first._objMedal1!.activeSelf);
         Assert.Equal("0", window._textPoint!.text);
     }

@@ -29,12 +29,12 @@ public class SkinShopTests
         Assert.Equal("340", lobby.purchaseTexts[1]!.text);
 
         f.ui.Click("SkinSlot1");
-        Assert.Equal("연습생 무대 의상 스킨을 340 골드로 구매 하시겠습니까?", lobby.popupText!.text);
+        Assert.Equal("Buy the Trainee Stage Outfit skin for 340 gold?", lobby.popupText!.text);
         f.ui.Click("Yes");
         f.WaitForService();
         f.game.host.StepSeconds(0.6f);
 
-        Assert.Equal("구매 성공", lobby.popupText!.text);
+        Assert.Equal("Purchase complete", lobby.popupText!.text);
         Assert.Equal(gold - 340, f.record.coin);
         Assert.Equal((gold - 340).ToString(System.Globalization.CultureInfo.InvariantCulture), lobby.coinTexts[0].text);
         Assert.Contains(102, f.record.collectedSkins);
@@ -66,8 +66,8 @@ public class SkinShopTests
     public static TheoryData<string, int, int, string> Refusals => new()
     {
         // case, local coins before, coins the service has, message shown
-        { "too little gold here: nothing is sent", 10, 10, LobbyFrame.NotEnoughCoinText },
-        { "the service has less gold than the screen", 5000, 10, LobbyFrame.NotEnoughCoinText },
+        { "too little gold here: nothing is sent", 10, 10, "Not enough gold." },
+        { "the service has less gold than the screen", 5000, 10, "Not enough gold." },
         { "a skin the service does not sell", 5000, 10, "unknown skin" },
     };
 
@@ -115,9 +115,9 @@ public class SkinShopTests
         for (int i = 0; i < 4; i++) lobby.nextCharacter();
         Assert.Equal(5, lobby.viewIndex);
         Assert.False(lobby.selectBtn!.activeSelf);
-        Assert.Equal("Lv5 필요", lobby.requireText!.text);
+        Assert.Equal("Needs Lv5", lobby.requireText!.text);
         lobby.SelectSkin(1);
-        Assert.Equal("메인 보컬 직위가 되어야 구매할 수 있습니다.", lobby.popupText!.text);
+        Assert.Equal("Reach the rank of Main Vocal to buy this skin.", lobby.popupText!.text);
         lobby.OnPopupOk();
         f.game.Step(10);
         Assert.Equal(calls, f.ApiCalls(Appearance) + f.ApiCalls(Shop));
@@ -149,7 +149,7 @@ public class SkinShopTests
         lobby.UseThisCharacter();
         f.WaitForService();
         Assert.True(lobby.IsPopupOpen);
-        Assert.Equal("Lv2 필요", lobby.popupText!.text);
+        Assert.Equal("Needs Lv2", lobby.popupText!.text);
         Assert.Equal(1, f.record.currentCharacterNo);
     }
 }

@@ -28,10 +28,10 @@ internal sealed class RankRoundFixture : IDisposable
         input = ui.input;
     }
 
-    public static Task<RankRoundFixture> StartAsync(string answers, bool withService = true)
+    public static Task<RankRoundFixture> StartAsync(string answers, bool withService = true, string systemLanguage = "English")
     {
         // Made before the first await, so the game is current in the caller's flow of control too.
-        var game = new TestGame();
+        var game = new TestGame(systemLanguage: systemLanguage);
         return StartAsync(game, answers, withService);
     }
 

@@ -18,7 +18,7 @@ public class RankRoundTests
         run.WaitFor(Phase.ShowQuiz);
         Assert.False(f.readyPage.activeSelf);
         Assert.True(f.timerObject.activeSelf);
-        Assert.Equal("문제 1", f.gamePageProblemCount.text);
+        Assert.Equal("Question 1", f.gamePageProblemCount.text);
 
         for (int n = 1; n <= RankQuizFrame.RunLength; n++)
         {
@@ -33,7 +33,8 @@ public class RankRoundTests
         Assert.Equal(Phase.AllQuizFinished, run.phase);
         Assert.Same(f.endBridge, f.actualBridge[1]);
         run.WaitUntil(() => f.winPopup.root.activeSelf, "the win popup");
-        Assert.Equal("100 문제 통과", f.winPopup.CorrectCount.text);
+        Assert.Equal("100 questions passed", f.winPopup.CorrectCount.text);
+        Assert.Equal(RankQuizFrame.FormatClock(f.result.playTime), f.winPopup.Timer.text);
         Assert.Equal(100, f.result.score);
         // 100 legs of a second and 99 pauses of 1.5 s at the least, plus the answer pulses; the popup shows the
         // game's clock, the result the service's, which started when the key request reached it.
@@ -64,13 +65,13 @@ public class RankRoundTests
 
         run.WaitUntil(() => f.lostPopup.root.activeSelf, "the lose popup");
         Assert.False(f.winPopup.root.activeSelf);
-        Assert.Equal("0 문제 통과", f.lostPopup.CorrectCount.text);
+        Assert.Equal("0 questions passed", f.lostPopup.CorrectCount.text);
         // The clock stopped at the blast (a second and a half before the popup), not when the popup opened.
         Assert.Equal("00 : 00 : 01", f.lostPopup.Timer.text);
         Assert.True(f.lostPopup.X!.activeSelf == false && f.lostPopup.O!.activeSelf);
 
         f.ShowExplain();
-        Assert.Equal("문제 1", f.explainProblemCount.text);
+        Assert.Equal("Question 1", f.explainProblemCount.text);
         Assert.Equal("", f.explainCorrectRate.text);
         Assert.Equal("", f.explainIncorrectRate.text);
         Assert.True(f.explainCorrectObj.activeSelf);
@@ -84,7 +85,7 @@ public class RankRoundTests
         Assert.Same(f.startBridge.transform, cover.parent);
         Assert.Equal(f.startBridge, f.actualBridge[2]);
         run.WaitFor(Phase.ShowQuiz);
-        Assert.Equal("문제 1", f.gamePageProblemCount.text);
+        Assert.Equal("Question 1", f.gamePageProblemCount.text);
     }
 
     [Fact]
@@ -191,7 +192,7 @@ public class RankRoundTests
         using var run = await RankRoundFixture.StartAsync("TTT");
         run.transport!.FailPath("/api/v1/game/key", TransportFault.ServerError);
         run.WaitUntil(() => run.frame.popupObj.activeSelf, "the key popup");
-        Assert.Equal(RankQuizFrame.GameKeyFailedText, run.frame.popupText.text);
+        Assert.Equal("Could not start the game on the server.", run.frame.popupText.text);
         run.frame.OnPopupOk();
         Assert.True(run.game.device.quitRequested);
     }
@@ -209,6 +210,6 @@ public class RankRoundTests
         }
         Assert.Equal(Phase.AllQuizFinished, run.phase);
         run.WaitUntil(() => f.winPopup.root.activeSelf, "the result popup");
-        Assert.Equal("2 문제 통과", f.winPopup.CorrectCount.text);
+        Assert.Equal("2 questions passed", f.winPopup.CorrectCount.text);
     }
 }

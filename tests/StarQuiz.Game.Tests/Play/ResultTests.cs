@@ -45,7 +45,7 @@ public class ResultTests
         var f = round.frame;
         Assert.Equal("1<sup>st</sup>", f.winPopupRanking!.text);
         Assert.Equal("+30", f.winPopupPoint!.text);
-        Assert.Equal("1 questions passed", f.winPopupCorrectCount!.text);
+        Assert.Equal("1 question passed", f.winPopupCorrectCount!.text);
         Assert.Equal(f.currentQuiz!.answer, f.winPopupO!.activeSelf);
         Assert.True(round.game.StepUntilAnswered(() => GameManager.Instance.userInfo.point == 30), "the win was not paid");
         Assert.True(f.currentQuiz.tryCount >= 1, "the service's totals reached the question");
@@ -94,7 +94,7 @@ public class ResultTests
         f.ShowExplain(true);
         Assert.True(f.reviewPopupObj!.activeSelf);
         Assert.False(f.btnReviewNext!.activeSelf);
-        Assert.Equal(GameManager.Instance.GetString("text_quiz", GameManager.CommonCategory) + " " + f.currentQuiz!.quizID, f.reviewProblemCount!.text);
+        Assert.Equal(GameManager.Instance.GetString("text_quiz", GameManager.CommonCategory) + " 1", f.reviewProblemCount!.text);
         f.CloseReview();
         f.Replay();
         round.WaitFor(Phase.CountDown, 15f);

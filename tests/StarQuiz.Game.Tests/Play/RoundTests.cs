@@ -60,7 +60,7 @@ public class RoundTests
         var quiz = round.frame.currentQuiz!;
         Assert.Equal(quiz.quizText, round.frame.mainProblem.text);
         Assert.Contains("Question " + quiz.quizID, quiz.quizText);
-        Assert.Equal("Question " + quiz.quizID, round.frame.mainProblemCount.text);
+        Assert.Equal("Question 1", round.frame.mainProblemCount.text);
         Assert.Equal("Test", round.frame.mainCategory.text);
         Assert.Equal("Tester", round.frame.mainExaminer.text);
         Assert.Equal(1, round.frame.quizCount);

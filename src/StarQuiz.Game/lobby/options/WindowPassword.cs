@@ -18,9 +18,10 @@ namespace StarQuiz.Game.Lobby;
 public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
 {
     public const string TemplateName = "WindowPassword";
-    public const string TextMismatch = "두 비밀번호가 다릅니다,";
-    public const string TextBadFormat = "비밀 번호의 형식이 맞지 않습니다.";
-    public const string TextChanged = "비밀번호가 변경되었습니다.";
+    /// <summary>String keys of the page's messages.</summary>
+    public const string TextMismatch = "popup_password_mismatch";
+    public const string TextBadFormat = "popup_password_bad_format";
+    public const string TextChanged = "popup_password_changed";
     /// <summary>Longest password taken; far inside what one RSA block can carry.</summary>
     public const int MaxLength = 32;
     private static readonly Vector2 Size = new(620, 820);
@@ -135,5 +136,5 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
         change_pass_again?.SetTextWithoutNotify("");
     }
 
-    private static void Message(string text) => CommonWindowManager.Instance.AddPopup("", text, null, UiText.Get("btn_confirm"));
+    private static void Message(string text) => CommonWindowManager.Instance.AddPopup("", UiText.Get(text), null, UiText.Get("btn_confirm"));
 }

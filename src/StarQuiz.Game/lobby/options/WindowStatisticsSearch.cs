@@ -90,7 +90,7 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
 
     private static void SetDate(Text? t, DateTime d)
     {
-        if (t != null) t.text = string.Format(CultureInfo.InvariantCulture, "{0}. {1}. {2}", d.Year, d.Month, d.Day);
+        if (t != null) t.text = LocalTimes.ShortDate(d);
     }
 
     public void ChangeSearchStartDate() => searchPage?.SetActive(true);
@@ -160,7 +160,7 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
             // A row without a pack would show zeros for nothing: it is left out of the table.
             PakName[i].rectTransform.parent?.gameObject.SetActive(i < packs.Count);
             PakName[i].text = i < packs.Count ? gm.GetQuizPackName(i) : "";
-            PakWin[i].text = "0" + T("text_game_count") + " 0" + T("text_win_count");
+            PakWin[i].text = "0 " + T("text_game_count") + " 0 " + T("text_win_count");
             PakWinRate[i].text = "(0%)";
             PakAnswer[i].text = T("text_correct") + " 0" + T("text_wrong") + " 0";
             PakAnswerRate[i].text = "(0%)";
@@ -179,7 +179,7 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
         {
             var pack = packs[i];
             PakName[i].text = gm.GetQuizPackName(i);
-            PakWin[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", pack.challengeCount, T("text_game_count"), pack.winCount, T("text_win_count"));
+            PakWin[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", pack.challengeCount, UiText.Count("text_game_count", pack.challengeCount), pack.winCount, UiText.Count("text_win_count", pack.winCount));
             PakWinRate[i].text = Rate(pack.winCount, pack.challengeCount);
             PakAnswer[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", T("text_correct"), pack.totalCorrectCount, T("text_wrong"), pack.totalTryCount - pack.totalCorrectCount);
             PakAnswerRate[i].text = Rate(pack.totalCorrectCount, pack.totalTryCount);

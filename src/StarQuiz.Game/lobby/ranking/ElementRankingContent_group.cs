@@ -82,7 +82,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         _textBtn_ContributorRank.resizeTextForBestFit = true;
         _textBtn_ContributorRank.resizeTextMinSize = UiFontSize.Caption;
         _textBtn_ContributorRank.bestFitMaxLines = 1;
-        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(150, 56));
+        _textBtn_ContributorRank.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(190, 56));
 
         var vote = UiTheme.MakeButton(card, "ButtonRepeatVote", "", UiButtonStyle.Points, new Vector2(VoteWidth, 154));
         vote.rectTransform.Place(new Vector2(1, 0), new Vector2(-16, 16), new Vector2(VoteWidth, 154));

@@ -16,6 +16,9 @@ namespace StarQuiz.Game.Lobby;
 /// </summary>
 public abstract class RankingWindowBase : CommonWindow
 {
+    /// <summary>The weekly rankings start over on Monday 00:00 Korean time, which is Sunday 15:00 UTC.</summary>
+    protected static string RankingResetText() => LocalTimes.Weekly("popup_rank_guide", DayOfWeek.Sunday, TimeSpan.FromHours(15));
+
     public const int MaxRankingTries = 3;
     public const int ShownAnswerLength = 160;
     protected static readonly WaitForSeconds WaitTenth = new(0.1f);

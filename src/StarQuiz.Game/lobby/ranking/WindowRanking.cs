@@ -150,7 +150,7 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
         }
         SetBoth(_textTabIdolRank_Select, _textTabIdolRank_Normal, UiText.Get("tab_weekly_idol_rank"));
         SetBoth(_textTabUserRank_Select, _textTabUserRank_Normal, UiText.Get("tab_personal_point_rank"));
-        if (_textPeriod != null) _textPeriod.text = UiText.Get("popup_rank_guide");
+        if (_textPeriod != null) _textPeriod.text = RankingResetText();
         SelectRankType(rankingType.idol, true);
         if (Screenshots.enabled && _scroll != null && _scroll.gameObject.GetComponent<SettleShot>() == null)
             _scroll.gameObject.AddComponent(new SettleShot { shotName = PersonalShot, ready = () => _listReady && curRankType == rankingType.userPoint });

@@ -65,7 +65,7 @@ public sealed class WindowRanking_sub : RankingWindowBase, IWindowRankingSub, IW
         if (_initialised) return;
         _initialised = true;
         if (_textTitle != null) _textTitle.text = UiText.Get("title_contributor_rank");
-        if (_textGuide != null) _textGuide.text = UiText.Get("popup_rank_guide");
+        if (_textGuide != null) _textGuide.text = RankingResetText();
         if (_buttonClose != null)
         {
             _buttonClose.onClick.RemoveAllListeners();

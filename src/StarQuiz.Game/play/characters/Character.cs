@@ -69,7 +69,7 @@ public class Character : Behaviour
         }
         if (list.Count > 0)
         {
-            int i = GameRandom.Range(0, list.Count);
+            int i = PickPlace(list);
             myRoot = list[i];
             list.RemoveAt(i);
             transform.SetParent(myRoot);
@@ -151,7 +151,7 @@ public class Character : Behaviour
         if (frame == null) return;
         var target = FreeList(bAnswer);
         if (target.Count == 0) return;
-        int i = GameRandom.Range(0, target.Count);
+        int i = PickPlace(target);
         var place = target[i];
         target.RemoveAt(i);
         if (myRoot != null) FreeList(bMyAnswer).Add(myRoot);
@@ -322,7 +322,9 @@ public class Character : Behaviour
         if (_camera == null) return;
         var p = transform.position;
         var at = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
-        var inside = KeepBubbleInside(at, chatBubble.sizeDelta, chatBubble.pivot, GameHost.CanvasWidth, GameHost.CanvasHeight);
+        // In a round the question card covers the stage's top: a bubble there would be cut off under it.
+        float top = frame != null ? QuizFrame.QuestionCardBottom : 0f;
+        var inside = KeepBubbleInside(at, chatBubble.sizeDelta, chatBubble.pivot, GameHost.CanvasWidth, GameHost.CanvasHeight, top);
         chatBubble.anchoredPosition = inside;
         // The tail still points at the speaker when the box had to move along.
         _bubbleTail ??= chatBubble.Find("Tail") as RectTransform;
@@ -333,16 +335,37 @@ public class Character : Behaviour
         }
     }
 
+    // The player's own figure takes a place whose head is clear of the question card; the crowd takes any.
+    private int PickPlace(List<Transform> places)
+    {
+        _camera ??= Camera.main;
+        if (frame == null || frame.MyCharacter != this || _camera == null) return GameRandom.Range(0, places.Count);
+        int clear = 0;
+        for (int i = 0; i < places.Count; i++)
+            if (HeadClearOfCard(places[i])) clear++;
+        if (clear == 0) return GameRandom.Range(0, places.Count);
+        int k = GameRandom.Range(0, clear);
+        for (int i = 0; i < places.Count; i++)
+            if (HeadClearOfCard(places[i]) && k-- == 0) return i;
+        return 0;
+    }
+
+    private bool HeadClearOfCard(Transform place)
+    {
+        var p = place.position;
+        return _camera!.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight)).Y >= QuizFrame.QuestionCardBottom;
+    }
+
     /// <summary>Room kept between a bubble and the canvas edge, and between its tail and the box's corners.</summary>
     public const float BubbleMargin = 6f;
     private const float BubbleTailInset = 18f;
     private RectTransform? _bubbleTail;
 
     /// <summary>The anchor point that keeps a box of this size and pivot wholly inside the canvas, nearest the wanted one.</summary>
-    public static Vector2 KeepBubbleInside(Vector2 at, Vector2 size, Vector2 pivot, float canvasWidth, float canvasHeight)
+    public static Vector2 KeepBubbleInside(Vector2 at, Vector2 size, Vector2 pivot, float canvasWidth, float canvasHeight, float top = 0f)
     {
         float minX = size.X * pivot.X + BubbleMargin, maxX = canvasWidth - size.X * (1 - pivot.X) - BubbleMargin;
-        float minY = size.Y * pivot.Y + BubbleMargin, maxY = canvasHeight - size.Y * (1 - pivot.Y) - BubbleMargin;
+        float minY = top + size.Y * pivot.Y + BubbleMargin, maxY = canvasHeight - size.Y * (1 - pivot.Y) - BubbleMargin;
         return new Vector2(minX > maxX ? canvasWidth * 0.5f : Math.Clamp(at.X, minX, maxX), minY > maxY ? canvasHeight * 0.5f : Math.Clamp(at.Y, minY, maxY));
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Particles;
+using StarQuiz.Engine.Rendering;
 
 namespace StarQuiz.Game.Play;
 
@@ -18,6 +19,11 @@ public sealed class Bridge : Behaviour
     public Transform? explodeCover;
     public Vector3 cachedPos;
     public Vector3 InitVelocity;
+    // A blown deck falls behind the character, whichever lane it runs on; it takes its own place back on recovery.
+    private const string FallingLayer = "Default";
+    private const int FallingOrder = 50;
+    private string _deckLayer = "Default";
+    private int _deckOrder;
 
     public void ExplosionO() => Explosion(coverO);
 
@@ -35,6 +41,14 @@ public sealed class Bridge : Behaviour
         }
         var offset = cover.position - transform.position;
         cover.SetParent(explosionParent, worldPositionStays: true);
+        if (cover.GetComponent<SpriteRenderer>() is { } deck)
+        {
+            _deckLayer = deck.sortingLayerName;
+            _deckOrder = deck.sortingOrder;
+            deck.sortingLayerName = FallingLayer;
+            deck.sortingOrder = FallingOrder;
+            GameHost.current.MarkDrawOrderDirty();
+        }
         bExplosion = true;
         explodeCover = cover;
         cachedPos = new Vector3(offset, 0);
@@ -59,6 +73,12 @@ public sealed class Bridge : Behaviour
         if (explodeCover == null) return;
         bExplosion = false;
         explodeCover.SetParent(transform);
+        if (explodeCover.GetComponent<SpriteRenderer>() is { } deck)
+        {
+            deck.sortingLayerName = _deckLayer;
+            deck.sortingOrder = _deckOrder;
+            GameHost.current.MarkDrawOrderDirty();
+        }
         explodeCover.position = transform.position + new Vector2(cachedPos.X, cachedPos.Y);
         explodeCover.gameObject.SetActive(true);
         explodeCover.localRotation = 0;
