@@ -68,7 +68,11 @@ public sealed class MembersClient
         if (result.ok)
         {
             var r = result.value!;
-            var session = GameManager.Instance.session;
+            var gm = GameManager.Instance;
+            var session = gm.session;
+            // Another device may have bought or worn a skin: what the service holds is what this one wears.
+            if (r.skins != null) gm.userInfo.collectedSkins = new List<int>(r.skins);
+            r.SelectWornSkin(gm.userInfo);
             session.ApplySignIn(r.coin, r.level, r.exp, r.point, r.currentCharacterId, r.nickname ?? "");
             if (!string.IsNullOrEmpty(r.memberCode)) session.ApplyMemberCode(r.memberCode);
         }

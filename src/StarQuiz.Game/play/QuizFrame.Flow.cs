@@ -328,6 +328,7 @@ public partial class QuizFrame
         var data = GameManager.Instance.FindCharacter(GameManager.Instance.userInfo.currentCharacterNo);
         if (data == null) return;
         var portrait = profileFactory(data.prefabName + "_profile", mainProfileFigureRoot);
+        WornSkin.Apply(portrait, data);
         portrait.transform.localScale = new Vector2(0.9f, 0.9f);
     }
 }

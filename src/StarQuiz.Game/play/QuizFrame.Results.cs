@@ -1,3 +1,4 @@
+using StarQuiz.Engine.Tweening;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -32,7 +33,7 @@ public partial class QuizFrame
     public Transform? winPopupFigureRoot, winPopupProfileFigureRoot;
     public Text? winPopupCategory, winPopupProblemNo, winPopupTitle_1, winPopupTitle_2, winPopupText, winPopupRanking;
     public Text? winPopupCorrectCount, winPopupProblem, winPopupPoint, winPopupDouble, winPopupAnswerO, winPopupAnswerX;
-    public Text? winPopupBtnRetry, winPopupBtnExplain, winPopupBtnSuggest;
+    public Text? winPopupBtnRetry, winPopupBtnExplain, winPopupBtnSuggest, winPopupEarned;
     public GameObject? winPopupO, winPopupX;
     public Button? btnDouble;
 
@@ -41,7 +42,13 @@ public partial class QuizFrame
     public Transform? lostPopupFigureRoot, lostPopupProfileFigureRoot;
     public Text? lostPopupCategory, lostPopupProblemNo, lostPopupTitle_1, lostPopupTitle_2, lostPopupText, lostPopupRanking;
     public Text? lostPopupCorrectCount, lostPopupProblem, lostPopupPoint, lostPopupMorePoint, lostPopupAnswerO, lostPopupAnswerX;
-    public Text? lostPopupBtnRetry, lostPopupBtnExplain, lostPopupBtnSuggest;
+    public Text? lostPopupBtnRetry, lostPopupBtnExplain, lostPopupBtnSuggest, lostPopupEarned;
+
+    // The level-up moment over the result
+    public GameObject? levelUpRibbon;
+    public Text? levelUpTitle, levelUpUnlock;
+    public Transform? levelUpPortraitRoot;
+    public const string LevelUpShot = "LevelUp";
     public GameObject? lostPopupO, lostPopupX;
     public Button? btnMorePoint;
 
@@ -255,15 +262,33 @@ public partial class QuizFrame
 
     private void AddRewards()
     {
-        var info = GameManager.Instance.userInfo;
-        // Coins, experience and levels are the service's to count; the record takes what it answered.
-        if (_judged?.status is { } status)
+        var gm = GameManager.Instance;
+        // Coins, experience and levels are the service's to count; the session takes what it answered.
+        var status = _judged?.status;
+        if (status != null) gm.session.ApplyMember(coin: status.coin, level: status.level, exp: status.exp);
+        var earned = _judged?.earned;
+        string line = earned == null ? "" : string.Format(CultureInfo.InvariantCulture, Text("text_round_earned"), earned.coin, earned.exp);
+        Set(resultWin != null && resultWin.activeSelf ? winPopupEarned : lostPopupEarned, line);
+        if (status is { levelUp: true }) ShowLevelUp(status.level);
+    }
+
+    /// <summary>The new level, and the character it unlocks with its portrait.</summary>
+    private void ShowLevelUp(int level)
+    {
+        if (levelUpRibbon == null) return;
+        levelUpRibbon.transform.SetAsLastSibling();
+        levelUpRibbon.SetActive(true);
+        Set(levelUpTitle, string.Format(CultureInfo.InvariantCulture, Text("text_level_up"), level));
+        var unlocked = GameManager.Instance.FindCharacterByLv(level);
+        Set(levelUpUnlock, unlocked == null ? "" : string.Format(CultureInfo.InvariantCulture, Text("text_level_up_unlock"), Text(unlocked.displayName)));
+        if (unlocked != null && levelUpPortraitRoot != null && levelUpPortraitRoot.childCount == 0 && profileFactory != null)
         {
-            info.level = status.level;
-            info.exp = status.exp;
-            info.coin = status.coin;
+            var portrait = profileFactory(unlocked.prefabName + "_profile", levelUpPortraitRoot);
+            portrait.transform.localScale = new System.Numerics.Vector2(0.5f, 0.5f);
         }
-        GameManager.Instance.SaveMyData();
+        levelUpRibbon.transform.localScale = new System.Numerics.Vector2(0.6f, 0.6f);
+        levelUpRibbon.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetLink(levelUpRibbon);
+        UI.SettleShot.Attach(levelUpRibbon, LevelUpShot, 1.2f);
     }
 
     private int StandingCount()
@@ -331,6 +356,7 @@ public partial class QuizFrame
         if (profileRoot != null && profileRoot.childCount == 0 && profileFactory != null)
         {
             var portrait = profileFactory(data.prefabName + "_profile", profileRoot);
+            WornSkin.Apply(portrait, data);
             portrait.transform.localScale = new Vector2(0.9f, 0.9f);
         }
     }

@@ -212,6 +212,7 @@ public partial class RankQuizFrame
         if (gamePageRankProgress != null) gamePageRankProgress.fillAmount = info.GetExpProgress();
         if (gamePageProfileFigureRoot == null || gamePageProfileFigureRoot.childCount > 0 || figureFactory == null || curCharData == null) return;
         var portrait = figureFactory(curCharData.prefabName + "_profile", gamePageProfileFigureRoot);
+        WornSkin.Apply(portrait, curCharData);
         portrait.transform.localScale = new Vector2(0.9f, 0.9f);
     }
 

@@ -77,6 +77,7 @@ public partial class RankQuizFrame
             if (popup.FigureRoot != null)
             {
                 var big = figureFactory(curCharData.prefabName + "_main", popup.FigureRoot);
+                WornSkin.Apply(big, curCharData);
                 big.transform.localScale = new Vector2(0.6f, 0.6f);
                 var ui = big.GetComponent<CharacterUI>();
                 if (ui != null)
@@ -91,6 +92,7 @@ public partial class RankQuizFrame
             if (popup.ProfileFigureRoot != null)
             {
                 var portrait = figureFactory(curCharData.prefabName + "_profile", popup.ProfileFigureRoot);
+                WornSkin.Apply(portrait, curCharData);
                 portrait.transform.localScale = new Vector2(0.9f, 0.9f);
             }
         }

@@ -22,6 +22,7 @@ public static partial class QuizPlayScene
         };
         BuildResultPanel(root, frame, true);
         BuildResultPanel(root, frame, false);
+        BuildLevelUp(root, frame);
         BuildRevive(root, frame);
         BuildReview(root, frame);
         frame.objToastMessage = ToastMessage.Create(root);
@@ -106,7 +107,13 @@ public static partial class QuizPlayScene
         stats.type = Image.Type.Sliced;
         stats.rectTransform.Place(TopCenter, new Vector2(0, 218), new Vector2(600, 100));
         var passed = UiTheme.MakeText(stats.rectTransform, "Passed", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
-        passed.rectTransform.Stretch(24, 0, 300, 0);
+        passed.rectTransform.Stretch(24, 6, 230, 50);
+        // What the round earned as the service counted it: coins and experience.
+        var earned = UiTheme.MakeText(stats.rectTransform, "Earned", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft, true);
+        earned.rectTransform.Stretch(24, 50, 230, 6);
+        earned.resizeTextForBestFit = true;
+        earned.resizeTextMinSize = 16;
+        earned.bestFitMaxLines = 1;
         var pointPill = UiTheme.MakeImage(stats.rectTransform, "PointPill", UiArt.pill, UiPalette.Points);
         pointPill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(200, 64));
         var pstar = UiTheme.MakeImage(pointPill.rectTransform, "Icon", SceneArt.Star("points", UiPalette.Gold, Color.white), Color.white);
@@ -153,7 +160,7 @@ public static partial class QuizPlayScene
             frame.winPopupFigureRoot = figure; frame.winPopupProfileFigureRoot = profile;
             frame.winPopupCategory = category; frame.winPopupProblemNo = problemNo;
             frame.winPopupTitle_1 = t1; frame.winPopupTitle_2 = t2; frame.winPopupText = line; frame.winPopupRanking = placeText;
-            frame.winPopupCorrectCount = passed; frame.winPopupProblem = problem; frame.winPopupPoint = point;
+            frame.winPopupCorrectCount = passed; frame.winPopupProblem = problem; frame.winPopupPoint = point; frame.winPopupEarned = earned;
             frame.winPopupDouble = extraLabel; frame.winPopupAnswerO = answerO; frame.winPopupAnswerX = answerX;
             frame.winPopupO = o.gameObject; frame.winPopupX = x.gameObject; frame.btnDouble = extra;
             frame.winPopupBtnRetry = UiTheme.LabelOf(retry); frame.winPopupBtnExplain = UiTheme.LabelOf(explain); frame.winPopupBtnSuggest = UiTheme.LabelOf(suggest);
@@ -166,7 +173,7 @@ public static partial class QuizPlayScene
             frame.lostPopupFigureRoot = figure; frame.lostPopupProfileFigureRoot = profile;
             frame.lostPopupCategory = category; frame.lostPopupProblemNo = problemNo;
             frame.lostPopupTitle_1 = t1; frame.lostPopupTitle_2 = t2; frame.lostPopupText = line; frame.lostPopupRanking = placeText;
-            frame.lostPopupCorrectCount = passed; frame.lostPopupProblem = problem; frame.lostPopupPoint = point;
+            frame.lostPopupCorrectCount = passed; frame.lostPopupProblem = problem; frame.lostPopupPoint = point; frame.lostPopupEarned = earned;
             frame.lostPopupMorePoint = extraLabel; frame.lostPopupAnswerO = answerO; frame.lostPopupAnswerX = answerX;
             frame.lostPopupO = o.gameObject; frame.lostPopupX = x.gameObject; frame.btnMorePoint = extra;
             frame.lostPopupBtnRetry = UiTheme.LabelOf(retry); frame.lostPopupBtnExplain = UiTheme.LabelOf(explain); frame.lostPopupBtnSuggest = UiTheme.LabelOf(suggest);
@@ -174,6 +181,30 @@ public static partial class QuizPlayScene
             SettleShot.Attach(holder.gameObject, "Lose", 2.5f);
         }
         holder.gameObject.SetActive(false);
+    }
+
+    // A ribbon over either result: the new level, the character it unlocks and its portrait. Hidden until a level-up.
+    private static void BuildLevelUp(RectTransform root, QuizFrame frame)
+    {
+        var ribbon = UiTheme.MakeImage(root, "LevelUp", UiArt.rounded, UiPalette.Gold);
+        ribbon.type = Image.Type.Sliced;
+        ribbon.raycastTarget = false;
+        ribbon.rectTransform.Place(TopCenter, new Vector2(0, 330), new Vector2(600, 150));
+        var portrait = UIKit.Create("Portrait", ribbon.rectTransform).Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(120, 120));
+        var title = UiTheme.MakeText(ribbon.rectTransform, "Title", "", UiFontSize.Title, Color.white, TextAnchor.MiddleLeft, true);
+        title.rectTransform.Place(TopLeft, new Vector2(160, 16), new Vector2(420, 64));
+        title.outline = true;
+        title.outlineColor = PartBrush.Darken(UiPalette.Gold, 0.45f);
+        var unlock = UiTheme.MakeText(ribbon.rectTransform, "Unlock", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
+        unlock.rectTransform.Place(TopLeft, new Vector2(160, 84), new Vector2(420, 50));
+        unlock.resizeTextForBestFit = true;
+        unlock.resizeTextMinSize = 18;
+        unlock.bestFitMaxLines = 1;
+        frame.levelUpRibbon = ribbon.gameObject;
+        frame.levelUpTitle = title;
+        frame.levelUpUnlock = unlock;
+        frame.levelUpPortraitRoot = portrait;
+        ribbon.gameObject.SetActive(false);
     }
 
     private static void BuildRevive(RectTransform root, QuizFrame frame)

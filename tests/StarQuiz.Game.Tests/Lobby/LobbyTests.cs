@@ -34,8 +34,8 @@ public class LobbyTests
         Assert.Equal("Correct 4 Wrong 1", lobby.quizCorrectCount!.text);
         Assert.Equal("(80.0%)", lobby.quizCorrectRate!.text);
         Assert.Equal("0", lobby.pointTexts[0].text);
-        // The service paid the pick rule's 5 gold for each of the four right answers (the label counts up to it).
-        Assert.Equal(30, f.record.coin);
+        // The service paid the pick rule's 9 gold for each of the four right answers (the label counts up to it).
+        Assert.Equal(46, f.record.coin);
         Assert.Equal("Lv 1", lobby.t_level!.text);
         Assert.Equal("Start Game", lobby.t_btnStart!.text);
         Assert.NotNull(lobby.MyCharacter);

@@ -235,6 +235,23 @@ public class OptionsAndNoticesTests
     }
 
     [Fact]
+    public async Task A_period_without_games_reads_zero_for_every_pack_and_leaves_the_lobbys_totals_alone()
+    {
+        await using var rig = await Rig.StartAsync();
+        var pack = GameManager.Instance.quizSetList[0];
+        (pack.challengeCount, pack.winCount, pack.totalTryCount, pack.totalCorrectCount) = (7, 3, 20, 12);
+        var window = WindowStatisticsSearch.Open()!;
+        Assert.Equal("7 games 3 wins", window.PakWin[0].text);
+
+        // This player has played nothing on the service: any period, one before a first game too, is empty.
+        window.RequestSearchRange();
+        Assert.True(rig.WaitFor(() => !window.bRequest));
+        Assert.Equal("0 games 0 wins", window.PakWin[0].text);
+        Assert.Equal("(0.0%)", window.PakAnswerRate[0].text);
+        Assert.Equal((7, 3, 20, 12), (pack.challengeCount, pack.winCount, pack.totalTryCount, pack.totalCorrectCount));
+    }
+
+    [Fact]
     public async Task The_records_open_with_every_pack_and_keep_the_searched_period_in_view_after_the_picker_closes()
     {
         await using var rig = await Rig.StartAsync();

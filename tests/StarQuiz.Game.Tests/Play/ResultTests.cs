@@ -1,3 +1,4 @@
+using StarQuiz.Game.UI;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Login;
@@ -69,6 +70,40 @@ public class ResultTests
         {
             GameManager.IS_NO_AD = false;
         }
+    }
+
+    [Fact]
+    public async Task A_won_round_shows_what_the_service_counted_and_a_level_up_with_the_character_it_unlocks()
+    {
+        var clock = new LiveService.GameClock();
+        await using var service = await LiveService.StartAsync(clock);
+        using var round = LiveRound(service, clock);
+        Assert.True(round.game.StepUntilAnswered(() => GameManager.Instance.GameKey.Length > 0), "no game key");
+        // The member stands a few points of experience short of level 2.
+        string id = GameManager.Instance.GuestIDFromServer;
+        var store = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<StarQuiz.Server.Storage.IGameStore>(service.server.Services);
+        await store.WriteAsync(s =>
+        {
+            var m = s.Members.Find(id)!;
+            m.Exp = 98;
+            s.Members.Update(m);
+            return 0;
+        });
+        round.host.MakeCurrent();
+        Answer(round, right: true);
+        round.RetireCrowd();
+        Assert.True(round.game.StepUntilAnswered(() => round.frame.resultWin!.activeSelf, 20), "no win popup");
+
+        var f = round.frame;
+        Assert.Equal("This round: +9 coins · +4 XP", f.winPopupEarned!.text);
+        Assert.True(f.levelUpRibbon!.activeSelf);
+        Assert.Equal("Level up! Lv 2", f.levelUpTitle!.text);
+        string unlocked = UiText.Get(GameManager.Instance.FindCharacterByLv(2)!.displayName);
+        Assert.Equal("Unlocked: " + unlocked, f.levelUpUnlock!.text);
+        Assert.True(f.levelUpPortraitRoot!.childCount > 0);
+        var session = GameManager.Instance.session;
+        Assert.Equal((2, 2), (session.level.Value, session.exp.Value));
+        Assert.Equal(19, session.coin.Value);
     }
 
     [Fact]

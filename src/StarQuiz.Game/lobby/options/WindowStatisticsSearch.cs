@@ -59,7 +59,7 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
         base.InitWindow();
         InitSearchDate();
         // Until a search, the rows show what the packs hold now: the whole period the dates start with.
-        ShowRows(new Statistics());
+        ShowRows(null);
     }
 
     public void InitSearchDate()
@@ -150,7 +150,12 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
         ShowRows(data);
     }
 
-    private void ShowRows(Statistics data)
+    /// <summary>
+    /// The rows of a searched period (<paramref name="data"/>): a pack the answer leaves out had no game in it and
+    /// reads zero. Without a search yet, the rows show the packs' totals. The packs' own totals (the lobby's) are
+    /// never changed by a period.
+    /// </summary>
+    private void ShowRows(Statistics? data)
     {
         var gm = GameManager.Instance;
         if (gm.quizSetList.Count == 0) return;
@@ -165,37 +170,30 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
             PakAnswer[i].text = T("text_correct") + " 0" + T("text_wrong") + " 0";
             PakAnswerRate[i].text = "(0%)";
         }
-        foreach (var s in data.statistics ?? new List<Statistic>())
-        {
-            if (s == null) continue;
-            var pack = FindQuizPak(s.packId);
-            if (pack == null) continue;
-            pack.challengeCount = s.challengeCount;
-            pack.winCount = s.winCount;
-            pack.totalTryCount = s.totalTryCount;
-            pack.totalCorrectCount = s.totalCorrectCount;
-        }
+        var period = new Dictionary<int, Statistic>();
+        if (data != null)
+            foreach (var s in data.statistics ?? new List<Statistic>())
+                if (s != null) period[s.packId] = s;
         for (int i = 0; i < MaxCatetoryCount && i < packs.Count; i++)
         {
             var pack = packs[i];
+            int games = pack.challengeCount, wins = pack.winCount, tries = pack.totalTryCount, corrects = pack.totalCorrectCount;
+            if (data != null)
+            {
+                period.TryGetValue(pack.quizSetID, out var s);
+                (games, wins, tries, corrects) = s == null ? (0, 0, 0, 0) : (s.challengeCount, s.winCount, s.totalTryCount, s.totalCorrectCount);
+            }
             PakName[i].text = gm.GetQuizPackName(i);
-            PakWin[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", pack.challengeCount, UiText.Count("text_game_count", pack.challengeCount), pack.winCount, UiText.Count("text_win_count", pack.winCount));
-            PakWinRate[i].text = Rate(pack.winCount, pack.challengeCount);
-            PakAnswer[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", T("text_correct"), pack.totalCorrectCount, T("text_wrong"), pack.totalTryCount - pack.totalCorrectCount);
-            PakAnswerRate[i].text = Rate(pack.totalCorrectCount, pack.totalTryCount);
+            PakWin[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", games, UiText.Count("text_game_count", games), wins, UiText.Count("text_win_count", wins));
+            PakWinRate[i].text = Rate(wins, games);
+            PakAnswer[i].text = string.Format(CultureInfo.InvariantCulture, "{0} {1} {2} {3}", T("text_correct"), corrects, T("text_wrong"), tries - corrects);
+            PakAnswerRate[i].text = Rate(corrects, tries);
         }
     }
 
     private static string Rate(int part, int whole) =>
         whole == 0 ? "(0.0%)" : string.Format(CultureInfo.InvariantCulture, "({0:0.0}%)", (float)part / whole * 100f);
 
-    private static QuizSet? FindQuizPak(int packId)
-    {
-        var gm = GameManager.Instance;
-        foreach (var p in gm.mainQuizSetList) if (p.quizSetID == packId) return p;
-        foreach (var p in gm.quizSetList) if (p.quizSetID == packId) return p;
-        return null;
-    }
 
     private static string T(string key) => UiText.Get(key);
 
