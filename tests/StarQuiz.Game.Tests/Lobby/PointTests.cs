@@ -80,7 +80,7 @@ public class PointTests
     }
 
     [Fact]
-    public async Task An_accepted_vote_moves_the_balance_and_the_daily_vote_quest_and_a_second_tap_in_flight_is_refused()
+    public async Task An_accepted_vote_moves_the_balance_and_the_daily_vote_quest_kept_over_a_restart_and_a_second_tap_in_flight_is_refused()
     {
         await using var service = await LiveService.StartAsync();
         using var game = new TestGame();
@@ -90,6 +90,7 @@ public class PointTests
         await service.GivePointsAsync(id, 100);
         game.host.MakeCurrent();
         GameManager.Instance.GuestIDFromServer = id;
+        CoreManager.Instance.IsFirebaseInitialized = true;
         var missions = MissionManager.Instance;
         var quest = StarQuiz.Game.Login.FirebaseUserManager.Instance.FirebaseUserInfo.GetMissionProgressData((int)Mission.DAILY_IDOL_VOTE);
         var points = CoreManager.Instance.service.points;
@@ -107,6 +108,20 @@ public class PointTests
         Assert.True(game.StepUntilAnswered(() => answers.Count == 3));
         Assert.Equal(409, answers[2].status);
         Assert.Equal((70, 30), (GameManager.Instance.session.point.Value, quest.Progress));
+        var users = StarQuiz.Game.Login.FirebaseUserManager.Instance;
+        Assert.True(game.StepUntilAnswered(() => !users.isSaving));
+
+        // The next start of the same player reads the quest where the vote left it.
+        using var restarted = new TestGame();
+        service.Connect(restarted);
+        await LiveService.GuestLoginAsync(id);
+        restarted.host.MakeCurrent();
+        GameManager.Instance.GuestIDFromServer = id;
+        CoreManager.Instance.IsFirebaseInitialized = true;
+        var loaded = StarQuiz.Game.Login.FirebaseUserManager.Instance;
+        loaded.StartCoroutine(loaded.LoadUserInfoFromFirebase());
+        Assert.True(restarted.StepUntilAnswered(() => !loaded.isLoading));
+        Assert.Equal(30, loaded.FirebaseUserInfo.GetMissionProgressData((int)Mission.DAILY_IDOL_VOTE).Progress);
     }
 
     [Fact]
