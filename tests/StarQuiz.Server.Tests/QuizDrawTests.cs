@@ -70,4 +70,16 @@ public sealed class QuizDrawTests(ITestOutputHelper output)
         Assert.Equal(2, new QuizDraw(new Random(1)).NextAfter(pack, Shipped, [], 0));
         Assert.Null(new QuizDraw(new Random(1)).NextAfter(pack, Shipped, [2], 1));
     }
+
+    [Fact]
+    public void Questions_answered_lately_come_after_every_other_one_and_none_is_lost()
+    {
+        var pack = Pack(6, 6, 6, 6, 6);
+        var seen = new HashSet<int> { pack[0].Id, pack[7].Id, pack[14].Id, pack[29].Id };
+        var deal = new QuizDraw(new Random(3)).Deal(pack, Shipped, seen);
+        Assert.Equal(pack.Count, deal.Count);
+        Assert.Equal(pack.Select(q => q.Id).Order(), deal.Order());
+        Assert.All(deal.Take(pack.Count - seen.Count), id => Assert.DoesNotContain(id, seen));
+        Assert.All(deal.Skip(pack.Count - seen.Count), id => Assert.Contains(id, seen));
+    }
 }

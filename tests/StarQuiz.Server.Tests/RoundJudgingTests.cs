@@ -77,6 +77,27 @@ public sealed class RoundJudgingTests
     }
 
     [Fact]
+    public async Task The_questions_of_a_members_last_rounds_of_a_pack_come_last_in_the_next_deal()
+    {
+        await using var rig = await ServiceRig.StartAsync();
+        using var player = rig.NewClient();
+        await player.RegisterAndLoginGuestAsync("되풀이");
+        var answered = new List<int>();
+        for (int round = 0; round < 2; round++)
+        {
+            var (key, ids) = await player.RoundKeyAsync(ContentFixture.PackA);
+            // Neither round's answers come before an unseen question in the next deal.
+            Assert.All(ids.Take(ids.Count - answered.Count), id => Assert.DoesNotContain(id, answered));
+            var (status, _) = await player.PostRoundAsync(ContentFixture.PackA, key, ids, [true, true, false]);
+            Assert.Equal(HttpStatusCode.OK, status);
+            answered.AddRange(ids.Take(3));
+        }
+        var (_, next) = await player.RoundKeyAsync(ContentFixture.PackA);
+        Assert.Equal(20, next.Count);
+        Assert.Equal(answered.Order(), next.Skip(next.Count - answered.Count).Order());
+    }
+
+    [Fact]
     public async Task A_new_key_ends_the_members_earlier_unused_one_so_rounds_cannot_run_side_by_side()
     {
         await using var rig = await ServiceRig.StartAsync();

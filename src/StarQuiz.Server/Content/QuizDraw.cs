@@ -10,12 +10,20 @@ internal sealed class QuizDraw
 
     public QuizDraw(Random random) => _random = random;
 
-    /// <summary>A whole round's order, as if every answer were right: as many questions as the round can need.</summary>
-    public List<int> Deal(IReadOnlyList<PackQuestion> questions, IReadOnlyList<PickRule> rules)
+    /// <summary>
+    /// A whole round's order, as if every answer were right: as many questions as the round can need. Questions the
+    /// player answered lately (<paramref name="seenLately"/>) come only after every other one.
+    /// </summary>
+    public List<int> Deal(IReadOnlyList<PackQuestion> questions, IReadOnlyList<PickRule> rules, ICollection<int>? seenLately = null)
     {
-        var waiting = ByLevel(questions, exclude: null);
+        var waiting = ByLevel(questions, exclude: seenLately);
         var order = new List<int>(questions.Count);
         while (Next(waiting, rules, order.Count) is int id) order.Add(id);
+        if (seenLately is { Count: > 0 })
+        {
+            var again = ByLevel(questions, exclude: new HashSet<int>(order));
+            while (Next(again, rules, order.Count) is int id) order.Add(id);
+        }
         return order;
     }
 

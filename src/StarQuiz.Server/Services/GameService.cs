@@ -56,12 +56,15 @@ internal sealed class GameService
         {
             if (packId is not int p) throw ApiException.BadRequest("packId required");
             pack = _catalog.FindKind(p, main) ?? throw ApiException.BadRequest(Texts.UnknownPack);
-            deal = _draw.Deal(_catalog.Questions(pack), _rules.Normal);
+            deal = [];
         }
         string key = (ranked ? RankedKeyPrefix : "") + Secrets.Token(32);
         return _store.WriteAsync(s =>
         {
             long now = _calendar.UtcNow.ToUnixTimeMilliseconds();
+            // What the player answered in their last rounds of the pack comes last, so rounds don't repeat.
+            if (!ranked) deal = _draw.Deal(_catalog.Questions(pack), _rules.Normal,
+                new HashSet<int>(s.Keys.RecentlyAnswered(memberId, DealName(pack), RecentRounds)));
             // One round (and one ranked run) at a time: a new key ends the member's earlier unused one, so rounds
             // cannot be played side by side to pass the least round time many times over.
             s.Keys.VoidOpenKeys(memberId, ranked, now);
@@ -70,6 +73,9 @@ internal sealed class GameService
             return new GameKeyClass { gameKey = key, quizIds = deal };
         });
     }
+
+    /// <summary>How many of a member's last rounds of a pack put their questions at the end of the next deal.</summary>
+    public const int RecentRounds = 3;
 
     private static string DealName(QuizPack pack) => pack.Type + ":" + pack.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
@@ -121,6 +127,8 @@ internal sealed class GameService
                 GameCalendar.UtcDayStart(now).ToUnixTimeMilliseconds(), _rules.WinRewardsPerDay);
             // The double of a win is a win reward too; a lost round keeps its advertisement extra.
             if (!s.Keys.MarkUsed(r.gameKey!, now.ToUnixTimeMilliseconds(), rewarded, rewarded || !won)) throw ApiException.Conflict("game key used");
+            // A used key keeps the questions that were answered: the next deals put them last.
+            s.Keys.SetDeal(r.gameKey!, deal.Pack!, judged.ConvertAll(j => j.Item1));
             var member = s.Members.Find(memberId)!;
             int levelBefore = member.Level;
             member.Coin = (int)Math.Min(int.MaxValue, (long)member.Coin + coin);

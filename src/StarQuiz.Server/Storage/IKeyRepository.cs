@@ -13,6 +13,8 @@ internal interface IKeyRepository
     void SetDeal(string key, string pack, IReadOnlyList<int> ids);
 
     DealRecord? FindDeal(string key);
+    /// <summary>The questions the member answered in their last <paramref name="rounds"/> rounds of a pack.</summary>
+    IReadOnlyList<int> RecentlyAnswered(string memberId, string pack, int rounds);
 
     /// <summary>
     /// Stores a ranked run's progress after one more answer; false when another answer on the key came first

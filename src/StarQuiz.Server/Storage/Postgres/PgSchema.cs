@@ -241,6 +241,10 @@ internal static class PgSchema
         ALTER TABLE game_keys ADD COLUMN run_play_time INTEGER;
         CREATE INDEX game_keys_open ON game_keys(member_id) WHERE used_at IS NULL;
         """,
+        // A member's last rounds of a pack, found without reading every key: their questions come last in the next deal.
+        """
+        CREATE INDEX game_keys_member_used ON game_keys(member_id, used_at);
+        """,
     };
 
     public static int Version => Steps.Length;

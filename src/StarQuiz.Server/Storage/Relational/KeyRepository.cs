@@ -29,6 +29,15 @@ internal sealed class KeyRepository : IKeyRepository
     public void SetDeal(string key, string pack, IReadOnlyList<int> ids) => _sql.Exec(
         "UPDATE game_keys SET deal_pack = $p, deal = $d WHERE key = $k", ("$k", key), ("$p", pack), ("$d", DealRecord.Join(ids)));
 
+    public IReadOnlyList<int> RecentlyAnswered(string memberId, string pack, int rounds)
+    {
+        var deals = _sql.Query("SELECT deal FROM game_keys WHERE member_id = $m AND used_at IS NOT NULL AND deal_pack = $p " +
+            "ORDER BY used_at DESC LIMIT $n", r => r.NStr(0), ("$m", memberId), ("$p", pack), ("$n", rounds));
+        var ids = new List<int>();
+        foreach (var d in deals) ids.AddRange(DealRecord.Split(d));
+        return ids;
+    }
+
     public DealRecord? FindDeal(string key) => _sql.One(
         "SELECT deal_pack, deal, run_score, run_answered, run_first_at, run_last_at, run_ended_at, run_round, run_play_time " +
         "FROM game_keys WHERE key = $k",
