@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using System.Diagnostics;
 using System.Numerics;
 using StarQuiz.Engine;

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Play;
 using StarQuiz.Game.Scenes;
 using StarQuiz.Game.Core;

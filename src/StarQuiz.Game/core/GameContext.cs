@@ -86,8 +86,16 @@ public sealed class GameContext
     internal bool? mainQuizConfigured { get; set; }
     internal GameAnalytics.Book? analytics { get; set; }
     internal Content.DesignDataStore? designData { get; set; }
-    internal Lobby.RankGameBoard? rankGameBoard { get; set; }
-    internal Monetization.IAPManager? store { get; set; }
+    private readonly Dictionary<Type, object> _slots = new();
+
+    /// <summary>The one <typeparamref name="T"/> of this game that a feature keeps here (the feature names the type, not the context).</summary>
+    internal T? Slot<T>() where T : class => _slots.TryGetValue(typeof(T), out var v) ? (T)v : null;
+
+    internal void SetSlot<T>(T? value) where T : class
+    {
+        if (value == null) _slots.Remove(typeof(T));
+        else _slots[typeof(T)] = value;
+    }
     internal Behaviour? consentDialog { get; set; }
     internal Behaviour? storeSheet { get; set; }
 

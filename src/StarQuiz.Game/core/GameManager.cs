@@ -45,7 +45,8 @@ public partial class GameManager : Singleton<GameManager>
     public PlayerSession session => _session ??= new PlayerSession(_userInfo, _ => SaveMyData());
     public int currentQuizIndex;
     public Behaviour? quizFrame;
-    public Play.RankQuizFrame? rankQuizFrame;
+    /// <summary>The ranked run being played (set by the run itself).</summary>
+    public Behaviour? rankQuizFrame;
     public int rankRound;
     /// <summary>"ko" or "en"; selects the quiz-file folder and the string-table language.</summary>
     public string curLangKey = "en";

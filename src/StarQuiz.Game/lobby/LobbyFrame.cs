@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using System.Collections;
 using System.Globalization;
 using StarQuiz.Engine;

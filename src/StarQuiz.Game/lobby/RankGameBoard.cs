@@ -27,8 +27,14 @@ public sealed class RankGameBoard
     /// <summary>The board of the current lobby visit; a new visit starts a new one.</summary>
     public static RankGameBoard current
     {
-        get => GameContext.current.rankGameBoard ??= new RankGameBoard();
-        set => GameContext.current.rankGameBoard = value;
+        get
+        {
+            var context = GameContext.current;
+            var board = context.Slot<RankGameBoard>();
+            if (board == null) context.SetSlot(board = new RankGameBoard());
+            return board;
+        }
+        set => GameContext.current.SetSlot(value);
     }
 
     public RankInfos? ranks, groupRanks, hallOfFameRanks, hallOfFameGroupRanks;

@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using System.Collections;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;

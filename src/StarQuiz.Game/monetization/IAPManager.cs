@@ -25,8 +25,8 @@ public sealed class IAPManager : Behaviour
 
     private static IAPManager? instance
     {
-        get => GameHost.hasCurrent ? GameContext.current.store : null;
-        set => GameContext.current.store = value;
+        get => GameHost.hasCurrent ? GameContext.current.Slot<IAPManager>() : null;
+        set => GameContext.current.SetSlot(value);
     }
 
     /// <summary>The store connection once the catalogue and keys are in; null before or after a failure.</summary>

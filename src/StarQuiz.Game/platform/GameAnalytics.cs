@@ -181,6 +181,16 @@ public static class GameAnalytics
         }
     }
 
+    /// <summary>A batch is on its way (tests wait for its answer).</summary>
+    internal static bool isPosting
+    {
+        get
+        {
+            var book = Current;
+            lock (book.Gate) return book.posting;
+        }
+    }
+
     internal static int pendingCount
     {
         get

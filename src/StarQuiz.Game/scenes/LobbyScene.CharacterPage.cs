@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;

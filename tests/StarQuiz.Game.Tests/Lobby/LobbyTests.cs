@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Net;
 using StarQuiz.Engine.Input;

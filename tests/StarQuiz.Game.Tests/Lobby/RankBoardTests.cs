@@ -1,3 +1,4 @@
+using StarQuiz.Game.Net;
 using System.Net.Http.Json;
 using System.Text.Json.Nodes;
 using StarQuiz.Engine;

@@ -56,8 +56,7 @@ public class AnalyticsTests
         GameAnalytics.transport = faults;
         faults.FailNext(StarQuiz.Engine.Net.TransportFault.ServerError);
         GameAnalytics.LogEvent("login_guest_register");
-        Assert.True(SpinUntil(() => faults.log.Count == signInCalls + 1 && GameAnalytics.pendingCount == 1));
-        await Task.Delay(50);
+        Assert.True(SpinUntil(() => faults.log.Count == signInCalls + 1 && GameAnalytics.pendingCount == 1 && !GameAnalytics.isPosting));
         for (int i = 0; i < GameAnalytics.BatchSize - 1; i++) GameAnalytics.LogEvent("quiz_start", "n", i.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.True(SpinUntil(() => GameAnalytics.pendingCount == 0));
 

@@ -1,4 +1,4 @@
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>A ranked round's board as the service answers it; field names are the JSON keys.</summary>
 public class RankInfos

@@ -1,4 +1,4 @@
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 #pragma warning disable IDE1006 // field names are the service's JSON keys
 

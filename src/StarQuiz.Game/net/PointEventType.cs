@@ -1,4 +1,4 @@
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>Reasons of the point ledger, sent as their numbers. 10000 and above exist only on the service.</summary>
 public enum PointEventType

@@ -1,4 +1,4 @@
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>One pack's play counters as the service keeps them; field names are the JSON keys.</summary>
 public sealed class Statistic

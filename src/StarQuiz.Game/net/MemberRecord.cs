@@ -1,6 +1,6 @@
 using StarQuiz.Game.Core;
 
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>
 /// The service's member record (the login, shop and appearance answers) as the members client hands it on:
