@@ -21,6 +21,14 @@ public static class DirectStartSession
         var core = CoreManager.Instance;
         var gm = GameManager.Instance;
         float deadline = Time.unscaledTime + AnswerSeconds;
+        if (SocialLoginManager.Instance.CurrentLoginData.IsSocial)
+        {
+            // A linked account signs in through its provider on the start screen; a guest registered here would
+            // replace its record on this device.
+            Debug.LogWarning("direct start: this save folder belongs to a linked account; start the game normally to sign in");
+            done(false);
+            yield break;
+        }
         string guestId = SocialLoginManager.Instance.LoadGuestID();
         bool session = false;
         for (int attempt = 0; attempt < 2 && !session; attempt++)

@@ -31,7 +31,7 @@ public static class RankBoardPreviewScene
 
     private sealed class BoardPreview : Behaviour
     {
-        private bool _signedIn, _opened, _hall;
+        private bool _signedIn, _opened, _hall, _leaving;
 
         protected override void Start()
         {
@@ -48,6 +48,15 @@ public static class RankBoardPreviewScene
             {
                 _opened = true;
                 WindowRankBoard.Open();
+                return;
+            }
+            // Closing the boards leads to the lobby, as from the lobby's own page; nothing is left under them.
+            var windows = CommonWindowManager.Instance;
+            if (!_leaving && !windows.IsOpened<WindowRankBoard>() && !windows.IsOpened<WindowHallOfFame>())
+            {
+                _leaving = true;
+                var core = CoreManager.Instance;
+                core.StartCoroutine(core.LoadingLobby());
                 return;
             }
             // The competition page's picture is taken once its boards are in; the hall of fame follows it.
