@@ -20,6 +20,7 @@ internal static class SceneTours
             lobby.gameObject.AddComponent(new LobbyShots { frame = lobby });
             lobby.gameObject.AddComponent(new LobbyFeatureShots { frame = lobby });
             lobby.gameObject.AddComponent(new LobbyControlShots { frame = lobby });
+            lobby.gameObject.AddComponent(new AccountShots { frame = lobby });
         }
         if (GameObject.FindObjectOfType<QuizFrame>() is { } round && round.GetComponent<QuizPlayShots>() == null)
             round.gameObject.AddComponent(new QuizPlayShots { frame = round });
