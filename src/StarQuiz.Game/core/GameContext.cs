@@ -13,8 +13,6 @@ namespace StarQuiz.Game.Core;
 /// </summary>
 public sealed class GameContext
 {
-    private readonly Dictionary<Type, Behaviour> _managers = new();
-
     private GameContext(GameHost host)
     {
         this.host = host;
@@ -68,19 +66,6 @@ public sealed class GameContext
     public PlayerSession session => GameManager.Instance.session;
     public ServiceClient service => CoreManager.Instance.service;
 
-    internal bool TryGetManager<T>(out T? manager) where T : Behaviour
-    {
-        bool found = _managers.TryGetValue(typeof(T), out var b);
-        manager = b as T;
-        return found;
-    }
-
-    internal void SetManager<T>(T? manager) where T : Behaviour
-    {
-        if (manager == null) _managers.Remove(typeof(T));
-        else _managers[typeof(T)] = manager;
-    }
-
     internal MainThreadQueue? mainThreadQueue { get; set; }
     /// <summary>Main-quiz mode as the start-up read it from the server configuration (null: not read).</summary>
     internal bool? mainQuizConfigured { get; set; }
@@ -88,7 +73,8 @@ public sealed class GameContext
     internal Content.DesignDataStore? designData { get; set; }
     private readonly Dictionary<Type, object> _slots = new();
 
-    /// <summary>The one <typeparamref name="T"/> of this game that a feature keeps here (the feature names the type, not the context).</summary>
+    /// <summary>The one <typeparamref name="T"/> of this game (a manager, a feature's current object) kept here by its
+    /// type: the feature names the type, not the context.</summary>
     internal T? Slot<T>() where T : class => _slots.TryGetValue(typeof(T), out var v) ? (T)v : null;
 
     internal void SetSlot<T>(T? value) where T : class
@@ -96,8 +82,6 @@ public sealed class GameContext
         if (value == null) _slots.Remove(typeof(T));
         else _slots[typeof(T)] = value;
     }
-    internal Behaviour? consentDialog { get; set; }
-    internal Behaviour? storeSheet { get; set; }
 
     private readonly HashSet<string> _done = new(StringComparer.Ordinal);
 

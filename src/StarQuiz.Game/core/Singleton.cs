@@ -11,8 +11,8 @@ public abstract class Singleton<T> : Behaviour where T : Singleton<T>
 {
     private static T? _instance
     {
-        get => GameHost.hasCurrent && GameContext.current.TryGetManager<T>(out var t) ? t : null;
-        set => GameContext.current.SetManager(value);
+        get => GameHost.hasCurrent ? GameContext.current.Slot<T>() : null;
+        set => GameContext.current.SetSlot(value);
     }
 
     public static T Instance

@@ -13,8 +13,7 @@ namespace StarQuiz.Game.Lobby;
 /// </summary>
 public sealed class DirectLobbyStart : Behaviour
 {
-    // The host whose session this opened: one sign-in per running game.
-
+    // One sign-in per running game.
     private const string SignedInOnce = "direct lobby signed in";
     private static bool _signedIn => GameHost.hasCurrent && GameContext.current.Happened(SignedInOnce);
 

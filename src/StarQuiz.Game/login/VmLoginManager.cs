@@ -211,7 +211,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
         if (!Playable()) return;
         var login = SocialLoginManager.Instance;
         int type = login.CurrentLoginData.LoginType;
-        bool social = type is not LoginData.LoginTypeGuest and not LoginData.LoginTypeNone;
+        bool social = login.CurrentLoginData.IsSocial;
         Debug.Log("DeactivateAccount loginType=" + type.ToString(CultureInfo.InvariantCulture));
         CoreManager.Instance.service.members.Deactivate(social ? type : LoginData.LoginTypeGuest, social ? login.CurrentLoginData.LoginId : login.LoadGuestID(), answer =>
         {

@@ -27,8 +27,8 @@ public sealed class ConsentDialog : Behaviour
 
     private static ConsentDialog? _current
     {
-        get => GameHost.hasCurrent ? GameContext.current.consentDialog as ConsentDialog : null;
-        set => GameContext.current.consentDialog = value;
+        get => GameHost.hasCurrent ? GameContext.current.Slot<ConsentDialog>() : null;
+        set => GameContext.current.SetSlot(value);
     }
 
     /// <summary>The open one of the running game, if any.</summary>

@@ -30,8 +30,8 @@ public sealed class StoreSheet : Behaviour
     public Button buttonCancel { get; private set; } = null!;
     private static StoreSheet? _current
     {
-        get => GameHost.hasCurrent ? GameContext.current.storeSheet as StoreSheet : null;
-        set => GameContext.current.storeSheet = value;
+        get => GameHost.hasCurrent ? GameContext.current.Slot<StoreSheet>() : null;
+        set => GameContext.current.SetSlot(value);
     }
 
     /// <summary>The open one of the running game, if any.</summary>

@@ -281,14 +281,16 @@ public partial class QuizFrame
         Set(levelUpTitle, string.Format(CultureInfo.InvariantCulture, Text("text_level_up"), level));
         var unlocked = GameManager.Instance.FindCharacterByLv(level);
         Set(levelUpUnlock, unlocked == null ? "" : string.Format(CultureInfo.InvariantCulture, Text("text_level_up_unlock"), Text(unlocked.displayName)));
-        if (unlocked != null && levelUpPortraitRoot != null && levelUpPortraitRoot.childCount == 0 && profileFactory != null)
+        if (levelUpPortraitRoot != null)
         {
-            var portrait = profileFactory(unlocked.prefabName + "_profile", levelUpPortraitRoot);
-            portrait.transform.localScale = new System.Numerics.Vector2(0.5f, 0.5f);
+            // A second level-up in the same visit (a replay) unlocks another character.
+            for (int i = levelUpPortraitRoot.childCount - 1; i >= 0; i--) GameObject.Destroy(levelUpPortraitRoot.GetChild(i).gameObject);
+            if (unlocked != null && profileFactory != null)
+                profileFactory(unlocked.prefabName + "_profile", levelUpPortraitRoot).transform.localScale = new System.Numerics.Vector2(0.5f, 0.5f);
         }
         levelUpRibbon.transform.localScale = new System.Numerics.Vector2(0.6f, 0.6f);
         levelUpRibbon.transform.DOScale(1f, 0.35f).SetEase(Ease.OutBack).SetLink(levelUpRibbon);
-        UI.SettleShot.Attach(levelUpRibbon, LevelUpShot, 1.2f);
+        if (levelUpRibbon.GetComponent<UI.SettleShot>() == null) UI.SettleShot.Attach(levelUpRibbon, LevelUpShot, 1.2f);
     }
 
     private int StandingCount()

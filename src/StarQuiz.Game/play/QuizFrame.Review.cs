@@ -129,6 +129,7 @@ public partial class QuizFrame
         readyObject.SetActive(true);
         resultWin?.SetActive(false);
         resultLose?.SetActive(false);
+        levelUpRibbon?.SetActive(false);
         reviewPopupObj?.SetActive(false);
         for (int i = 0; i < correctObstacle.Count; i++) correctObstacle[i].SetActive(false);
         for (int i = 0; i < incorrectObstacle.Count; i++) incorrectObstacle[i].SetActive(false);
