@@ -39,7 +39,10 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
 
     private void BuildLayout()
     {
-        var p = BuildFrame(new Vector2(620, 700), null, closeButton: false);
+        var p = BuildFrame(new Vector2(620, 700), null, closeButton: true);
+        // The first nickname has nothing behind it to go back to; a change can be closed (shown by OpenForChange).
+        _close = p.Find("ButtonBack")?.gameObject;
+        _close?.SetActive(false);
         t_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
         t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(540, 64));
         t_guide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
@@ -137,6 +140,8 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
     /// <summary>A nickname of a player who has one: same rules and messages; the window can be closed.</summary>
     public bool changing { get; private set; }
 
+    private GameObject? _close;
+
     public const string ChangeShot = "NicknameChange";
 
     /// <summary>Opens the window for a new nickname from the account page.</summary>
@@ -145,6 +150,7 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
         var w = CommonWindowManager.Instance.Open<WindowNickname>();
         if (w == null) return null;
         w.changing = true;
+        w._close?.SetActive(true);
         w.t_title.text = UiText.Get("popup_nickname_change_title");
         var shot = w.GetComponent<SettleShot>();
         if (shot != null) shot.shotName = ChangeShot;

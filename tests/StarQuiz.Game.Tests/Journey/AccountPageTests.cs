@@ -120,6 +120,25 @@ public class AccountPageTests
     }
 
     [Fact]
+    public async Task The_nickname_change_can_be_left_by_its_close_button_and_keeps_the_nickname()
+    {
+        await using var service = await LiveService.StartAsync();
+        using var j = StartupJourney.Create(service, language: "English");
+        j.PlayToLobbyAsGuest("그대로");
+        var option = Options(j);
+        option.OnClickChangeNickname();
+        j.Wait("the nickname window", () => j.Window<WindowNickname>() is { changing: true });
+        j.ui.Step(20);
+        var close = j.Window<WindowNickname>()!.panel!.Find("ButtonBack")!.gameObject;
+        Assert.True(close.activeInHierarchy);
+        j.ui.Click(close);
+        j.ui.Step(20);
+        Assert.Null(j.Window<WindowNickname>());
+        Assert.NotNull(j.Window<WindowOption>());
+        Assert.Equal("그대로", GameManager.Instance.session.nickname.Value);
+    }
+
+    [Fact]
     public async Task A_guest_asking_to_change_the_password_hears_there_is_none_and_nothing_is_sent()
     {
         await using var service = await LiveService.StartAsync();
