@@ -131,6 +131,13 @@ public class WebcallTests
     public async Task Every_request_carries_the_client_headers_and_an_empty_post_sends_no_body()
     {
         await using var service = await LiveService.StartAsync();
+        // A first registration warms the service up, so the recorded one answers well inside the post's time-out
+        // (a time-out would be retried and counted) on a busy machine.
+        using (var warm = new HttpClient { BaseAddress = service.baseAddress })
+        {
+            warm.DefaultRequestHeaders.Add("X-CLIENT-VERSION", CoreManager.CLIENT_VERSION);
+            using var _ = await warm.PostAsync("/api/v1/member/guest/register", null);
+        }
         using var game = new TestGame();
         var seen = new List<HttpRequestMessage>();
         service.Connect(game, inner => new Recording(inner, seen));
