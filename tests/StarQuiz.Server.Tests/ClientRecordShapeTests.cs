@@ -6,14 +6,14 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Unicode;
+using StarQuiz.Contract;
 using StarQuiz.Server.Tests.Support;
 
 namespace StarQuiz.Server.Tests;
 
 /// <summary>
-/// The wire as the game client sees it: requests written the way the client writes its records (public fields
-/// under their own names, enumerations as numbers, indented), answers compared key for key and kind for kind with
-/// the records the client parses them into.
+/// The wire as the game client sees it: the shared records written with the client's serializer settings, and every
+/// answer read back key for key into the record the client parses it into (no key missing, none unknown).
 /// </summary>
 public sealed class ClientRecordShapeTests
 {
@@ -25,21 +25,6 @@ public sealed class ClientRecordShapeTests
         Encoder = JavaScriptEncoder.Create(UnicodeRanges.All),
     };
 
-    private const string MemberRecord = """
-        { "status": { "level": 0, "exp": 0, "coin": 0, "currentCharacterId": 0, "currentSkinId": 0 },
-          "point": 0, "idmsUserType": 0, "skins": [0], "nickname": "", "guestId": "", "memberCode": "" }
-        """;
-    private const string StatisticsRecord = """
-        { "statistics": [ { "packId": 0, "challengeCount": 0, "winCount": 0, "totalTryCount": 0, "totalCorrectCount": 0 } ] }
-        """;
-    private const string UserRankItem = """{ "packId": 0, "nickname": "", "point": 0, "rank": 0 }""";
-    private const string PointRankRecord = "{ \"season\": 0, \"packId\": 0, \"member\": " + UserRankItem + ", \"top100\": [" + UserRankItem + "] }";
-    private const string BoardRecord = """
-        { "round": 0, "startAt": "", "endAt": "", "updateAt": "",
-          "topList": [ { "userName": "", "teamName": "", "score": 0, "playTime": 0 } ],
-          "myInfo": { "userName": "", "teamName": "", "score": 0, "playTime": 0, "ranking": 0 }, "serverTime": "" }
-        """;
-
     [Fact]
     public async Task Every_call_takes_the_clients_record_and_answers_the_record_the_client_reads()
     {
@@ -48,7 +33,7 @@ public sealed class ClientRecordShapeTests
         var calls = new List<(HttpMethod Method, string Path, string? Body)>();
 
         // One call: the request as the client writes it, the status it tests, the answer's shape when it reads one.
-        async Task<JsonNode?> Call(HttpMethod method, string path, object? record, string? answer, bool session = true,
+        async Task<JsonNode?> Call(HttpMethod method, string path, object? record, Type? answer, bool session = true,
             HttpStatusCode status = HttpStatusCode.OK, GameClient? by = null)
         {
             string? body = record is null ? null : JsonSerializer.Serialize(record, record.GetType(), ClientJson);
@@ -57,83 +42,79 @@ public sealed class ClientRecordShapeTests
             Assert.True(got == status, $"{method} {path} answered {(int)got}: {text}");
             if (answer is null) return null;
             var node = JsonNode.Parse(text);
-            Assert.True(Shape(JsonNode.Parse(answer)) == Shape(node), $"{path}\n expected {Shape(JsonNode.Parse(answer))}\n answered {Shape(node)}");
+            string? fault = Mismatch(node, answer, "");
+            Assert.True(fault == null, $"{path}: {fault}\n answered {text}");
+            Assert.NotNull(JsonSerializer.Deserialize(text, answer, ClientJson));
             return node;
         }
         var get = HttpMethod.Get;
         var post = HttpMethod.Post;
 
         // start-up and sign-in
-        var key = (await Call(get, $"api/v1/common/pubkey?pw={ContentFixture.AccessWord}", null, """{ "length": 0, "mod": "", "exp": "" }""", session: false))!;
-        await Call(get, "api/v1/common/event-max-point", null, """{ "eventMaxPoint": [ { "eventType": 0, "maxPoint": 0 } ] }""", session: false);
-        string id = (string)(await Call(post, "api/v1/member/guest/register", null, """{ "guestId": "" }""", session: false))!["guestId"]!;
-        await Call(post, "api/v1/member/guest/login", new Client.guestLoginObj { guestId = id }, MemberRecord, session: false);
-        await Call(post, "api/v1/member/nickname", new Client.nicknameObj { nickname = " 별빛 팬 " }, null);
+        var key = (await Call(get, $"api/v1/common/pubkey?pw={ContentFixture.AccessWord}", null, typeof(PublicKeyChecker), session: false))!;
+        await Call(get, "api/v1/common/event-max-point", null, typeof(EventMaxPointData), session: false);
+        string id = (string)(await Call(post, "api/v1/member/guest/register", null, typeof(RegisterAnswer), session: false))!["guestId"]!;
+        await Call(post, "api/v1/member/guest/login", new guestLoginObj { guestId = id }, typeof(UserInfoFormServer), session: false);
+        await Call(post, "api/v1/member/nickname", new nicknameObj { nickname = " 별빛 팬 " }, null);
 
         // a normal round, its points and a vote
-        var dealt = (await Call(get, $"api/v1/game/key?packId={ContentFixture.PackA}", null, """{ "gameKey": "", "quizIds": [0] }"""))!;
+        var dealt = (await Call(get, $"api/v1/game/key?packId={ContentFixture.PackA}", null, typeof(GameKeyClass)))!;
         string gameKey = (string)dealt["gameKey"]!;
         var ids = dealt["quizIds"]!.AsArray().Select(n => (int)n!).ToList();
         rig.Clock.Advance(TimeSpan.FromMinutes(1));
-        await Call(post, "api/v1/game/single/result", new Client.QuizResult
+        await Call(post, "api/v1/game/single/result", new QuizResult
         {
             packId = ContentFixture.PackA, coin = 3, exp = 5, gameKey = gameKey,
-            quizResults = { new() { quizId = ids[0], answer = "X", correct = true }, new() { quizId = ids[1], answer = "O", correct = false } },
-        }, """
-            { "status": { "level": 0, "exp": 0, "coin": 0, "levelUp": false },
-              "earned": { "correctCount": 0, "coin": 0, "exp": 0, "won": false, "winRewarded": false },
-              "result": [ { "packId": 0, "quizId": 0, "tryCount": 0, "correctCount": 0 } ] }
-            """);
-        await Call(post, "api/v1/points/earn", new Client.EarnPointObj { point = 30, eventType = Client.PointEventType.ADD_QUIZ_WIN },
-            """{ "point": 0, "eventType": 0 }""");
+            quizResults = [new() { quizId = ids[0], answer = "X", correct = true }, new() { quizId = ids[1], answer = "O", correct = false }],
+        }, typeof(QuizResultStatistics));
+        await Call(post, "api/v1/points/earn", new EarnPointObj { point = 30, eventType = PointEventType.ADD_QUIZ_WIN },
+            typeof(EarnPointObj));
         await Call(post, "api/v1/points/consume",
-            new Client.ConsumPointObj { packId = ContentFixture.PackA, point = 10, eventType = Client.PointEventType.SUB_VOTE_IDOL },
-            """{ "packId": 0, "point": 0, "eventType": 0 }""");
+            new ConsumPointObj { packId = ContentFixture.PackA, point = 10, eventType = PointEventType.SUB_VOTE_IDOL },
+            typeof(ConsumPointObj));
 
         // lobby: statistics, skins, rankings
-        await Call(get, "api/v1/game/member/statistics/quiz/packs", null, StatisticsRecord);
-        await Call(get, "api/v1/game/member/statistics/range?from=20211028&to=20260311", null, StatisticsRecord);
-        await Call(post, "api/v1/game/appearance", new Client.UseSkin { characterId = 1, skinId = 101 }, null);
-        await Call(post, "api/v1/game/shop/skin", new Client.BuySkin { skinId = ContentFixture.SkinBlue }, MemberRecord);
-        const string groups = """{ "season": 0, "ranking": [ { "packId": 0, "point": 0, "rank": 0 } ] }""";
+        await Call(get, "api/v1/game/member/statistics/quiz/packs", null, typeof(Statistics));
+        await Call(get, "api/v1/game/member/statistics/range?from=20211028&to=20260311", null, typeof(Statistics));
+        await Call(post, "api/v1/game/appearance", new UseSkin { characterId = 1, skinId = 101 }, null);
+        await Call(post, "api/v1/game/shop/skin", new BuySkin { skinId = ContentFixture.SkinBlue }, typeof(UserInfoFormServer));
+        var groups = typeof(GroupRankSeasonData);
         int season = (int)(await Call(get, "api/v1/rank/quiz-packs/seasons/this", null, groups))!["season"]!;
         await Call(get, $"api/v1/rank/quiz-packs/seasons/{season}", null, groups);
-        await Call(get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null, "{ \"season\": 0, \"top1s\": [" + UserRankItem + "] }");
-        await Call(get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null, PointRankRecord);
-        await Call(get, $"api/v1/rank/quiz-packs/{ContentFixture.PackA}/seasons/this/member/top100-and-self", null, PointRankRecord);
+        await Call(get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null, typeof(GroupContributorRankData));
+        await Call(get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null, typeof(UserPointRankData));
+        await Call(get, $"api/v1/rank/quiz-packs/{ContentFixture.PackA}/seasons/this/member/top100-and-self", null, typeof(UserPointRankData));
 
         // a ranked run and the two boards of the running round (the vote made pack A the player's team)
-        dealt = (await Call(get, "api/v1/game/key?mode=rank", null, """{ "gameKey": "", "quizIds": [0] }"""))!;
+        dealt = (await Call(get, "api/v1/game/key?mode=rank", null, typeof(GameKeyClass)))!;
         gameKey = (string)dealt["gameKey"]!;
         int bridge = (int)dealt["quizIds"]![0]!;
         rig.Clock.Advance(TimeSpan.FromSeconds(10));
-        const string verdict = """
-            { "quizId": 0, "correct": false, "answer": "", "explainText": "", "score": 0, "nextQuizId": 0, "finished": false, "round": 0, "playTime": 0 }
-            """;
-        bridge = (int)(await Call(post, "api/v1/ranking/answer", new Client.RankAnswer { gameKey = gameKey, quizId = bridge, answer = "O", lang = "ko" }, verdict))!["nextQuizId"]!;
+        var verdict = typeof(RankAnswerResult);
+        bridge = (int)(await Call(post, "api/v1/ranking/answer", new RankAnswer { gameKey = gameKey, quizId = bridge, answer = "O", lang = "ko" }, verdict))!["nextQuizId"]!;
         rig.Clock.Advance(TimeSpan.FromSeconds(3));
-        await Call(post, "api/v1/ranking/answer", new Client.RankAnswer { gameKey = gameKey, quizId = bridge, answer = "X", lang = "ko" }, verdict);
-        await Call(post, "api/v1/ranking/result", new Client.RankQuizResult { round = 0, score = 5, playTime = 42, gameKey = gameKey },
-            """{ "round": 0, "score": 0, "playTime": 0, "gameKey": null }""");
-        await Call(get, "api/v1/ranking/global/record?round=0", null, BoardRecord);
-        await Call(get, "api/v1/ranking/team/record?round=0", null, BoardRecord);
+        await Call(post, "api/v1/ranking/answer", new RankAnswer { gameKey = gameKey, quizId = bridge, answer = "X", lang = "ko" }, verdict);
+        await Call(post, "api/v1/ranking/result", new RankQuizResult { round = 0, score = 5, playTime = 42, gameKey = gameKey },
+            typeof(RankQuizResult));
+        await Call(get, "api/v1/ranking/global/record?round=0", null, typeof(RankInfos));
+        await Call(get, "api/v1/ranking/team/record?round=0", null, typeof(RankInfos));
 
         // options: a guest has no password to change
         using var rsa = RSA.Create();
         rsa.ImportParameters(new RSAParameters { Modulus = Convert.FromBase64String((string)key["mod"]!), Exponent = Convert.FromBase64String((string)key["exp"]!) });
         string Encrypt(string text) => Convert.ToBase64String(rsa.Encrypt(Encoding.UTF8.GetBytes(text), RSAEncryptionPadding.Pkcs1));
-        await Call(post, "api/v1/member/password", new Client.PassChange { password = Encrypt("old-password"), newPassword = Encrypt("new-password") },
+        await Call(post, "api/v1/member/password", new PassChange { password = Encrypt("old-password"), newPassword = Encrypt("new-password") },
             null, status: HttpStatusCode.BadRequest);
 
         // account: link Google, log in with it, a second Google player registers, then the first leaves
         string uid = await SignInFlow.SignInAsync(player, "wire@example.com", "Wire");
-        await Call(post, "api/v1/member/social/switch-from-guest", new Client.SocialLoginParam { loginType = 1, loginToken = uid }, null);
-        await Call(post, "api/v1/member/social/login", new Client.SocialLoginParam { loginType = 1, loginToken = uid }, MemberRecord, session: false);
+        await Call(post, "api/v1/member/social/switch-from-guest", new SocialLoginParam { loginType = 1, loginToken = uid }, null);
+        await Call(post, "api/v1/member/social/login", new SocialLoginParam { loginType = 1, loginToken = uid }, typeof(UserInfoFormServer), session: false);
         using var newcomer = rig.NewClient();
         string otherUid = await SignInFlow.SignInAsync(newcomer, "new@example.com", "New");
-        await Call(post, "api/v1/member/social/register", new Client.SocialLoginParam { loginType = 1, loginToken = otherUid },
-            """{ "guestId": "" }""", session: false, by: newcomer);
-        await Call(post, "api/v1/member/deactivate", new Client.SocialLoginParam { loginType = 1, loginToken = uid }, null);
+        await Call(post, "api/v1/member/social/register", new SocialLoginParam { loginType = 1, loginToken = otherUid },
+            typeof(RegisterAnswer), session: false, by: newcomer);
+        await Call(post, "api/v1/member/deactivate", new SocialLoginParam { loginType = 1, loginToken = uid }, null);
 
         // every call made under a session answers a caller without one with the text the client quits on
         using var stranger = rig.NewClient();
@@ -233,6 +214,36 @@ public sealed class ClientRecordShapeTests
 
     private static string SourceDir([CallerFilePath] string file = "") => Path.GetDirectoryName(file)!;
 
+    /// <summary>
+    /// Where an answer and its record part: a key the record lacks, a property the answer lacks, or a value of the
+    /// wrong kind; null when they agree all the way down (lists by every element).
+    /// </summary>
+    private static string? Mismatch(JsonNode? node, Type type, string at)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (node is null) return type.IsValueType ? at + ": null for " + type.Name : null;
+        if (type == typeof(string)) return node.GetValueKind() == JsonValueKind.String ? null : at + ": not a string";
+        if (type == typeof(bool)) return node.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? null : at + ": not a bool";
+        if (type.IsPrimitive || type.IsEnum) return node.GetValueKind() == JsonValueKind.Number ? null : at + ": not a number";
+        if (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            if (node is not JsonArray list) return at + ": not a list";
+            return list.Select((e, i) => Mismatch(e, type.GetGenericArguments()[0], at + "[" + i + "]")).FirstOrDefault(f => f != null);
+        }
+        if (node is not JsonObject o) return at + ": not an object";
+        var properties = type.GetProperties().ToDictionary(p => p.Name, StringComparer.Ordinal);
+        foreach (var (name, _) in o)
+            if (!properties.ContainsKey(name)) return at + "." + name + ": not in " + type.Name;
+        foreach (var (name, p) in properties)
+        {
+            // A property written only when set may be left out.
+            bool optional = p.GetCustomAttributes(typeof(System.Text.Json.Serialization.JsonIgnoreAttribute), false).Length > 0;
+            if (!o.ContainsKey(name)) { if (optional) continue; return at + "." + name + ": missing"; }
+            if (Mismatch(o[name], p.PropertyType, at + "." + name) is { } fault) return fault;
+        }
+        return null;
+    }
+
     /// <summary>Keys (sorted, since the client reads by name) and the JSON kind of every value; array elements by their distinct shapes.</summary>
     private static string Shape(JsonNode? node) => node switch
     {
@@ -248,34 +259,10 @@ public sealed class ClientRecordShapeTests
         },
     };
 
-    /// <summary>The records as the game client declares them: public fields named as the JSON keys.</summary>
+    /// <summary>The cloud database's records as the game client declares them: public fields named as the JSON keys.</summary>
     private static class Client
     {
 #pragma warning disable IDE1006 // the client's record names are its JSON keys
-        public enum PointEventType { ADD_QUIZ_WIN = 300, SUB_VOTE_IDOL = 500 }
-
-        public sealed class guestLoginObj { public string guestId = ""; }
-        public sealed class nicknameObj { public string nickname = ""; }
-        public sealed class SocialLoginParam { public int loginType; public string loginToken = ""; }
-        public sealed class PassChange { public string password = ""; public string newPassword = ""; }
-        public sealed class EarnPointObj { public int point; public PointEventType eventType; }
-        public sealed class ConsumPointObj { public int packId; public int point; public PointEventType eventType; }
-        public sealed class UseSkin { public int characterId; public int skinId; }
-        public sealed class BuySkin { public int skinId; }
-        public sealed class QuizData { public int quizId; public string answer = ""; public bool correct; }
-        public sealed class RankAnswer { public string gameKey = ""; public int quizId; public string answer = ""; public string lang = ""; }
-
-        public sealed class QuizResult
-        {
-            public int packId;
-            public int coin;
-            public int exp;
-            public string gameKey = "";
-            public List<QuizData> quizResults = new();
-        }
-
-        public sealed class RankQuizResult { public int round; public int score; public int playTime; public string gameKey = ""; }
-
         public sealed class MissionProgressData { public int Progress; public bool IsRewarded; public int missionIndex; }
 
         public sealed class FirebaseUserInfo

@@ -46,12 +46,15 @@ public sealed class PlayerSession
     }
 
     /// <summary>The balance of an earning's or a vote's answer.</summary>
-    public void ApplyPoint(int balance)
+    public void ApplyPoint(long balance)
     {
-        _record.point = balance;
+        _record.point = Record(balance);
         _save(_record);
-        point.Value = balance;
+        point.Value = _record.point;
     }
+
+    // The record keeps the balance as a 32-bit count; the ledger's 64-bit one is held at its bounds.
+    private static int Record(long balance) => (int)Math.Clamp(balance, int.MinValue, int.MaxValue);
 
     /// <summary>What a member record of the service says; a missing value keeps the one held.</summary>
     public void ApplyMember(int? coin = null, int? level = null, int? exp = null, string? nickname = null)
@@ -73,7 +76,7 @@ public sealed class PlayerSession
         if (coin is int c) _record.coin = c;
         if (level is int l && l > 0) _record.level = l;
         if (exp is int e) _record.exp = e;
-        if (point is long p) _record.point = (int)Math.Clamp(p, int.MinValue, int.MaxValue);
+        if (point is long p) _record.point = Record(p);
         if (characterNo is int ch && ch >= 1) _record.currentCharacterNo = ch;
         _record.nickname = nickname;
         _save(_record);

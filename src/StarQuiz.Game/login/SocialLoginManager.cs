@@ -100,7 +100,7 @@ public partial class SocialLoginManager : Singleton<SocialLoginManager>
     }
 
     public void SaveGuestIDFromServerData(string data) =>
-        SaveGuestID((JsonSerializer.Deserialize<guestLoginObj>(data) ?? new guestLoginObj()).guestId);
+        SaveGuestID(JsonSerializer.Deserialize<guestLoginObj>(data)?.guestId ?? "");
 
     /// <summary>Keeps the guest id the service gave, obfuscated with the build's guest-file key.</summary>
     public void SaveGuestID(string guestId)

@@ -158,7 +158,7 @@ public sealed class VmLoginManager : Singleton<VmLoginManager>
     // ---- answers ----
 
     /// <summary>Stores the register answer's id and starts a fresh player record.</summary>
-    public bool RegisterSuccessProcess(guestLoginObj registered)
+    public bool RegisterSuccessProcess(RegisterAnswer registered)
     {
         if (string.IsNullOrEmpty(registered.guestId)) return false;
         SocialLoginManager.Instance.SaveGuestID(registered.guestId);

@@ -14,17 +14,17 @@ public sealed class MembersClient
 
     internal MembersClient(ServiceClient client) => _client = client;
 
-    public bool GuestRegister(Action<WebResult<guestLoginObj>> done) =>
+    public bool GuestRegister(Action<WebResult<RegisterAnswer>> done) =>
         _client.Post(CoreManager.web_guest_register, Registered(done));
 
     public bool GuestLogin(string guestId, Action<WebResult<MemberRecord>> done) =>
-        _client.Post<guestLoginObj, MemberAnswer>(CoreManager.web_guest_login, new guestLoginObj { guestId = guestId }, SignedIn(done));
+        _client.Post<guestLoginObj, UserInfoFormServer>(CoreManager.web_guest_login, new guestLoginObj { guestId = guestId }, SignedIn(done));
 
     public bool SocialLogin(int loginType, string loginToken, Action<WebResult<MemberRecord>> done) =>
-        _client.Post<SocialLoginParam, MemberAnswer>(CoreManager.social_login_login, Social(loginType, loginToken), SignedIn(done));
+        _client.Post<SocialLoginParam, UserInfoFormServer>(CoreManager.social_login_login, Social(loginType, loginToken), SignedIn(done));
 
-    public bool SocialRegister(int loginType, string loginToken, Action<WebResult<guestLoginObj>> done) =>
-        _client.Post<SocialLoginParam, guestLoginObj>(CoreManager.social_login_register, Social(loginType, loginToken), Registered(done));
+    public bool SocialRegister(int loginType, string loginToken, Action<WebResult<RegisterAnswer>> done) =>
+        _client.Post<SocialLoginParam, RegisterAnswer>(CoreManager.social_login_register, Social(loginType, loginToken), Registered(done));
 
     public bool SwitchFromGuest(int loginType, string loginToken, Action<WebResult<NoBody>> done) =>
         _client.Post<SocialLoginParam, NoBody>(CoreManager.social_login_switch_from_guest, Social(loginType, loginToken), done);
@@ -48,20 +48,20 @@ public sealed class MembersClient
         _client.Post<PassChange, NoBody>(CoreManager.web_pass_change, request, done, gate);
 
     public bool BuySkin(int skinId, Action<WebResult<MemberRecord>> done, object? gate = null) =>
-        _client.Post<BuySkin, MemberAnswer>(CoreManager.web_buySkin, new BuySkin { skinId = skinId }, Wallet(done), gate);
+        _client.Post<BuySkin, UserInfoFormServer>(CoreManager.web_buySkin, new BuySkin { skinId = skinId }, Wallet(done), gate);
 
     /// <summary>Wears a character with a skin; the answer is the member record, so it also reads back coins and skins.</summary>
     public bool UseSkin(int characterId, int skinId, Action<WebResult<MemberRecord>> done, object? gate = null) =>
-        _client.Post<UseSkin, MemberAnswer>(CoreManager.web_useSkin, new UseSkin { characterId = characterId, skinId = skinId }, Wallet(done), gate);
+        _client.Post<UseSkin, UserInfoFormServer>(CoreManager.web_useSkin, new UseSkin { characterId = characterId, skinId = skinId }, Wallet(done), gate);
 
     private static SocialLoginParam Social(int loginType, string loginToken) => new() { loginType = loginType, loginToken = loginToken };
 
     // A register answer without an id is no registration.
-    private static Action<WebResult<guestLoginObj>> Registered(Action<WebResult<guestLoginObj>> done) => answer =>
-        done(answer.ok && string.IsNullOrEmpty(answer.value!.guestId) ? WebResult<guestLoginObj>.Fail(answer.status, "") : answer);
+    private static Action<WebResult<RegisterAnswer>> Registered(Action<WebResult<RegisterAnswer>> done) => answer =>
+        done(answer.ok && string.IsNullOrEmpty(answer.value!.guestId) ? WebResult<RegisterAnswer>.Fail(answer.status, "") : answer);
 
     // A login answer without the member's guest id is no sign-in, and changes nothing.
-    private static Action<WebResult<MemberAnswer>> SignedIn(Action<WebResult<MemberRecord>> done) => answer =>
+    private static Action<WebResult<UserInfoFormServer>> SignedIn(Action<WebResult<MemberRecord>> done) => answer =>
     {
         var result = Record(answer);
         if (result.ok && string.IsNullOrEmpty(result.value!.guestId)) result = WebResult<MemberRecord>.Fail(result.status, "");
@@ -80,7 +80,7 @@ public sealed class MembersClient
     };
 
     // Coins, owned skins, nickname and the worn character of a shop or appearance answer are the service's word.
-    private static Action<WebResult<MemberAnswer>> Wallet(Action<WebResult<MemberRecord>> done) => answer =>
+    private static Action<WebResult<UserInfoFormServer>> Wallet(Action<WebResult<MemberRecord>> done) => answer =>
     {
         var result = Record(answer);
         if (result.ok)
@@ -94,7 +94,7 @@ public sealed class MembersClient
         done(result);
     };
 
-    private static WebResult<MemberRecord> Record(WebResult<MemberAnswer> answer)
+    private static WebResult<MemberRecord> Record(WebResult<UserInfoFormServer> answer)
     {
         if (!answer.ok) return WebResult<MemberRecord>.Fail(answer.status, answer.text);
         var a = answer.value!;

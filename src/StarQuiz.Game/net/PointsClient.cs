@@ -13,7 +13,7 @@ public sealed class PointsClient
     internal PointsClient(ServiceClient client) => _client = client;
 
     /// <summary>Sends an earning; the caller has checked it against the type's cap.</summary>
-    public bool Earn(int amount, StarQuiz.Game.Net.PointEventType type, Action<WebResult<EarnPointObj>>? done = null, object? gate = null) =>
+    public bool Earn(int amount, PointEventType type, Action<WebResult<EarnPointObj>>? done = null, object? gate = null) =>
         _client.Post<EarnPointObj, EarnPointObj>(CoreManager.web_earnPoint, new EarnPointObj { point = amount, eventType = type }, answer =>
         {
             if (answer.ok) Accepted(answer.value!.point, 0);
@@ -23,13 +23,13 @@ public sealed class PointsClient
     /// <summary>Spends <paramref name="points"/> as votes for pack <paramref name="packId"/>.</summary>
     public bool Vote(int packId, int points, Action<WebResult<ConsumPointObj>> done, object? gate = null) =>
         _client.Post<ConsumPointObj, ConsumPointObj>(CoreManager.web_consumePoint,
-            new ConsumPointObj { packId = packId, point = points, eventType = StarQuiz.Game.Net.PointEventType.SUB_VOTE_IDOL }, answer =>
+            new ConsumPointObj { packId = packId, point = points, eventType = PointEventType.SUB_VOTE_IDOL }, answer =>
             {
                 if (answer.ok) Accepted(answer.value!.point, points);
                 done(answer);
             }, gate);
 
-    private static void Accepted(int balance, int voted)
+    private static void Accepted(long balance, int voted)
     {
         var session = GameManager.Instance.session;
         session.ApplyPoint(balance);

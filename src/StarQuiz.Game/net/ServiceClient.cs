@@ -22,6 +22,7 @@ public sealed class ServiceClient
     private StatisticsClient? _statistics;
     private StoreClient? _store;
     private CommonClient? _common;
+    private GameClient? _game;
 
     public ServiceClient(CoreManager core) => _core = core;
 
@@ -31,6 +32,7 @@ public sealed class ServiceClient
     public StatisticsClient statistics => _statistics ??= new StatisticsClient(this);
     public StoreClient store => _store ??= new StoreClient(this);
     public CommonClient common => _common ??= new CommonClient(this);
+    public GameClient game => _game ??= new GameClient(this);
 
     public bool IsInFlight(object gate) => _inFlight.Contains(gate);
 

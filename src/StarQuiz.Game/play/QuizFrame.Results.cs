@@ -2,7 +2,6 @@ using StarQuiz.Engine.Tweening;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Engine.UI;
@@ -20,7 +19,6 @@ public partial class QuizFrame
     /// <summary>String key of the popup for a refused game key.</summary>
     public const string GameKeyFailText = "popup_gamekey_fail";
 
-    private static readonly JsonSerializerOptions ResultJson = new() { IncludeFields = true, WriteIndented = true };
     private static readonly WaitForSeconds ToastDelay = new(0.2f);
 
     public AdType adType = AdType.none;
@@ -79,30 +77,20 @@ public partial class QuizFrame
         var gm = GameManager.Instance;
         var list = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
         int packId = gm.currentQuizIndex >= 0 && gm.currentQuizIndex < list.Count ? list[gm.currentQuizIndex].quizSetID : gm.currentQuizIndex;
-        string url = CoreManager.web_game_key + "?packId=" + packId.ToString(CultureInfo.InvariantCulture)
-            + (gm.userInfo.bShowMainQuiz ? "&main=true" : "");
         _dealt = null;
         _keyPending = true;
-        CoreManager.Instance.RequestWebcall(url, "", OnGameKey, false);
+        CoreManager.Instance.service.game.Key(packId, gm.userInfo.bShowMainQuiz, OnGameKey);
     }
 
-    private void OnGameKey(bool success, string text, long code)
+    private void OnGameKey(WebResult<GameKeyClass> answer)
     {
         _keyPending = false;
-        if (success)
+        if (answer.ok)
         {
-            try
-            {
-                var key = JsonSerializer.Deserialize<GameKeyClass>(text, JsonDefaults.Options);
-                if (key != null && !string.IsNullOrEmpty(key.gameKey))
-                {
-                    GameManager.Instance.GameKey = key.gameKey;
-                    _dealt = key.quizIds;
-                    _dealtNext = 0;
-                    return;
-                }
-            }
-            catch (JsonException) { }
+            GameManager.Instance.GameKey = answer.value!.gameKey;
+            _dealt = answer.value.quizIds;
+            _dealtNext = 0;
+            return;
         }
         ShowPopupOk(UiText.Get(GameKeyFailText), QuitApplication);
     }
@@ -140,40 +128,36 @@ public partial class QuizFrame
         result.packId = set.quizSetID;
         result.coin = set.coin;
         result.exp = set.exp;
-        result.quizResults.Clear();
+        var answers = new List<QuizData>(set.curQuizList.Count);
         for (int i = 0; i < set.curQuizList.Count; i++)
         {
             var quiz = set.curQuizList[i];
             // The side the player stood on: the right one when right, the other one when wrong.
             bool sideO = quiz.answer == quiz.bMyAnswerIsCorrect;
-            result.quizResults.Add(new QuizData { quizId = quiz.quizID, answer = sideO ? "O" : "X", correct = quiz.bMyAnswerIsCorrect });
+            answers.Add(new QuizData { quizId = quiz.quizID, answer = sideO ? "O" : "X", correct = quiz.bMyAnswerIsCorrect });
         }
+        result.quizResults = answers;
         result.gameKey = GameManager.Instance.GameKey;
-        string json = JsonSerializer.Serialize(result, ResultJson);
-        CoreManager.Instance.RequestWebcall(CoreManager.web_quizEnd, json, OnQuizResult, true);
+        CoreManager.Instance.service.game.RoundResult(result, OnQuizResult);
     }
 
-    private void OnQuizResult(bool success, string text, long code)
+    private void OnQuizResult(WebResult<QuizResultStatistics> answer)
     {
         if (!isAlive) return;
-        if (success)
+        if (answer.ok)
         {
-            QuizResultStatistics? answer = null;
-            try
+            var judged = answer.value!;
+            if (currentQuizSet != null)
             {
-                answer = JsonSerializer.Deserialize<QuizResultStatistics>(text, JsonDefaults.Options);
-            }
-            catch (JsonException) { }
-            if (answer != null && currentQuizSet != null)
-            {
-                foreach (var s in answer.result)
+                foreach (var s in judged.result)
                     if (s != null) currentQuizSet.UpdateQuizStatistics(s.quizId, s.tryCount, s.correctCount);
             }
-            _judged = answer;
+            _judged = judged;
             if (currentQuiz?.bMyAnswerIsCorrect == true) ShowWin();
             else ShowLose();
             return;
         }
+        string text = answer.text;
         // A used or foreign key, a refusal or a silent service: the round is over either way, so the popup's
         // button leads back to the lobby instead of leaving the player on an empty stage.
         if (text == CoreManager.LoginRequiredText) ShowPopupOk(Text("popup_text_need_login"), QuitApplication);

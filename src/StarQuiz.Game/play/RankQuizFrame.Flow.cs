@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
@@ -113,31 +112,20 @@ public partial class RankQuizFrame
     {
         _served = false;
         _keyPending = true;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_game_key + "?mode=rank", "", (ok, text, code) =>
+        CoreManager.Instance.service.game.RankKey(answer =>
         {
             _keyPending = false;
             if (!isAlive) return;
-            GameKeyClass? key = null;
-            if (ok)
-            {
-                try
-                {
-                    key = JsonSerializer.Deserialize<GameKeyClass>(text, JsonDefaults.Options);
-                }
-                catch (JsonException)
-                {
-                    key = null;
-                }
-            }
-            if (key == null || key.gameKey.Length == 0)
+            if (!answer.ok)
             {
                 ShowPopupOk(Text(GameKeyFailedText), QuitApplication);
                 return;
             }
+            var key = answer.value!;
             GameManager.Instance.GameKey = key.gameKey;
             _served = true;
             _nextQuizId = key.quizIds.Count > 0 ? key.quizIds[0] : 0;
-        }, false);
+        });
     }
 
     /// <summary>The bridge the service dealt, taken out of the ranked set's waiting questions; none when it dealt no more.</summary>
@@ -172,34 +160,24 @@ public partial class RankQuizFrame
             answer = bTrue ? "O" : "X",
             lang = GameManager.Instance.curLangKey,
         };
-        CoreManager.Instance.RequestWebcall(CoreManager.web_rankingAnswer, JsonSerializer.Serialize(body, ResultJson), (ok, text, code) =>
+        CoreManager.Instance.service.game.RankVerdict(body, answer =>
         {
             if (!isAlive) return;
-            RankAnswerResult? verdict = null;
-            if (ok)
-            {
-                try
-                {
-                    verdict = JsonSerializer.Deserialize<RankAnswerResult>(text, JsonDefaults.Options);
-                }
-                catch (JsonException)
-                {
-                    verdict = null;
-                }
-            }
-            if (verdict == null)
+            if (!answer.ok)
             {
                 // Without the service's verdict the run cannot go on: the player goes back to the lobby.
+                string text = answer.text;
                 if (text == CoreManager.LoginRequiredText || text == CoreManager.NoAnswerText) ShowPopupOk(text, QuitApplication);
                 else ShowPopupOk(string.IsNullOrEmpty(text) ? Text("popup_text_no_server_response") : text, RequestExit);
                 return;
             }
+            var verdict = answer.value!;
             quiz.answer = verdict.answer == "O";
             quiz.bMyAnswerIsCorrect = verdict.correct;
             if (verdict.explainText.Length > 0) quiz.quizExplain = Content.CsvCell.RichText(verdict.explainText);
             _nextQuizId = verdict.nextQuizId;
             _verdictPending = false;
-        }, true);
+        });
     }
 
     /// <summary>The header of the game page: coins, rank title with level, experience and the portrait.</summary>

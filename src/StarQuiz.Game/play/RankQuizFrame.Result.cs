@@ -1,7 +1,6 @@
 using StarQuiz.Game.Net;
 using System.Collections;
 using System.Numerics;
-using System.Text.Json;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
@@ -23,44 +22,35 @@ public sealed class ResultPopup
 
 public partial class RankQuizFrame
 {
-    private static readonly JsonSerializerOptions ResultJson = new(JsonDefaults.Options) { WriteIndented = true };
-
     /// <summary>Sends the run to the running ranked round; the win or lose popup opens on the service's answer.</summary>
     public void RequestQuizResult()
     {
         myCharacter?.gameObject.SetActive(false);
-        result = new QuizResult
+        result = new RankQuizResult
         {
             round = GameManager.Instance.rankRound,
             score = currentQuizSet?.correctCount ?? 0,
             playTime = PlayTimeSeconds,
             gameKey = GameManager.Instance.GameKey,
         };
-        string json = JsonSerializer.Serialize(result, ResultJson);
         bool retired = myCharacter?.bRetired ?? false;
-        CoreManager.Instance.RequestWebcall(CoreManager.web_rankingQuizEnd, json, (ok, text, code) =>
+        CoreManager.Instance.service.game.RankResult(result, answer =>
         {
             if (!isAlive) return;
-            if (ok)
+            if (answer.ok)
             {
                 // The run's score and time are the service's, as it watched the run.
-                try
-                {
-                    var judged = JsonSerializer.Deserialize<QuizResult>(text, JsonDefaults.Options);
-                    if (judged != null)
-                    {
-                        result.round = judged.round;
-                        result.score = judged.score;
-                        result.playTime = judged.playTime;
-                    }
-                }
-                catch (JsonException) { }
+                var judged = answer.value!;
+                result.round = judged.round;
+                result.score = judged.score;
+                result.playTime = judged.playTime;
                 if (retired) ShowLost(); else ShowWin();
                 return;
             }
+            string text = answer.text;
             if (text == CoreManager.LoginRequiredText || text == CoreManager.NoAnswerText) ShowPopupOk(text, QuitApplication);
             else ShowPopupOk(string.IsNullOrEmpty(text) ? Text("popup_text_no_server_response") : text, null);
-        }, true);
+        });
     }
 
     public void ShowWin() => ShowResult(winPopup, true);

@@ -29,38 +29,6 @@ public partial class RankQuizFrame : Behaviour
         Pause = 6,
     }
 
-    /// <summary>The result record, its members in the order they are written.</summary>
-    public sealed class QuizResult
-    {
-        public int round;
-        public int score;
-        public int playTime;
-        public string gameKey = "";
-    }
-
-    /// <summary>One bridge's answer: the dealt question and the lane chosen, "O" or "X".</summary>
-    public sealed class RankAnswer
-    {
-        public string gameKey = "";
-        public int quizId;
-        public string answer = "";
-        public string lang = "";
-    }
-
-    /// <summary>The service's verdict on a bridge, the answer and explanation, and the next bridge (0 once the run is over).</summary>
-    public sealed class RankAnswerResult
-    {
-        public int quizId;
-        public bool correct;
-        public string answer = "";
-        public string explainText = "";
-        public int score;
-        public int nextQuizId;
-        public bool finished;
-        public int round;
-        public int playTime;
-    }
-
     public const int RunLength = 100;
     /// <summary>String keys: the ranked run's name, its game-key failure and its passed count.</summary>
     public const string RankSetName = "text_rank_set_name";
@@ -106,7 +74,7 @@ public partial class RankQuizFrame : Behaviour
     public QuizSet? currentQuizSet;
     public Quiz? currentQuiz;
     public int reviewIndex;
-    public QuizResult result = new();
+    public RankQuizResult result = new();
     public Action? popupOk;
 
     // Screen: ready and game pages

@@ -2,7 +2,7 @@ using StarQuiz.Server.Hosting;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Services;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Endpoints;
 
@@ -25,7 +25,7 @@ internal static class CommonEndpoints
         group.MapGet("/event-max-point", (PointCaps caps) =>
         {
             var answer = new EventMaxPointData();
-            foreach (var (type, cap) in caps.All) answer.eventMaxPoint.Add(new EventMaxPoint { eventType = type, maxPoint = cap });
+            foreach (var (type, cap) in caps.All) answer.eventMaxPoint.Add(new EventMaxPoint { eventType = (PointEventType)type, maxPoint = cap });
             return JsonBody.Ok(answer);
         });
     }

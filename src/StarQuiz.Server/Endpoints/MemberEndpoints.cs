@@ -1,6 +1,6 @@
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Endpoints;
 

@@ -1,6 +1,6 @@
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Endpoints;
 
@@ -14,7 +14,7 @@ internal static class PointEndpoints
         {
             string me = sessions.Require(context);
             var body = await JsonBody.ReadAsync<EarnPointObj>(context.Request);
-            long balance = await points.EarnAsync(me, body.point, body.eventType);
+            long balance = await points.EarnAsync(me, body.point, (int)body.eventType);
             return JsonBody.Ok(new EarnPointObj { point = balance, eventType = body.eventType });
         });
 
@@ -22,7 +22,7 @@ internal static class PointEndpoints
         {
             string me = sessions.Require(context);
             var body = await JsonBody.ReadAsync<ConsumPointObj>(context.Request);
-            long balance = await points.ConsumeAsync(me, body.packId, body.point, body.eventType);
+            long balance = await points.ConsumeAsync(me, body.packId, body.point, (int)body.eventType);
             return JsonBody.Ok(new ConsumPointObj { packId = body.packId, point = balance, eventType = body.eventType });
         });
     }

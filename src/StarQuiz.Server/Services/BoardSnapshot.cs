@@ -1,7 +1,7 @@
 using System.Text.Json;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Storage;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Services;
 

@@ -4,7 +4,7 @@ using StarQuiz.Server.Hosting;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Storage;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Services;
 

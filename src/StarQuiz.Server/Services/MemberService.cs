@@ -3,7 +3,7 @@ using StarQuiz.Server.Domain;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 using StarQuiz.Server.Storage;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Services;
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using StarQuiz.Contract;
 using StarQuiz.Server.Domain;
 using StarQuiz.Server.Hosting;
 

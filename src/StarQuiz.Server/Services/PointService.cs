@@ -1,3 +1,4 @@
+using StarQuiz.Contract;
 using StarQuiz.Server.Content;
 using StarQuiz.Server.Domain;
 using StarQuiz.Server.Hosting;

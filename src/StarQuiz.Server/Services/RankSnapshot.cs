@@ -69,7 +69,7 @@ internal sealed class RankSnapshot
 
     /// <summary>The first rows as the answer's JSON list, made once per snapshot instead of once per request.</summary>
     public byte[] TopJson(int packId) => _topJson ??= JsonSerializer.SerializeToUtf8Bytes(
-        Top.Select(r => new Wire.UserRankItemData { packId = packId, nickname = r.Nickname, point = r.Points, rank = r.Rank }).ToList(),
+        Top.Select(r => new Contract.UserRankItemData { packId = packId, nickname = r.Nickname, point = r.Points, rank = r.Rank }).ToList(),
         JsonBody.Options);
 
     /// <summary>The place of a total among the snapshot's (ties share a place): one more than the members above it.</summary>

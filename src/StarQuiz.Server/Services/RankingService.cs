@@ -2,7 +2,7 @@ using StarQuiz.Server.Content;
 using StarQuiz.Server.Domain;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Storage;
-using StarQuiz.Server.Wire;
+using StarQuiz.Contract;
 
 namespace StarQuiz.Server.Services;
 

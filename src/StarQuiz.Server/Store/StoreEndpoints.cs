@@ -1,3 +1,4 @@
+using StarQuiz.Contract;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
 
@@ -28,16 +29,11 @@ internal static class StoreEndpoints
         group.MapPost("/purchases", async (HttpContext context, SessionService sessions, StoreService store) =>
         {
             string account = sessions.Require(context);
-            var body = await JsonBody.ReadAsync<PurchaseRequest>(context.Request, 4 * 1024);
-            return JsonBody.Ok(new { receipt = store.Purchase(account, body.productId) });
+            var body = await JsonBody.ReadAsync<StorePurchaseRequest>(context.Request, 4 * 1024);
+            return JsonBody.Ok(new StoreReceiptAnswer { receipt = store.Purchase(account, body.productId) });
         });
 
         group.MapPost("/restore", (HttpContext context, SessionService sessions, StoreService store) =>
-            JsonBody.Ok(new { receipts = store.Restore(sessions.Require(context)) }));
-    }
-
-    private sealed class PurchaseRequest
-    {
-        public string? productId { get; set; }
+            JsonBody.Ok(new StoreRestoreAnswer { receipts = [.. store.Restore(sessions.Require(context))] }));
     }
 }

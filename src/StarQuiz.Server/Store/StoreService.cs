@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
+using StarQuiz.Contract;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Security;
 
@@ -39,20 +40,17 @@ internal sealed class StoreService : IDisposable
 
     public string KeyId { get; }
 
-    public object Catalogue() => new
+    public StoreCatalogue Catalogue() => new()
     {
-        products = new[]
-        {
-            new { productId = _options.StoreProductId, type = ProductType, price = _options.StorePrice, periodDays = _options.StorePeriodDays },
-        },
+        products = [new StoreCatalogueItem { productId = _options.StoreProductId, type = ProductType, price = _options.StorePrice, periodDays = _options.StorePeriodDays }],
     };
 
-    public object Jwks()
+    public StoreKeySet Jwks()
     {
         var p = _key.ExportParameters(false);
-        return new
+        return new StoreKeySet
         {
-            keys = new[] { new { kty = "RSA", use = "sig", alg = "RS256", kid = KeyId, n = Base64UrlEncoder.Encode(p.Modulus), e = Base64UrlEncoder.Encode(p.Exponent) } },
+            keys = [new StoreKey { kty = "RSA", use = "sig", alg = "RS256", kid = KeyId, n = Base64UrlEncoder.Encode(p.Modulus), e = Base64UrlEncoder.Encode(p.Exponent) }],
         };
     }
 

@@ -76,10 +76,10 @@ internal sealed class LobbyFixture : IAsyncDisposable
     private void SignInAsGuest()
     {
         var members = CoreManager.Instance.service.members;
-        WebResult<guestLoginObj>? registered = null;
+        WebResult<RegisterAnswer>? registered = null;
         members.GuestRegister(a => registered = a);
         if (!game.StepUntilAnswered(() => registered != null) || !registered!.Value.ok) throw new InvalidOperationException("no guest registered");
-        guestId = registered.Value.value!.guestId;
+        guestId = registered.Value.value!.guestId!;
         // The members client copies the member's values into the session; the worn skin is the record's.
         WebResult<MemberRecord>? login = null;
         members.GuestLogin(guestId, a => login = a);

@@ -71,7 +71,7 @@ public class RewardedAdTests
         Assert.False(f.reviveObj!.activeSelf);
         round.WaitFor(Phase.AllQuizFinished, 20f);
         Assert.Equal(1, f.quizCount);
-        Assert.False(Assert.Single(f.result.quizResults).correct);
+        Assert.False(Assert.Single(f.result.quizResults!).correct);
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public class RewardedAdTests
         round.input.TapKey(Engine.Input.KeyCode.Escape);
         round.Step();
         Assert.Equal(Phase.AllQuizFinished, round.phase);
-        Assert.NotEmpty(round.frame.result.quizResults);
+        Assert.NotEmpty(round.frame.result.quizResults!);
 
         using var second = WrongAnswerWithAnAdReady();
         Assert.False(second.game.StepUntil(() => second.phase != Phase.Revive, 15.2f));

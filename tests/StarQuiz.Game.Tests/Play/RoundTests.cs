@@ -153,7 +153,7 @@ public class RoundTests
         round.RetireCrowd();
         round.WaitFor(Phase.AllQuizFinished, 12f);
         Assert.True(round.frame.currentQuiz!.bMyAnswerIsCorrect);
-        Assert.True(Assert.Single(round.frame.result.quizResults).correct);
+        Assert.True(Assert.Single(round.frame.result.quizResults!).correct);
         Assert.Equal(0, round.frame.reviewIndex);
         Assert.Equal(1, round.frame.quizCount);
     }
@@ -166,8 +166,8 @@ public class RoundTests
         round.WaitFor(Phase.AnswerCheckPhase, 8f);
         Assert.True(round.frame.correctChoiced.Count >= 1, "other characters are right too");
         round.WaitFor(Phase.AllQuizFinished, 6f);
-        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults.Count == 1, 1f));
-        Assert.True(round.frame.result.quizResults[0].correct);
+        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults?.Count == 1, 1f));
+        Assert.True(round.frame.result.quizResults![0].correct);
         Assert.Equal(0, round.frame.reviewIndex);
     }
 
@@ -179,7 +179,7 @@ public class RoundTests
         round.StepSeconds(1.2f);
         Assert.Contains(round.frame.correctObstacle, o => o.activeSelf);
         round.WaitFor(Phase.AllQuizFinished, 4f);
-        Assert.False(Assert.Single(round.frame.result.quizResults).correct);
+        Assert.False(Assert.Single(round.frame.result.quizResults!).correct);
         Assert.Equal(1, round.frame.quizCount);
     }
 
@@ -286,7 +286,7 @@ public class RoundTests
         round.input.TapKey(KeyCode.Q);
         round.Step();
         Assert.True(round.frame.isPopupOpen);
-        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults.Count == 1, round.frame.AnswerSeconds + 8f));
+        Assert.True(round.game.StepUntil(() => round.frame.result.quizResults?.Count == 1, round.frame.AnswerSeconds + 8f));
         Assert.Equal(Phase.Pause, round.phase);
 
         round.StepSeconds(1f);

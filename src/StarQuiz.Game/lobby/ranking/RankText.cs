@@ -27,7 +27,7 @@ public static class RankText
     public static int compareRankData(rankingItemData a, rankingItemData b) => a.point > b.point ? -1 : 1;
 
     /// <summary>A stable order by points, highest first: the rows do not swap places between two identical answers.</summary>
-    public static void SortByPoints<T>(List<T> items, Func<T, int> points)
+    public static void SortByPoints<T>(List<T> items, Func<T, long> points)
     {
         var keyed = new List<(T item, int index)>(items.Count);
         for (int i = 0; i < items.Count; i++) keyed.Add((items[i], i));

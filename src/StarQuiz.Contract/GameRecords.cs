@@ -1,17 +1,17 @@
-// Records of rounds, results and statistics; field names are the client's JSON keys.
+// Records of rounds, results and statistics; property names are the JSON keys.
 using System.Text.Json.Serialization;
 
-namespace StarQuiz.Server.Wire;
+namespace StarQuiz.Contract;
 
 /// <summary>A round's key with the question ids the service dealt: the whole round's order, or a ranked run's first bridge.</summary>
-internal sealed class GameKeyClass
+public sealed class GameKeyClass
 {
     public string gameKey { get; set; } = "";
     public List<int> quizIds { get; set; } = new();
 }
 
 /// <summary>One answer of a round: the dealt question and the side chosen ("O" or "X"). A client's own verdict is ignored.</summary>
-internal sealed class QuizData
+public sealed class QuizData
 {
     [JsonRequired] public int quizId { get; set; }
     public string? answer { get; set; }
@@ -19,7 +19,7 @@ internal sealed class QuizData
 }
 
 /// <summary>A normal round's result; coin and exp are what old clients sent and change nothing.</summary>
-internal sealed class QuizResult
+public sealed class QuizResult
 {
     [JsonRequired] public int packId { get; set; }
     public int coin { get; set; }
@@ -28,7 +28,7 @@ internal sealed class QuizResult
     [JsonRequired] public List<QuizData>? quizResults { get; set; }
 }
 
-internal sealed class UserData
+public sealed class UserData
 {
     public int level { get; set; }
     public int exp { get; set; }
@@ -37,7 +37,7 @@ internal sealed class UserData
 }
 
 /// <summary>What a round earned as the service judged it.</summary>
-internal sealed class RoundEarned
+public sealed class RoundEarned
 {
     public int correctCount { get; set; }
     public int coin { get; set; }
@@ -48,7 +48,7 @@ internal sealed class RoundEarned
 }
 
 /// <summary>One bridge of a ranked run: the dealt question and the side chosen ("O" or "X").</summary>
-internal sealed class RankAnswer
+public sealed class RankAnswer
 {
     [JsonRequired] public string? gameKey { get; set; }
     [JsonRequired] public int quizId { get; set; }
@@ -58,7 +58,7 @@ internal sealed class RankAnswer
 }
 
 /// <summary>The service's verdict on one bridge and what comes next (no next question once the run is over).</summary>
-internal sealed class RankAnswerResult
+public sealed class RankAnswerResult
 {
     public int quizId { get; set; }
     public bool correct { get; set; }
@@ -71,7 +71,7 @@ internal sealed class RankAnswerResult
     public int playTime { get; set; }
 }
 
-internal sealed class QuizStatistic
+public sealed class QuizStatistic
 {
     public int packId { get; set; }
     public int quizId { get; set; }
@@ -79,7 +79,7 @@ internal sealed class QuizStatistic
     public int correctCount { get; set; }
 }
 
-internal sealed class QuizResultStatistics
+public sealed class QuizResultStatistics
 {
     public UserData status { get; set; } = new();
     public RoundEarned earned { get; set; } = new();
@@ -87,7 +87,7 @@ internal sealed class QuizResultStatistics
 }
 
 /// <summary>A ranked run's result: the key names the run; score and time are the service's own (sent ones are ignored).</summary>
-internal sealed class RankQuizResult
+public sealed class RankQuizResult
 {
     public int round { get; set; }
     public int score { get; set; }
@@ -95,7 +95,7 @@ internal sealed class RankQuizResult
     public string? gameKey { get; set; }
 }
 
-internal sealed class Statistic
+public sealed class Statistic
 {
     public int packId { get; set; }
     public int challengeCount { get; set; }
@@ -104,7 +104,7 @@ internal sealed class Statistic
     public int totalCorrectCount { get; set; }
 }
 
-internal sealed class Statistics
+public sealed class Statistics
 {
     public List<Statistic> statistics { get; set; } = new();
 }

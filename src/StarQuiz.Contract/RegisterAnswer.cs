@@ -1,7 +1,7 @@
-namespace StarQuiz.Server.Wire;
+namespace StarQuiz.Contract;
 
 /// <summary>Answer of the guest and social registrations: the new member's id.</summary>
-internal sealed class RegisterAnswer
+public sealed class RegisterAnswer
 {
     public string guestId { get; set; } = "";
 }

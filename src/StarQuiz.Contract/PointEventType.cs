@@ -1,7 +1,7 @@
-namespace StarQuiz.Server.Domain;
+namespace StarQuiz.Contract;
 
-/// <summary>Reasons of ledger entries, as the client numbers them.</summary>
-internal enum PointEventType
+/// <summary>Reasons of ledger entries, sent as their numbers. 10000 and above are the operators' own.</summary>
+public enum PointEventType
 {
     ADD_ATTEND_BASIC = 100,
     ADD_ATTEND_AD = 101,

@@ -1,20 +1,20 @@
-// Records of the season rankings and the ranked-round boards; field names are the client's JSON keys.
-namespace StarQuiz.Server.Wire;
+// Records of the season rankings and the ranked-round boards; property names are the JSON keys.
+namespace StarQuiz.Contract;
 
-internal sealed class rankingItemData
+public sealed class rankingItemData
 {
     public int packId { get; set; }
     public long point { get; set; }
     public int rank { get; set; }
 }
 
-internal sealed class GroupRankSeasonData
+public sealed class GroupRankSeasonData
 {
     public int season { get; set; }
     public List<rankingItemData> ranking { get; set; } = new();
 }
 
-internal sealed class UserRankItemData
+public sealed class UserRankItemData
 {
     public int packId { get; set; }
     public string nickname { get; set; } = "";
@@ -22,13 +22,13 @@ internal sealed class UserRankItemData
     public int rank { get; set; }
 }
 
-internal sealed class GroupContributorRankData
+public sealed class GroupContributorRankData
 {
     public int season { get; set; }
     public List<UserRankItemData> top1s { get; set; } = new();
 }
 
-internal sealed class UserPointRankData
+public sealed class UserPointRankData
 {
     public int season { get; set; }
     public int packId { get; set; }
@@ -36,7 +36,7 @@ internal sealed class UserPointRankData
     public List<UserRankItemData> top100 { get; set; } = new();
 }
 
-internal sealed class Rank
+public sealed class Rank
 {
     public string userName { get; set; } = "";
     public string teamName { get; set; } = "";
@@ -44,7 +44,7 @@ internal sealed class Rank
     public int playTime { get; set; }
 }
 
-internal sealed class MyInfo
+public sealed class MyInfo
 {
     public string userName { get; set; } = "";
     public string teamName { get; set; } = "";
@@ -53,7 +53,7 @@ internal sealed class MyInfo
     public int ranking { get; set; }
 }
 
-internal sealed class RankInfos
+public sealed class RankInfos
 {
     public int round { get; set; }
     public string startAt { get; set; } = "";

@@ -1,29 +1,29 @@
-// Records of the member endpoints; field names are the client's JSON keys.
-namespace StarQuiz.Server.Wire;
+// Records of the member endpoints; property names are the JSON keys.
+namespace StarQuiz.Contract;
 
-internal sealed class SocialLoginParam
+public sealed class SocialLoginParam
 {
     [System.Text.Json.Serialization.JsonRequired] public int loginType { get; set; }
     public string? loginToken { get; set; }
 }
 
-internal sealed class guestLoginObj
+public sealed class guestLoginObj
 {
     public string? guestId { get; set; }
 }
 
-internal sealed class nicknameObj
+public sealed class nicknameObj
 {
     public string? nickname { get; set; }
 }
 
-internal sealed class PassChange
+public sealed class PassChange
 {
     public string? password { get; set; }
     public string? newPassword { get; set; }
 }
 
-internal sealed class Status
+public sealed class Status
 {
     public int level { get; set; }
     public int exp { get; set; }
@@ -32,7 +32,7 @@ internal sealed class Status
     public int currentSkinId { get; set; }
 }
 
-internal sealed class UserInfoFormServer
+public sealed class UserInfoFormServer
 {
     public Status status { get; set; } = new();
     public long point { get; set; }
@@ -43,13 +43,13 @@ internal sealed class UserInfoFormServer
     public string memberCode { get; set; } = "";
 }
 
-internal sealed class UseSkin
+public sealed class UseSkin
 {
     [System.Text.Json.Serialization.JsonRequired] public int characterId { get; set; }
     [System.Text.Json.Serialization.JsonRequired] public int skinId { get; set; }
 }
 
-internal sealed class BuySkin
+public sealed class BuySkin
 {
     [System.Text.Json.Serialization.JsonRequired] public int skinId { get; set; }
 }
