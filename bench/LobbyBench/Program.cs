@@ -32,7 +32,7 @@ try
     CoreManager.RefreshUrls(true);
     var input = new ScriptedInput();
     host.input.source = input;
-    CommonObject.Ensure();
+    StarQuiz.Game.UI.CommonObject.Ensure();
     _ = CoreManager.Instance;
     host.StepUntil(() => CoreManager.Instance.LoadingState == InitialLoadingState.Complete, 10f, Dt);
     SceneRegistry.LoadScene(CoreManager.SceneLobby, LoadSceneMode.Single);

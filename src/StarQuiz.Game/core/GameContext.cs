@@ -1,7 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.Net;
 using StarQuiz.Engine.Platform;
-using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 
 namespace StarQuiz.Game.Core;
@@ -40,6 +39,8 @@ public sealed class GameContext
     /// cookie jar carries the member session. Tests put a fault-injecting wrapper here.</summary>
     public IHttpTransport? transport { get; set; }
     public IRealtimeDatabase? realtimeDatabase { get; set; }
+    /// <summary>The loading cover of the shared interface, once it is built.</summary>
+    public ILoadingCover? loadingCover { get; set; }
     /// <summary>Google sign-in through the system browser (null until the host or a test sets one).</summary>
     public ISocialSignIn? googleSignIn { get; set; }
     /// <summary>Apple sign-in; none on the desktop, where its button stays hidden.</summary>
@@ -64,7 +65,6 @@ public sealed class GameContext
     internal Uri? embeddedService { get; set; }
 
     public PlayerSession session => GameManager.Instance.session;
-    public ServiceClient service => CoreManager.Instance.service;
 
     internal MainThreadQueue? mainThreadQueue { get; set; }
     /// <summary>Main-quiz mode as the start-up read it from the server configuration (null: not read).</summary>

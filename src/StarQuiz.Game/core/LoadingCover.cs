@@ -1,13 +1,19 @@
-using StarQuiz.Game.UI;
-
 namespace StarQuiz.Game.Core;
 
-/// <summary>The core's one way to the loading cover, which the window manager's <see cref="UIManager"/> holds.</summary>
+/// <summary>The loading cover as the core uses it; the interface's window manager provides it through the context.</summary>
+public interface ILoadingCover
+{
+    bool IsOpenLoadingCover();
+    void ShowLoadingCover(bool enterGame, string? title, string? voice);
+    void HideLoadingCover();
+}
+
+/// <summary>The core's one way to the loading cover; without an interface there is no cover to show.</summary>
 internal static class LoadingCover
 {
-    public static bool IsOpen() => UIManager.Instance.IsOpenLoadingCover();
+    public static bool IsOpen() => GameContext.current.loadingCover?.IsOpenLoadingCover() ?? false;
 
-    public static void Show(bool enterGame, string? title, string? voice) => UIManager.Instance.ShowLoadingCover(enterGame, title, voice);
+    public static void Show(bool enterGame, string? title, string? voice) => GameContext.current.loadingCover?.ShowLoadingCover(enterGame, title, voice);
 
-    public static void Hide() => UIManager.Instance.HideLoadingCover();
+    public static void Hide() => GameContext.current.loadingCover?.HideLoadingCover();
 }

@@ -103,4 +103,9 @@ public sealed class PlayerSession
     public event Action<int>? voteAccepted;
 
     internal void VoteAccepted(int points) => voteAccepted?.Invoke(points);
+
+    /// <summary>Runs when a normal round ends, won or lost (the round quests count them).</summary>
+    public event Action<bool>? roundFinished;
+
+    public void RoundFinished(bool won) => roundFinished?.Invoke(won);
 }

@@ -1,6 +1,7 @@
 using System.Collections;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.Play;

@@ -24,6 +24,7 @@ public sealed class MissionManager : Singleton<MissionManager>
         GameObject.DontDestroyOnLoad(gameObject);
         _votesOf = GameManager.Instance;
         _votesOf.session.voteAccepted += OnVoteAccepted;
+        _votesOf.session.roundFinished += RoundFinished;
         CheckAndUpdateMission();
     }
 
@@ -37,7 +38,11 @@ public sealed class MissionManager : Singleton<MissionManager>
 
     protected override void OnDestroy()
     {
-        if (_votesOf != null) _votesOf.session.voteAccepted -= OnVoteAccepted;
+        if (_votesOf != null)
+        {
+            _votesOf.session.voteAccepted -= OnVoteAccepted;
+            _votesOf.session.roundFinished -= RoundFinished;
+        }
         _votesOf = null;
     }
 

@@ -2,7 +2,6 @@ using StarQuiz.Game.Net;
 using System.Collections;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Login;
 

@@ -5,7 +5,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Login;
@@ -87,13 +86,13 @@ public partial class LoginFrame : Behaviour
     {
         if (GameManager.Instance.quizRule.Count == 0) LoadDesignData();
         // The caps and the double-point event are asked for now, so they have answered before the first earning.
-        _ = Lobby.EventPointManager.Instance;
+        _ = Net.EventPointManager.Instance;
 
         yield return CheckVersion();
         if (_connectionLost) yield break;
         yield return CheckMaintenance();
         if (_connectionLost) yield break;
-        yield return Lobby.MainQuizMode.Apply();
+        yield return MainQuizMode.Apply();
         yield return SocialLoginManager.Instance.CheckSocialLoginProcess();
 
         var core = CoreManager.Instance;
@@ -106,7 +105,7 @@ public partial class LoginFrame : Behaviour
             core.IsFirebaseInitialized = true;
             PushMessaging.Register();
             // The image notice is fetched beside the start-up, on the core so that it outlives this screen.
-            core.StartCoroutine(Lobby.NoticeImage.Download());
+            core.StartCoroutine(Net.NoticeImage.Download());
         }
         else
         {

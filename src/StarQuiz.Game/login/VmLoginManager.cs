@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;

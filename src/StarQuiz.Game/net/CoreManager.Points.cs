@@ -2,8 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using StarQuiz.Engine;
-using StarQuiz.Game.Lobby;
-using StarQuiz.Game.Login;
 using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 
@@ -36,11 +34,10 @@ public partial class CoreManager
         localNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture) + "/" + groupNameKey + "/"
         + localNow.ToString("HHmmss", CultureInfo.InvariantCulture) + "-" + memberId;
 
-    /// <summary>Logs the points of one win in the cloud database; not awaited, not checked.</summary>
-    public void WritePointData(string groupNameKey, int point)
+    /// <summary>Logs the points of one win of member <paramref name="id"/> in the cloud database; not awaited, not checked.</summary>
+    public void WritePointData(string groupNameKey, int point, string id)
     {
         var db = GameContext.current.database;
-        string id = SocialLoginManager.Instance.LoadGuestID();
         if (db == null || string.IsNullOrEmpty(groupNameKey) || string.IsNullOrEmpty(id)) return;
         string path = PointLogPath(GameClock.Now, groupNameKey, id);
         _ = db.GetReference(path).SetRawJsonValueAsync(point.ToString(CultureInfo.InvariantCulture)).ContinueWith(

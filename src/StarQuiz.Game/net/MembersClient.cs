@@ -1,5 +1,4 @@
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Net;
 

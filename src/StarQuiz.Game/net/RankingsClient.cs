@@ -1,6 +1,5 @@
 using System.Globalization;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Net;
 

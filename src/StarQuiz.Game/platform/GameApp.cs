@@ -36,7 +36,7 @@ public static class GameApp
         StartAudio(host, env.audio);
 
         SceneRegistry.ApplyTo(host.scenes);
-        CommonObject.Ensure();
+        UI.CommonObject.Ensure();
         Scenes.Art.CoverFigure.Install();
         string first = string.IsNullOrWhiteSpace(env.startScene) ? FirstScene : env.startScene;
         if (SceneRegistry.LoadScene(first, LoadSceneMode.Single) == null && first != FirstScene)

@@ -4,7 +4,6 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Game.Content;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Play;
 
@@ -62,7 +61,7 @@ public partial class QuizFrame
         // The dealt questions come with the key; the first one cannot be shown before it.
         while (_keyPending) yield return null;
 
-        LobbyFrame.LoadQuizData();
+        Content.QuizCatalog.Load(includeRank: true);
         var gm = GameManager.Instance;
         var list = gm.userInfo.bShowMainQuiz ? gm.mainQuizSetList : gm.quizSetList;
         currentQuizSet = gm.currentQuizIndex >= 0 && gm.currentQuizIndex < list.Count ? list[gm.currentQuizIndex] : null;

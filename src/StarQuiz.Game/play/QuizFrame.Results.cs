@@ -6,7 +6,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Monetization;
 using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
@@ -202,7 +201,7 @@ public partial class QuizFrame
         Set(winPopupDouble, Text("text_twice"));
         addPoint(p, PointEventType.ADD_QUIZ_WIN);
         FillAnswer(winPopupAnswerO, winPopupAnswerX, winPopupO, winPopupX);
-        MissionManager.Instance.RoundFinished(won: true);
+        GameManager.Instance.session.RoundFinished(won: true);
         AddRewards();
         StartCoroutine(StartEndBGM());
     }
@@ -235,7 +234,7 @@ public partial class QuizFrame
         Set(lostPopupMorePoint, "+" + addPtforLoseAd.ToString(CultureInfo.InvariantCulture));
         FillAnswer(lostPopupAnswerO, lostPopupAnswerX, lostPopupO, lostPopupX);
         AddRewards();
-        MissionManager.Instance.RoundFinished(won: false);
+        GameManager.Instance.session.RoundFinished(won: false);
         StartCoroutine(StartEndBGM());
     }
 
@@ -360,7 +359,7 @@ public partial class QuizFrame
         lastEarnedPoint = amount;
         CoreManager.Instance.RequestEarnPoint(amount, type, null);
         StartCoroutine(ShowPointToast(amount));
-        CoreManager.Instance.WritePointData(currentQuizSet?.quizSetTextKey ?? "", amount);
+        CoreManager.Instance.WritePointData(currentQuizSet?.quizSetTextKey ?? "", amount, Login.SocialLoginManager.Instance.LoadGuestID());
     }
 
     private IEnumerator ShowPointToast(int amount)

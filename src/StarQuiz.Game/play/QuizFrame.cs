@@ -101,7 +101,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         // A round started directly brings the core up now, so its start-up is over before the player can leave.
         _ = CoreManager.Instance;
         // The earn caps must be in before the round pays anything.
-        _ = Lobby.EventPointManager.Instance;
+        _ = Net.EventPointManager.Instance;
         _ = Monetization.AdxManager.Instance;
         _ = Monetization.IAPManager.Instance;
         var gm = GameManager.Instance;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 
 namespace StarQuiz.Game.Play;
 
@@ -86,7 +85,7 @@ public partial class RankQuizFrame
 
         // The first bridge's question comes with the key.
         while (_keyPending) yield return null;
-        LobbyFrame.LoadQuizData();
+        Content.QuizCatalog.Load(includeRank: true);
         SetCharacterLayer(UnderCharacterLayer);
         currentQuizSet = gm.rankQuiz;
         currentQuizSet?.Reset();

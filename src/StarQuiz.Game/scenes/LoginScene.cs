@@ -4,6 +4,7 @@ using StarQuiz.Engine.Drawing;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;
 using UIKit = StarQuiz.Engine.UI.UI;

@@ -31,6 +31,8 @@ public static partial class QuizPlayScene
             QuizDataSeed.EnsureSaved();
             gm.currentQuizIndex = Math.Max(0, gm.userInfo.currentQuizpackNo);
         }
+        // The quests count the round's end; their keeper listens from its first use on.
+        _ = Lobby.MissionManager.Instance;
 
         var camera = new GameObject("Main Camera").AddComponent<Camera>();
         camera.orthographicSize = GameHost.CanvasHeight / 200f;

@@ -3,10 +3,18 @@ using StarQuiz.Game.Core;
 namespace StarQuiz.Game.UI;
 
 /// <summary>The way other parts reach the loading cover and the busy indicator.</summary>
-public sealed class UIManager : Singleton<UIManager>
+public sealed class UIManager : Singleton<UIManager>, ILoadingCover
 {
     public GUILoadingCover? _ctrlLoadingCover;
     public NetworkLoading? _networkLoading;
+
+    protected override void OnSingletonAwake() => GameContext.current.loadingCover = this;
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        if (GameContext.current.loadingCover == this) GameContext.current.loadingCover = null;
+    }
 
     protected override void Start()
     {
@@ -14,9 +22,9 @@ public sealed class UIManager : Singleton<UIManager>
         EventManager.Instance.AddListenerPermanent<EvntLobbyEnter>(static _ => { });
     }
 
-    public void ShowLoadingCover(bool enter_game, string? Title, string? Voice)
+    public void ShowLoadingCover(bool enterGame, string? title, string? voice)
     {
-        if (_ctrlLoadingCover != null && _ctrlLoadingCover.isAlive) _ctrlLoadingCover.ShowCover(enter_game, Title, Voice);
+        if (_ctrlLoadingCover != null && _ctrlLoadingCover.isAlive) _ctrlLoadingCover.ShowCover(enterGame, title, voice);
     }
 
     public void HideLoadingCover()

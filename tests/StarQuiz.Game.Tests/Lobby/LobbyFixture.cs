@@ -51,7 +51,7 @@ internal sealed class LobbyFixture : IAsyncDisposable
         var f = new LobbyFixture(service, game) { serviceClock = clock };
         if (followGame) clock.host = f.game.host;
         f.transport = service.Connect(f.game);
-        CommonObject.Ensure();
+        StarQuiz.Game.UI.CommonObject.Ensure();
         f.ui = new UITestDriver(f.game.host);
         QuizDataSeed.EnsureSaved();
         LoginFrame.LoadDesignData();

@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Tests.Net;
 

@@ -1,6 +1,7 @@
 using System.IO.Compression;
 using StarQuiz.Engine.Net;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Tests.Net;
 using StarQuiz.Game.Tests.UI;

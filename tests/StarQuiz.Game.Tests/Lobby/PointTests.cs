@@ -181,9 +181,9 @@ public class PointTests
         var db = GameContext.current.realtimeDatabase!;
         string today = GameClock.Now.ToString("yyyyMMdd", System.Globalization.CultureInfo.InvariantCulture);
         // The writes are not awaited, so the test lets the first land before the second.
-        CoreManager.Instance.WritePointData("QuizSet_0", 30);
+        CoreManager.Instance.WritePointData("QuizSet_0", 30, StarQuiz.Game.Login.SocialLoginManager.Instance.LoadGuestID());
         Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":30")));
-        CoreManager.Instance.WritePointData("QuizSet_0", 60);
+        CoreManager.Instance.WritePointData("QuizSet_0", 60, StarQuiz.Game.Login.SocialLoginManager.Instance.LoadGuestID());
         Assert.True(game.StepUntilAnswered(() => db.GetJsonAsync(today + "/QuizSet_0").Result.Contains(":60")));
         Assert.Single(DataSnapshot.Parse("", await db.GetJsonAsync(today + "/QuizSet_0")).Children);
         await db.PutJsonAsync("20250303/QuizSet_0/101010-" + id, "5");

@@ -1,6 +1,7 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.Net;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Monetization;

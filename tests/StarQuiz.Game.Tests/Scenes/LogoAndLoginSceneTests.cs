@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.Scenes;
 using StarQuiz.Game.Tests.Core;

@@ -84,7 +84,7 @@ public class ScreenTextTests
         var audit = new ScreenTextAudit(lang);
         const string nickname = "Starlight";
         j.Start();
-        j.Wait("the download", () => GameObject.FindObjectOfType<StarQuiz.Game.Scenes.LoginStatusLine>() is { } line && line.isActiveAndEnabled);
+        j.Wait("the download", () => GameObject.FindObjectOfType<StarQuiz.Game.Login.LoginStatusLine>() is { } line && line.isActiveAndEnabled);
         audit.Look(j.game.host, "Login");
         j.Wait("the sign-in screen", () => j.Window<SocialLoginFrame>() != null);
         j.ui.Step(30);

@@ -3,6 +3,7 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
+using StarQuiz.Game.Net;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Lobby;

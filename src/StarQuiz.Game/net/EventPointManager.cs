@@ -1,10 +1,9 @@
 using System.Globalization;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Net;
 using StarQuiz.Game.Platform;
 
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>
 /// The per-type caps of earnings, fetched from the service when the manager is created, and the double-point

@@ -1,9 +1,8 @@
 using System.Collections;
 using StarQuiz.Engine;
-using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
 
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Core;
 
 /// <summary>
 /// Main-quiz mode, switched by the server configuration: "remoteConfig/ServerConfig/&lt;tag&gt;/MainQuiz" set to

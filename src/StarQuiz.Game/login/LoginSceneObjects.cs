@@ -1,7 +1,7 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Game.Login;
 
 /// <summary>The objects of the login scene that its controller binds to, by name.</summary>
 public class LoginSceneObjects : Behaviour

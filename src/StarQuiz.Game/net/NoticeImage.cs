@@ -5,7 +5,7 @@ using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
 using StbImageSharp;
 
-namespace StarQuiz.Game.Lobby;
+namespace StarQuiz.Game.Net;
 
 /// <summary>
 /// The picture of the image notice. The remote configuration's "NoticeImage" names a picture the service holds

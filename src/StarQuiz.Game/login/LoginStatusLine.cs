@@ -2,7 +2,7 @@ using System.Globalization;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 
-namespace StarQuiz.Game.Scenes;
+namespace StarQuiz.Game.Login;
 
 /// <summary>
 /// The login scene's status line: a message and, while quiz data downloads, a progress bar with the bytes and

@@ -1,8 +1,7 @@
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.UI;
 
-namespace StarQuiz.Game.Platform;
+namespace StarQuiz.Game.UI;
 
 /// <summary>
 /// The persistent "Common" object carrying the shared interface (windows, toast, busy indicator, loading cover).
