@@ -17,6 +17,8 @@ public sealed class ConsumPointObj
     [JsonRequired] public int packId { get; set; }
     [JsonRequired] public long point { get; set; }
     [JsonRequired] public PointEventType eventType { get; set; }
+    /// <summary>Only in the answer: the voter's season total for the pack after the vote.</summary>
+    public long contribution { get; set; }
 }
 
 public sealed class EventMaxPoint

@@ -22,8 +22,8 @@ internal static class PointEndpoints
         {
             string me = sessions.Require(context);
             var body = await JsonBody.ReadAsync<ConsumPointObj>(context.Request);
-            long balance = await points.ConsumeAsync(me, body.packId, body.point, (int)body.eventType);
-            return JsonBody.Ok(new ConsumPointObj { packId = body.packId, point = balance, eventType = body.eventType });
+            var (balance, contribution) = await points.ConsumeAsync(me, body.packId, body.point, (int)body.eventType);
+            return JsonBody.Ok(new ConsumPointObj { packId = body.packId, point = balance, eventType = body.eventType, contribution = contribution });
         });
     }
 }

@@ -103,7 +103,8 @@ internal sealed class PointService
     private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit) =>
         s.Ledger.TryCountInPeriod(memberId, (int)type, period, limit);
 
-    public Task<long> ConsumeAsync(string memberId, int packId, long point, int eventType)
+    /// <summary>A vote: the new balance and the voter's season total for the pack (0 where the store does not answer it).</summary>
+    public Task<(long Balance, long Contribution)> ConsumeAsync(string memberId, int packId, long point, int eventType)
     {
         if (eventType != (int)PointEventType.SUB_VOTE_IDOL) throw ApiException.BadRequest(Texts.UnknownEventType);
         if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
@@ -111,8 +112,9 @@ internal sealed class PointService
         if (_oneCall != null)
         {
             var at = _calendar.UtcNow;
-            return Task.FromResult(_oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
-                                   ?? throw ApiException.Conflict(Texts.NotEnoughPoints));
+            long balance = _oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
+                           ?? throw ApiException.Conflict(Texts.NotEnoughPoints);
+            return Task.FromResult((balance, 0L));
         }
         return _store.WriteAsync(s =>
         {
@@ -120,8 +122,8 @@ internal sealed class PointService
             var now = _calendar.UtcNow;
             long at = now.ToUnixTimeMilliseconds();
             long balance = s.Ledger.Append(memberId, eventType, -(int)point, packId, at, null);
-            s.Votes.AddVote(_calendar.SeasonAt(now), packId, memberId, (int)point, at);
-            return balance;
+            long contribution = s.Votes.AddVote(_calendar.SeasonAt(now), packId, memberId, (int)point, at);
+            return (balance, contribution);
         });
     }
 

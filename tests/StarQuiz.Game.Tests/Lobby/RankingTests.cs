@@ -64,6 +64,8 @@ public class RankingTests
             // The awaits may have moved the test to another thread: the game's host is made current there again.
             ui.game.host.MakeCurrent();
             GameManager.Instance.userInfo.point = points;
+            // As the sign-in would: the session holds the nickname the service registered.
+            GameManager.Instance.session.ApplyMember(nickname: nickname);
             return new RankingRig(service, ui, faults, guestId);
         }
 
@@ -128,6 +130,8 @@ public class RankingTests
         Assert.True(rig.WaitFor(() => target.pendingVotes == 0 && rig.faults.log.Any(l => l.path == "/api/v1/points/consume")));
         Assert.Single(rig.faults.log, l => l.path == "/api/v1/points/consume");
         Assert.Equal(0, GameManager.Instance.userInfo.point);
+        // The vote's answer names the player's own total for the group: the fan line follows it before any ranking refresh.
+        Assert.Equal(("별빛", "25"), (target._textNickname_winner!.text, target._textPoint_winner!.text));
 
         // The refreshed list puts the group first with the points it received and the player as its top fan.
         Assert.True(rig.WaitFor(() =>

@@ -104,17 +104,7 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         rankingData = data;
         InitRanking(new RankItemData(0, RankText.PackName(data.rankData.packId), data.rankData.point, data.rankData.rank), isMe);
         if (_textPoint_caption != null) _textPoint_caption.text = UiText.Get("text_rank_point");
-        bool noFan = string.IsNullOrEmpty(data.contributorData.nickname) && data.contributorData.point <= 0;
-        if (_textNickname_winner != null)
-        {
-            // Without a top fan the line says so instead of showing dashes; a fan without a nickname reads as a guest.
-            _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan")
-                : string.IsNullOrEmpty(data.contributorData.nickname) ? UiText.Get("text_guest") : data.contributorData.nickname;
-            _textNickname_winner.color = noFan ? UiPalette.TextSecondary : UiPalette.Text;
-            _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 196 : 150, 40);
-        }
-        if (_textPoint_winner != null)
-            _textPoint_winner.text = noFan || data.contributorData.point <= 0 ? "" : data.contributorData.point.ToString("N0", CultureInfo.InvariantCulture);
+        ShowTopFan(data.contributorData);
         if (_textBtn_ContributorRank != null) _textBtn_ContributorRank.text = UiText.Get("btn_contributor_rank") + " ›";
         if (_btnContributorsRanking != null)
         {
@@ -165,6 +155,21 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         floating.InitFloating(step);
     }
 
+    private void ShowTopFan(UserRankItemData fan)
+    {
+        bool noFan = string.IsNullOrEmpty(fan.nickname) && fan.point <= 0;
+        if (_textNickname_winner != null)
+        {
+            // Without a top fan the line says so instead of showing dashes; a fan without a nickname reads as a guest.
+            _textNickname_winner.text = noFan ? UiText.Get("text_rank_no_fan")
+                : string.IsNullOrEmpty(fan.nickname) ? UiText.Get("text_guest") : fan.nickname;
+            _textNickname_winner.color = noFan ? UiPalette.TextSecondary : UiPalette.Text;
+            _textNickname_winner.rectTransform.sizeDelta = new Vector2(noFan ? 196 : 150, 40);
+        }
+        if (_textPoint_winner != null)
+            _textPoint_winner.text = noFan || fan.point <= 0 ? "" : fan.point.ToString("N0", CultureInfo.InvariantCulture);
+    }
+
     private IEnumerator SendVote()
     {
         yield return null;
@@ -189,7 +194,19 @@ public sealed class ElementRankingContent_group : ElementRankingContent
         pendingVotes--;
         UIManager.Instance.ShowNetworkLoading(false);
         if (answer.ok)
+        {
             Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote"), points));
+            // The answer carries the player's own season total for the pack: the top-fan line follows it now,
+            // not after the next ranking refresh.
+            long own = answer.value!.contribution;
+            int packId = rankingData.rankData.packId;
+            if (own > 0)
+            {
+                CommonWindowManager.Instance.GetOpened<WindowRanking>()?.Contributed(packId, own);
+                rankingData.contributorData = WindowRanking.TopFan(rankingData.contributorData, own, packId);
+                ShowTopFan(rankingData.contributorData);
+            }
+        }
         else if (answer.status == 409)
             Toast(string.Format(CultureInfo.InvariantCulture, UiText.Get("text_toast_message_vote_nopoint"), Math.Max(0, GameManager.Instance.userInfo.point)));
         else

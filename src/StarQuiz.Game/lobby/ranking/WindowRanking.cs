@@ -233,6 +233,21 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
 
     private bool _rowsWaiting;
 
+    // The player's own season total per pack as the vote answers gave it: a board from an older snapshot does
+    // not take the top-fan place back from the player.
+    private readonly Dictionary<int, long> _ownContribution = new();
+
+    public void Contributed(int packId, long contribution) => _ownContribution[packId] = contribution;
+
+    /// <summary>The top fan once the player's own total is known: the player when ahead, the shown fan otherwise.</summary>
+    public static UserRankItemData TopFan(UserRankItemData shown, long own, int packId)
+    {
+        string me = GameManager.Instance.session.nickname.Value;
+        bool isMe = !string.IsNullOrEmpty(me) && shown.nickname == me;
+        if (isMe) return new UserRankItemData { packId = packId, nickname = me, point = Math.Max(shown.point, own), rank = 1 };
+        return own > shown.point ? new UserRankItemData { packId = packId, nickname = me, point = own, rank = 1 } : shown;
+    }
+
     // Rows that re-sort under a finger would hand its hold or its next tap to whatever group moved there: while a
     // vote is held the rows keep their order, and the new order comes in once it is let go.
     private bool AnyVoteHeld()
@@ -277,6 +292,7 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
                     item.contributorData.point = fan.point;
                 }
             }
+            if (_ownContribution.TryGetValue(pack.quizSetID, out long own)) item.contributorData = TopFan(item.contributorData, own, pack.quizSetID);
             items.Add(item);
         }
         RankText.SortByPoints(items, static i => i.rankData.point);

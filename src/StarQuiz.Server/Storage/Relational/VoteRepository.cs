@@ -13,11 +13,11 @@ internal sealed class VoteRepository : IVoteRepository
         _parts = Math.Max(1, parts);
     }
 
-    public void AddVote(int season, int packId, string memberId, int points, long at)
+    public long AddVote(int season, int packId, string memberId, int points, long at)
     {
         AdjustPack(season, packId, points);
-        _sql.Exec("INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES ($s, $p, $m, $v, $at) " +
-                  "ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points",
+        return _sql.Long("INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES ($s, $p, $m, $v, $at) " +
+                         "ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points RETURNING points",
             ("$s", season), ("$p", packId), ("$m", memberId), ("$v", points), ("$at", at));
     }
 
