@@ -46,8 +46,6 @@ public sealed class WindowOtherGames : CommonWindow, IWindowKind<WindowOtherGame
         _panel = BuildFrame(new Vector2(Width, height), null, true);
         t_title = UiTheme.MakeText(_panel, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
         t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(Width - 200, 64));
-        // Presses go to the game's analytics: the event names the game, its token comes with the build values.
-        OtherGamesBanner.report ??= static (_, eventName) => GameAnalytics.Log(eventName);
         for (int i = 0; i < games.Count; i++) banners.Add(Row(_panel, i, games[i]));
     }
 

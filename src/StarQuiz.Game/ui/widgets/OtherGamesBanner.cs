@@ -15,8 +15,8 @@ public sealed record OtherGameInfo(string storeUrl, string attributionToken, str
 /// <summary>A banner advertising another game: a press plays a pop, reports the press and opens the store page.</summary>
 public sealed class OtherGamesBanner : Behaviour, IPointerClickHandler
 {
-    /// <summary>Where presses are reported: (attribution token, analytics event name). Set by the analytics module.</summary>
-    public static Action<string, string>? report;
+    /// <summary>Where presses are reported: (attribution token, analytics event name); the event names the game.</summary>
+    public Action<string, string> report = static (_, eventName) => GameAnalytics.Log(eventName);
 
     public OtherGameInfo? game;
     public Action<string> openUrl = static url => GameContext.current.environment?.device.OpenURL(url);
@@ -25,7 +25,7 @@ public sealed class OtherGamesBanner : Behaviour, IPointerClickHandler
     {
         if (game == null) return;
         UiSound.Play(UiSound.WordBubble);
-        report?.Invoke(game.attributionToken, game.analyticsEvent);
+        report(game.attributionToken, game.analyticsEvent);
         if (TextHyperLink.IsSafe(game.storeUrl)) openUrl(game.storeUrl);
     }
 }
