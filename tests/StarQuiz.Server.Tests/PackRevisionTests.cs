@@ -113,6 +113,41 @@ public sealed class PackRevisionTests
         Assert.Equal(new long[] { 7, 7, Shipped + 7, 14, 7 }, new[] { row.GetInt64(0), row.GetInt64(1), (long)row.GetInt32(2), row.GetInt64(3), row.GetInt64(4) });
     }
 
+    [PostgresFact]
+    public async Task Revisions_an_earlier_version_published_into_the_data_folder_become_the_shared_set()
+    {
+        var settings = TestStore.NewPostgresSchema(out string schema);
+        string content = ContentFixture.Create();
+        string data = Path.Combine(Path.GetTempPath(), "sq-data-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (ko, en) = Pack("예전판", firstId: 501);
+            await using (var alone = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data }))
+            {
+                using var op = await SignedInAsync(alone, "ops-folder");
+                Assert.Equal(Shipped + 1, await PublishAsync(op, "alpha", ko, en));
+            }
+            Assert.True(File.Exists(Path.Combine(data, "quiz-data", "revision.txt")));
+            await using var shared = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data, Overrides = settings });
+            await using var other = await EmbeddedServer.StartAsync(new EmbeddedServerOptions
+            {
+                ContentDir = content, DataDir = data + "-other", Overrides = settings,
+            });
+            await AssertServesAsync(other.BaseAddress, Shipped + 1, ko, en);
+            // the next publication builds on it
+            using var next = await SignedInAsync(other, "ops-next");
+            var beta = Pack("베타판", firstId: 801);
+            Assert.Equal(Shipped + 2, await PublishAsync(next, "beta", beta.Ko, beta.En));
+            await AssertServesAsync(shared.BaseAddress, Shipped + 2, ko, en);
+        }
+        finally
+        {
+            TestStore.DropSchema(schema);
+            foreach (string dir in new[] { content, data, data + "-other" })
+                try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+
     /// <summary>A pack in the shipped format: twenty level-1 statements named by the tag, ids from <paramref name="firstId"/>.</summary>
     private static (string Ko, string En) Pack(string tag, int firstId)
     {

@@ -19,6 +19,7 @@ internal sealed class ContentOverlay
     private readonly TimeProvider _clock;
     private readonly ILogger? _log;
     private PublishedSet _set;
+    private int _unreachable;
 
     public ContentOverlay(string contentDir, PublishedPacks packs, TimeProvider clock, ILogger? log = null)
     {
@@ -73,10 +74,13 @@ internal sealed class ContentOverlay
         try
         {
             if (_packs.Head() != Set.Revision) Take(_packs.Load());
+            if (Interlocked.Exchange(ref _unreachable, 0) == 1) _log?.LogInformation("Published quiz revisions are followed again");
         }
         catch (Exception e) when (StoreUnavailable.Is(e))
         {
-            _log?.LogWarning("Published quiz revisions not refreshed: {Reason}", StoreUnavailable.Reason(e));
+            // Said once per outage: the watch asks twice a second.
+            if (Interlocked.Exchange(ref _unreachable, 1) == 0)
+                _log?.LogWarning("Published quiz revisions cannot be followed until the database is back: {Reason}", StoreUnavailable.Reason(e));
         }
     }
 
@@ -125,8 +129,12 @@ internal sealed class ContentOverlay
     /// <summary>The quiz content and where its published revisions live: the shared database, or the data folder.</summary>
     public static void Register(IServiceCollection services, string contentDir, string dataDir)
     {
-        services.AddSingleton<PublishedPacks>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
-            ? new PgPublishedPacks(pg) : new FilePublishedPacks(dataDir, sp.GetRequiredService<IGameStore>()));
+        services.AddSingleton<PublishedPacks>(sp =>
+        {
+            var store = sp.GetRequiredService<IGameStore>();
+            var folder = new FilePublishedPacks(dataDir, store);
+            return store is PgGameStore pg ? new PgPublishedPacks(pg).AdoptFolder(folder, sp.GetRequiredService<TimeProvider>()) : folder;
+        });
         services.AddSingleton(sp => new ContentOverlay(contentDir, sp.GetRequiredService<PublishedPacks>(),
             sp.GetRequiredService<TimeProvider>(), sp.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server.Content")));
         services.AddSingleton(sp => new QuizCatalog(contentDir, sp.GetRequiredService<ContentOverlay>()));

@@ -23,6 +23,21 @@ internal sealed class PgPublishedPacks : PublishedPacks
 
     public override bool Shared => true;
 
+    /// <summary>
+    /// Revisions an earlier version published into this instance's data folder become the shared set when the
+    /// database holds none yet (the first instance to start wins), so an upgrade keeps serving what was published.
+    /// </summary>
+    public PgPublishedPacks AdoptFolder(FilePublishedPacks folder, TimeProvider clock)
+    {
+        var kept = folder.Load();
+        if (kept.Revision == 0 || Head() != 0) return this;
+        long at = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        Publish(fresh => fresh.Revision != 0 ? null
+            : new Publication(kept with { Since = kept.Revision }, kept.Files, "quiz-data", "(data folder)", at,
+                s => s.Operators.Audit(at, "(data folder)", "pack.adopt", "quiz-data", null, kept.Revision.ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        return this;
+    }
+
     public override int Head() => _store.Single(c =>
     {
         using var cmd = new NpgsqlCommand("SELECT COALESCE(MAX(revision), 0) FROM quiz_revisions", c);
