@@ -39,10 +39,14 @@ internal sealed class CsvTable
     private static string Quote(string cell) =>
         cell.IndexOfAny([',', '"', '\n', '\r']) < 0 ? cell : "\"" + cell.Replace("\"", "\"\"", StringComparison.Ordinal) + "\"";
 
-    public static CsvTable? Load(string path)
+    public static CsvTable? Load(string path) => File.Exists(path) ? Parse(File.ReadAllBytes(path)) : null;
+
+    /// <summary>A table from a file's bytes (UTF-8, with or without a byte-order mark).</summary>
+    public static CsvTable Parse(byte[] bytes)
     {
-        if (!File.Exists(path)) return null;
-        var lines = Parse(File.ReadAllText(path, Encoding.UTF8));
+        string text = Encoding.UTF8.GetString(bytes);
+        if (text.StartsWith('\uFEFF')) text = text[1..];
+        var lines = Parse(text);
         if (lines.Count == 0) return new CsvTable(new Dictionary<string, int>(), new List<string[]>());
         var columns = new Dictionary<string, int>(StringComparer.Ordinal);
         for (int i = 0; i < lines[0].Length; i++) columns.TryAdd(lines[0][i].Trim().TrimStart('\uFEFF'), i);

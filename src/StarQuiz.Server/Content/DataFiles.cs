@@ -24,22 +24,25 @@ internal sealed class DataFiles
         return true;
     }
 
-    /// <summary>Full path of a top-level data file (revision.txt, quizSet.csv), or null.</summary>
-    public string? TopLevel(string name) =>
+    /// <summary>The bytes of a top-level data file (revision.txt, quizSet.csv), or null.</summary>
+    public byte[]? TopLevel(string name) =>
         name is "revision.txt" or "quizSet.csv" ? Existing(name) : null;
 
-    /// <summary>Full path of a pack file in one of the language folders, or null when the request is anything else.</summary>
-    public string? PackFile(string folder, string name)
+    /// <summary>The bytes of a pack file in one of the language folders, or null when the request is anything else.</summary>
+    public byte[]? PackFile(string folder, string name)
     {
         if (Array.IndexOf(Folders, folder) < 0 || !IsSafeName(name) || !name.EndsWith(".csv", StringComparison.Ordinal)) return null;
         return Existing(Path.Combine(folder, name));
     }
 
-    private string? Existing(string relative)
+    private byte[]? Existing(string relative)
     {
         string full = Path.GetFullPath(Path.Combine(_root, relative));
         if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return null;
-        if (_overlay != null) full = _overlay.Resolve(relative);
-        return File.Exists(full) ? full : null;
+        if (_overlay is null) return File.Exists(full) ? File.ReadAllBytes(full) : null;
+        // What the game downloads comes from the newest revision published on any instance, so its revision
+        // check and the files it then fetches agree wherever each request lands.
+        _overlay.Refresh();
+        return _overlay.Read(relative);
     }
 }

@@ -1,8 +1,9 @@
 namespace StarQuiz.Server.Content;
 
 /// <summary>
-/// The quiz catalogue (quizSet.csv) and the question ids of each pack, read from the content folder.
-/// Re-read when the revision file changes, so new packs need no restart.
+/// The quiz catalogue (quizSet.csv) and the question ids of each pack, read from the content folder and the
+/// published revisions over it. Re-read when the revision file or the published set changes, so new packs need
+/// no restart.
 /// </summary>
 internal sealed class QuizCatalog
 {
@@ -11,6 +12,7 @@ internal sealed class QuizCatalog
     private readonly object _gate = new();
     private Snapshot _snapshot = Snapshot.Empty;
     private DateTime _stampedAt = DateTime.MinValue;
+    private PublishedSet? _setSeen;
 
     public QuizCatalog(string contentDir, ContentOverlay? overlay = null)
     {
@@ -18,7 +20,7 @@ internal sealed class QuizCatalog
         _overlay = overlay;
     }
 
-    private string File(string relative) => _overlay?.Resolve(relative) ?? Path.Combine(_contentDir, relative);
+    private CsvTable? Table(string relative) => _overlay != null ? _overlay.Table(relative) : CsvTable.Load(Path.Combine(_contentDir, relative));
 
     public QuizPack? Find(int packId) => Current().Packs.GetValueOrDefault(packId);
 
@@ -77,11 +79,12 @@ internal sealed class QuizCatalog
         var list = new List<PackQuestion>();
         if (!DataFiles.IsSafeName(pack.Path + ".csv")) return list;
         var english = new Dictionary<int, string>();
-        var en = CsvTable.Load(Path.Combine(_contentDir, "quiz_en", pack.Path + ".csv"));
+        // The published revision's questions, as the game downloaded them: deals and judging follow a publication.
+        var en = Table(Path.Combine("quiz_en", pack.Path + ".csv"));
         if (en != null)
             foreach (var row in en.Rows)
                 if (en.TryInt(row, "id", out int id)) english.TryAdd(id, en.Cell(row, "explainText"));
-        var ko = CsvTable.Load(Path.Combine(_contentDir, "quiz_ko", pack.Path + ".csv"));
+        var ko = Table(Path.Combine("quiz_ko", pack.Path + ".csv"));
         if (ko == null) return list;
         string levelColumn = ko.Has("difficulty") ? "difficulty" : "level";
         foreach (var row in ko.Rows)
@@ -96,16 +99,17 @@ internal sealed class QuizCatalog
     private Snapshot Current()
     {
         string revision = Path.Combine(_contentDir, "revision.txt");
-        string catalogue = File("quizSet.csv");
-        DateTime stamp = Max(System.IO.File.Exists(revision) ? System.IO.File.GetLastWriteTimeUtc(revision) : DateTime.MinValue,
-                             System.IO.File.Exists(catalogue) ? System.IO.File.GetLastWriteTimeUtc(catalogue) : DateTime.MinValue);
-        if (_overlay != null) stamp = Max(stamp, _overlay.Stamp);
+        string catalogue = Path.Combine(_contentDir, "quizSet.csv");
+        DateTime stamp = Max(File.Exists(revision) ? File.GetLastWriteTimeUtc(revision) : DateTime.MinValue,
+                             File.Exists(catalogue) ? File.GetLastWriteTimeUtc(catalogue) : DateTime.MinValue);
+        var set = _overlay?.Set;
         lock (_gate)
         {
-            if (stamp != _stampedAt || ReferenceEquals(_snapshot, Snapshot.Empty))
+            if (stamp != _stampedAt || !ReferenceEquals(set, _setSeen) || ReferenceEquals(_snapshot, Snapshot.Empty))
             {
-                _snapshot = Load(catalogue);
+                _snapshot = Load(Table("quizSet.csv"));
                 _stampedAt = stamp;
+                _setSeen = set;
             }
             return _snapshot;
         }
@@ -113,9 +117,8 @@ internal sealed class QuizCatalog
 
     private static DateTime Max(DateTime a, DateTime b) => a > b ? a : b;
 
-    private static Snapshot Load(string catalogue)
+    private static Snapshot Load(CsvTable? table)
     {
-        var table = CsvTable.Load(catalogue);
         var packs = new Dictionary<int, QuizPack>();
         var sharing = new Dictionary<int, List<QuizPack>>();
         if (table != null)
@@ -142,7 +145,7 @@ internal sealed class QuizCatalog
         if (!DataFiles.IsSafeName(pack.Path + ".csv")) return;
         foreach (string lang in new[] { "quiz_ko", "quiz_en" })
         {
-            var table = CsvTable.Load(File(Path.Combine(lang, pack.Path + ".csv")));
+            var table = Table(Path.Combine(lang, pack.Path + ".csv"));
             if (table == null) continue;
             foreach (var row in table.Rows)
                 if (table.TryInt(row, "id", out int id)) ids.Add(id);

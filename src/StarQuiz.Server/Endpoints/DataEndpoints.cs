@@ -8,7 +8,7 @@ internal static class DataEndpoints
 {
     public static void Map(WebApplication app)
     {
-        app.MapGet("/data/{name}", (string name, DataFiles files) => Serve(files.TopLevel(name)));
+        app.MapGet("/data/{name}", (string name, DataFiles files) => Serve(name, files.TopLevel(name)));
         app.MapGet("/data/notice/{name}", (string name, NoticeImages images) =>
         {
             byte[] bytes = images.Read(name) ?? throw ApiException.NotFound("not found");
@@ -16,18 +16,18 @@ internal static class DataEndpoints
         });
         app.MapGet("/data/{folder}/{name}", (string folder, string name, DataFiles files, QuizCatalog catalog) =>
         {
-            string? path = files.PackFile(folder, name);
+            byte[]? bytes = files.PackFile(folder, name);
             // The service judges ranked runs bridge by bridge, so the game never holds the ranked answers.
-            if (path != null && catalog.RankPack() is { } rank && name == rank.Path + ".csv")
-                return Results.Text(CsvTable.Load(path)!.WriteWithout("answer", "explainText"), "text/csv; charset=utf-8");
-            return Serve(path);
+            if (bytes != null && catalog.RankPack() is { } rank && name == rank.Path + ".csv")
+                return Results.Text(CsvTable.Parse(bytes).WriteWithout("answer", "explainText"), "text/csv; charset=utf-8");
+            return Serve(name, bytes);
         });
     }
 
-    private static IResult Serve(string? path)
+    private static IResult Serve(string name, byte[]? bytes)
     {
-        if (path is null) throw ApiException.NotFound("not found");
-        string type = path.EndsWith(".csv", StringComparison.Ordinal) ? "text/csv; charset=utf-8" : "text/plain; charset=utf-8";
-        return Results.File(File.ReadAllBytes(path), type);
+        if (bytes is null) throw ApiException.NotFound("not found");
+        string type = name.EndsWith(".csv", StringComparison.Ordinal) ? "text/csv; charset=utf-8" : "text/plain; charset=utf-8";
+        return Results.File(bytes, type);
     }
 }

@@ -51,10 +51,7 @@ internal static class ServiceHost
         services.AddSingleton(options);
         services.AddSingleton(clock);
         services.AddSingleton(new GameCalendar(clock, options.SeasonEpoch, options.RoundEpoch, options.RankedRoundDays));
-        var overlay = new ContentOverlay(contentDir, dataDir);
-        services.AddSingleton(overlay);
-        services.AddSingleton(new QuizCatalog(contentDir, overlay));
-        services.AddSingleton(new DataFiles(contentDir, overlay));
+        ContentOverlay.Register(services, contentDir, dataDir);
         services.AddSingleton(new DesignData(contentDir));
         services.AddSingleton(new PickRules(contentDir));
         // Made by the container, so the container closes it at shutdown (SQLite's closing checkpoint runs).

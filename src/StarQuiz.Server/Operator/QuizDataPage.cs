@@ -110,19 +110,13 @@ internal static class QuizDataPage
         var ko = form.Files.GetFile("ko");
         var en = form.Files.GetFile("en");
         if (ko is null || en is null) return Show(page, page.Error(t["refused"] + " " + t["file"]));
-        var (problems, revision) = page.Get<PackRevisions>().Publish(pack, await Bytes(ko), await Bytes(en));
+        // The audit entry is written with the revision (in its transaction on a shared database).
+        var (problems, revision) = await page.Get<PackRevisions>().PublishAsync(pack, await Bytes(ko), await Bytes(en), page.Operator!);
         if (problems.Count > 0)
         {
             var list = Html.Of($"<div class=\"flash error\" role=\"alert\"><p>{t["refused"]}</p><ul>{problems.Take(50).Select(p => Html.Of($"<li>{p}</li>"))}</ul></div>");
             return Show(page, list);
         }
-        var clock = page.Get<TimeProvider>();
-        await page.Get<IGameStore>().WriteAsync(s =>
-        {
-            ConsoleAudit.Record(s, clock, page.Operator!, "pack.publish", pack, (revision - 1).ToString(CultureInfo.InvariantCulture),
-                revision.ToString(CultureInfo.InvariantCulture));
-            return 0;
-        });
         return Show(page, Html.Of($"<p class=\"flash ok\" role=\"status\">{t.Format("published", revision)}</p>"));
     }
 

@@ -245,6 +245,14 @@ internal static class PgSchema
         """
         CREATE INDEX game_keys_member_used ON game_keys(member_id, used_at);
         """,
+        // Quiz pack revisions published in the console, served alike by every instance: a row per revision (who,
+        // when, and the revision its set started afresh at) and the files it added.
+        """
+        CREATE TABLE quiz_revisions(revision INTEGER PRIMARY KEY, since INTEGER NOT NULL, pack TEXT NOT NULL,
+            published_by TEXT NOT NULL, published_at BIGINT NOT NULL);
+        CREATE TABLE quiz_revision_files(revision INTEGER NOT NULL REFERENCES quiz_revisions(revision), path TEXT NOT NULL,
+            bytes BYTEA NOT NULL, PRIMARY KEY(revision, path));
+        """,
     };
 
     public static int Version => Steps.Length;
