@@ -289,6 +289,25 @@ public class RankingTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Last_weeks_winner_is_the_services_last_season_whichever_of_it_and_the_point_log_answers_last(bool logFirst)
+    {
+        using var ui = new UiFixture();
+        QuizDataSeed.EnsureSaved();
+        QuizCatalog.Load(includeRank: false);
+        var packs = GameManager.Instance.quizSetList;
+        var ticker = LobbyRankTicker.Create(ui.windows.canvas.transform, 80);
+        // Any client may write the log: it says pack 0, the service's season ranking says pack 1.
+        var log = new Dictionary<string, int> { [packs[0].quizSetTextKey] = 900, [packs[1].quizSetTextKey] = 10 };
+        var season = new GroupRankSeasonData { season = 3, ranking = [new() { packId = packs[1].quizSetID, point = 40, rank = 1 }] };
+        if (logFirst) ticker.SetLastWeekWinner(log);
+        ticker.OnLastSeason(WebResult<GroupRankSeasonData>.Ok(season, 200));
+        if (!logFirst) ticker.SetLastWeekWinner(log);
+        Assert.Equal(RankText.PackName(packs[1].quizSetID), ticker.t_rank_winner_groupname!.text);
+    }
+
+    [Theory]
     [InlineData("", 0, "text_rank_no_fan", "")]
     [InlineData("", 120, "text_guest", "120")]
     [InlineData("<size=200>X</size>", 5, null, "5")]

@@ -33,6 +33,10 @@ public sealed class LobbyRankTicker : Behaviour
     public GroupRankSeasonData groupRankData = new();
     public float moveStep;
 
+    // The service's own ranking of last season has answered: it names the winner, and the cloud point log (which
+    // any client writes) no longer decides it, whichever of the two answers last.
+    private bool _seasonWinnerShown;
+
     /// <summary>Builds the strip across the top of <paramref name="parent"/> at <paramref name="y"/> from its top.</summary>
     public static LobbyRankTicker Create(Transform parent, float y)
     {
@@ -138,7 +142,7 @@ public sealed class LobbyRankTicker : Behaviour
         CoreManager.Instance.service.rankings.Groups(OnLastSeason, curSeason - 1);
     }
 
-    private void OnLastSeason(WebResult<GroupRankSeasonData> answer)
+    internal void OnLastSeason(WebResult<GroupRankSeasonData> answer)
     {
         if (!gameObject.isAlive) return;
         Debug.Log("Lobby web_groupRank_selectSeason:: ok = " + answer.ok + ", responseCode=" + answer.status + " try=" + _requestRankingTryCount);
@@ -149,11 +153,16 @@ public sealed class LobbyRankTicker : Behaviour
         ranking.RemoveAll(static r => r == null);
         RankText.SortByPoints(ranking, static r => r.point);
         if (t_rank_winner_groupname != null) t_rank_winner_groupname.text = ranking.Count == 0 ? "" : RankText.PackName(ranking[0].packId);
+        _seasonWinnerShown = true;
     }
 
-    /// <summary>Shows the pack with the most points in last week's point log (pack text key → points).</summary>
+    /// <summary>
+    /// Shows the pack with the most points in last week's point log (pack text key → points), unless the
+    /// service's ranking of last season has named the winner already.
+    /// </summary>
     public void SetLastWeekWinner(IReadOnlyDictionary<string, int> lastWeek)
     {
+        if (_seasonWinnerShown) return;
         string best = "";
         int bestPoints = int.MinValue;
         foreach (var pair in lastWeek)
