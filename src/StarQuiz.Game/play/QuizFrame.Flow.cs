@@ -31,7 +31,7 @@ public partial class QuizFrame
         setSelectedmark(false, true);
         _dealt = null;
         _judged = null;
-        if (GameManager.Instance.keyLength != 0) RequestGameKey();
+        if (AsksForKey) RequestGameKey();
         Platform.GameAnalytics.Log("quiz_start");
         RoundSound.StartPlaylist(RoundSound.QuizPlaylist, 1f, 0.5f);
         SetupMainPage();

@@ -107,6 +107,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         var gm = GameManager.Instance;
         if (gm.quizRule.Count == 0)
         {
+            startedDirectly = true;
             LoginFrame.LoadDesignData();
             gm.RequestUserInfo();
         }
@@ -120,6 +121,7 @@ public partial class QuizFrame : Behaviour, IAnimationEventReceiver
         ReleaseOnDestroy(UI.CommonWindowManager.Instance.ClaimBackKey(this));
         SetupCharacters();
         gm.session.point.BindTo(this, _ => UpdatePoint());
+        if (startedDirectly) StartCoroutine(DirectSignInThenKey());
         StartCoroutine(Init());
     }
 
