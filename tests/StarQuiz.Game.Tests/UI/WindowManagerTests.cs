@@ -19,7 +19,7 @@ public class WindowManagerTests
         public static WindowTemplate Template { get; } = new("WindowQuest", parent =>
         {
             var w = UIFactory.Create("WindowQuest", parent).gameObject.AddComponent<FramedWindow>();
-            w.BuildFrame(new Vector2(640, 800), "quests");
+            WindowFrame.Build(w, new Vector2(640, 800), "quests");
             return w;
         });
     }
