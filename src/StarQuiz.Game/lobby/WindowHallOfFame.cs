@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
@@ -13,7 +12,7 @@ public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFam
     public const string TemplateName = "WindowHallOfFame";
     public const string ShotName = "HallOfFame";
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowHallOfFameLayout.Template;
 
     public RankGameBoard board = RankGameBoard.current;
     public RankBoardView view = null!;
@@ -21,24 +20,6 @@ public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFam
     public Button prevButton = null!, nextButton = null!;
 
     public static WindowHallOfFame? Open() => CommonWindowManager.Instance.Open<WindowHallOfFame>();
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowHallOfFame>();
-        var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
-        // The window's one picture waits for its board, not only for the opening motion.
-        if (Screenshots.enabled) w.gameObject.AddComponent(new SettleShot { shotName = ShotName, settleSeconds = 0.6f, ready = () => w.board.IsRankUpdated() });
-        w.view = RankBoardView.Build(panel, w.ShowHallOfFameTotalRanks, w.ShowHallOfFameGroupRanks);
-        w.hallOfFameEndTime = w.view.subText;
-        w.prevButton = UiTheme.MakeButton(panel, "PrevRound", "◀ " + UiText.Get("btn_prev_round"), UiButtonStyle.Secondary, new Vector2(300, 100));
-        ((RectTransform)w.prevButton.transform).Place(new Vector2(0, 1), new Vector2(34, -30), new Vector2(300, 100));
-        w.prevButton.onClick.AddListener(w.RequestPrevRoundHallOfFame);
-        w.nextButton = UiTheme.MakeButton(panel, "NextRound", UiText.Get("btn_next_round") + " ▶", UiButtonStyle.Secondary, new Vector2(300, 100));
-        ((RectTransform)w.nextButton.transform).Place(new Vector2(1, 1), new Vector2(-34, -30), new Vector2(300, 100));
-        w.nextButton.onClick.AddListener(w.RequestNextRoundHallOfFame);
-        return w;
-    }
 
     public override void InitWindow()
     {

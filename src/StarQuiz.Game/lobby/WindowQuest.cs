@@ -2,7 +2,6 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.UI;
-using UIKit = StarQuiz.Engine.UI.UI;
 
 namespace StarQuiz.Game.Lobby;
 
@@ -15,52 +14,13 @@ public sealed class WindowQuest : CommonWindow, IWindowKind<WindowQuest>
     public RectTransform? _transformContentElementsDailyQuest, _transformContentElementsWeeklyQuest;
     public Func<Transform, ElementQuestContent>? elementTemplate = ElementQuestContent.Create;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowQuestLayout.Template;
 
     /// <summary>Opens the quest window from anywhere; the lobby's quest button calls this.</summary>
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
         windows.Open<WindowQuest>();
-    }
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowQuest>();
-        w.BuildLayout();
-        SettleShot.Attach(w.gameObject, "Quest", 0.8f);
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(660, 980), UiText.Get("text_quest_title"));
-        _textTitleWeekQuest = Header(p, 120, out _textResetWeekQuest);
-        _transformContentElementsWeeklyQuest = List(p, 176, 2);
-        _textTitleDailyQuest = Header(p, 480, out _textResetDailyQuest);
-        _transformContentElementsDailyQuest = List(p, 536, 3);
-    }
-
-    private static Text Header(RectTransform p, float y, out Text reset)
-    {
-        var title = UiTheme.MakeText(p, "SectionTitle", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleLeft, true);
-        title.rectTransform.Place(Vector2.Zero, new Vector2(30, y), new Vector2(300, 44));
-        reset = UiTheme.MakeText(p, "ResetNote", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleRight);
-        reset.rectTransform.Place(new Vector2(1, 0), new Vector2(-30, y), new Vector2(300, 44));
-        reset.resizeTextForBestFit = true;
-        reset.resizeTextMinSize = 16;
-        reset.bestFitMaxLines = 1;
-        return title;
-    }
-
-    private static RectTransform List(RectTransform p, float y, int rows)
-    {
-        var list = UIKit.Create("Elements", p).Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(600, rows * 140));
-        var layout = list.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.spacing = 12;
-        layout.childForceExpandHeight = false;
-        return list;
     }
 
     public override void InitWindow()

@@ -11,7 +11,7 @@ namespace StarQuiz.Game.Lobby;
 public sealed class WindowQuizpackSelect : CommonWindow, IWindowKind<WindowQuizpackSelect>
 {
     public const string TemplateName = "WindowQuizpackSelect";
-    private const float Width = 640, ListHeight = 820;
+    internal const float Width = 640, ListHeight = 820;
 
     public Text? _textTitle;
     public Button? _buttonClose;
@@ -19,20 +19,7 @@ public sealed class WindowQuizpackSelect : CommonWindow, IWindowKind<WindowQuizp
     public readonly List<ElementQuizPackContent> quizPackItems = new();
     private bool _shown;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowQuizpackSelect>();
-        var p = w.BuildFrame(new Vector2(Width, ListHeight + 170), "", true);
-        w._textTitle = p.Find("Title")?.gameObject.GetComponent<Text>();
-        w._buttonClose = w._buttonBack;
-        var list = UiTheme.MakeScrollList(p, "List", out _, 14, 6);
-        ((RectTransform)list.parent!).Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(Width - 60, ListHeight));
-        w.tr_QuizPackList = list;
-        return w;
-    }
+    public static WindowTemplate Template => WindowQuizpackSelectLayout.Template;
 
     protected override string ScreenshotName => "QuizPacks";
 

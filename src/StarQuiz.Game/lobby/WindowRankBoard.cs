@@ -16,7 +16,7 @@ public sealed class WindowRankBoard : CommonWindow, IWindowKind<WindowRankBoard>
     public const string TemplateName = "WindowRankBoard";
     public const string ShotName = "RankBoard";
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowRankBoardLayout.Template;
 
     public RankGameBoard board = RankGameBoard.current;
     public RankBoardView view = null!;
@@ -25,24 +25,6 @@ public sealed class WindowRankBoard : CommonWindow, IWindowKind<WindowRankBoard>
 
     /// <summary>Opens the page over the lobby (or whatever screen is up).</summary>
     public static WindowRankBoard? Open() => CommonWindowManager.Instance.Open<WindowRankBoard>();
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowRankBoard>();
-        var panel = w.BuildFrame(new Vector2(680, 1150), null, true);
-        // The window's one picture waits for its board, not only for the opening motion.
-        if (Screenshots.enabled) w.gameObject.AddComponent(new SettleShot { shotName = ShotName, settleSeconds = 0.6f, ready = () => w.board.IsRankUpdated() });
-        w.view = RankBoardView.Build(panel, w.ShowTotalRanks, w.ShowGroupRanks);
-        w.rankGameEndRemainTime = w.view.subText;
-        w.startButton = UiTheme.MakeButton(panel, "StartRank", UiText.Get("btn_rank_start"), UiButtonStyle.Gold, new Vector2(300, 100));
-        ((RectTransform)w.startButton.transform).Place(new Vector2(0, 1), new Vector2(34, -30), new Vector2(300, 100));
-        w.startButton.onClick.AddListener(w.StartRankGame);
-        w.hallOfFameButton = UiTheme.MakeButton(panel, "HallOfFame", UiText.Get("btn_hall_of_fame"), UiButtonStyle.Points, new Vector2(300, 100));
-        ((RectTransform)w.hallOfFameButton.transform).Place(new Vector2(1, 1), new Vector2(-34, -30), new Vector2(300, 100));
-        w.hallOfFameButton.onClick.AddListener(w.OpenHallOfFame);
-        return w;
-    }
 
     public override void InitWindow()
     {

@@ -24,38 +24,7 @@ public sealed class WindowChangeAccount : CommonWindow, IWindowKind<WindowChange
     public Button btnOk = null!;
     public Button btnCancel = null!;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowChangeAccount>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(600, 620), UiText.Get("text_change_account_title"));
-        t_desc = UiTheme.MakeText(p, "Description", UiText.Get("text_change_account_desc"), UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        t_desc.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 150));
-        t_desc.lineSpacing = 1.1f;
-        btnGoogle = Provider(p, "ButtonGoogle", UiText.Get("btn_login_google"), 290);
-        btnApple = Provider(p, "ButtonApple", UiText.Get("btn_login_apple"), 290);
-        btnGuest = Provider(p, "ButtonGuest", UiText.Get("btn_login_guest"), 290);
-        btnKakao = Provider(p, "ButtonKakao", "Kakao", 290);
-        btnOk = UiTheme.MakeButton(p, "ButtonOk", UiText.Get("btn_confirm"), UiButtonStyle.Primary, new Vector2(240, 96));
-        btnOk.gameObject.SetActive(false);
-        btnCancel = UiTheme.MakeButton(p, "ButtonCancel", UiText.Get("btn_cancel"), UiButtonStyle.Secondary, new Vector2(280, 96));
-        btnCancel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(280, 96));
-    }
-
-    private static Button Provider(RectTransform p, string name, string label, float y)
-    {
-        var b = UiTheme.MakeButton(p, name, label, UiButtonStyle.O, new Vector2(460, 104));
-        b.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(460, 104));
-        return b;
-    }
+    public static WindowTemplate Template => WindowChangeAccountLayout.Template;
 
     protected override string ScreenshotName => TemplateName;
 

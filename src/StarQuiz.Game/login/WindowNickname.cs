@@ -27,57 +27,7 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
     public Text t_inputInfo = null!;
     public Button btnPaste = null!;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowNickname>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(620, 700), null, closeButton: true);
-        // The first nickname has nothing behind it to go back to; a change can be closed (shown by OpenForChange).
-        _close = p.Find("ButtonBack")?.gameObject;
-        _close?.SetActive(false);
-        t_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(540, 64));
-        t_guide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        t_guide.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(540, 96));
-        t_guide.lineSpacing = 1.1f;
-
-        input = UiTheme.MakeInputField(p, "Input", "", new Vector2(400, 96));
-        input.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(-70, 244), new Vector2(400, 96));
-        // A few characters over the limit may be typed, so the length line can say what is wrong.
-        input.characterLimit = MaxLength * 2;
-        t_inputInfo = (Text)input.placeholder!;
-
-        btnPaste = UiTheme.MakeButton(p, "ButtonPaste", UiText.Get("btn_paste"), UiButtonStyle.Secondary, new Vector2(124, 96), UiFontSize.Caption);
-        btnPaste.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(210, 244), new Vector2(124, 96));
-
-        t_error = UiTheme.MakeText(p, "Error", "", UiFontSize.Caption, UiPalette.X, TextAnchor.MiddleCenter);
-        t_error.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 352), new Vector2(540, 40));
-        t_warn = UiTheme.MakeText(p, "Warn", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        t_warn.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 400), new Vector2(540, 88));
-        t_warn.lineSpacing = 1.1f;
-
-        btnOk = UiTheme.MakeButton(p, "ButtonOk", "", UiButtonStyle.Primary, new Vector2(320, 104));
-        btnOk.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -44), new Vector2(320, 104));
-        t_btnOk = UiTheme.LabelOf(btnOk);
-
-        t_title.text = UiText.Get("popup_nickname_title");
-        t_guide.text = UiText.Get("popup_nickname_guide");
-        t_warn.text = UiText.Get("popup_nickname_warn");
-        t_inputInfo.text = UiText.Get("popup_nickname_placeholder");
-        t_btnOk.text = UiText.Get("btn_confirm");
-        input.onValueChanged.AddListener(ValueChanged);
-        btnOk.onClick.AddListener(ClickOkButton);
-        btnPaste.onClick.AddListener(Paste);
-        ValueChanged("");
-    }
+    public static WindowTemplate Template => WindowNicknameLayout.Template;
 
     protected override string ScreenshotName => TemplateName;
 
@@ -140,7 +90,7 @@ public sealed class WindowNickname : CommonWindow, IWindowKind<WindowNickname>
     /// <summary>A nickname of a player who has one: same rules and messages; the window can be closed.</summary>
     public bool changing { get; private set; }
 
-    private GameObject? _close;
+    internal GameObject? _close;
 
     public const string ChangeShot = "NicknameChange";
 

@@ -23,47 +23,7 @@ public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNick
     private string _nickname = "";
     private bool _sending;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowNicknameConfirm>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(600, 600), null, closeButton: false);
-        t_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        t_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(520, 64));
-        t_caption = UiTheme.MakeText(p, "Caption", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        t_caption.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(520, 36));
-        var plate = UiTheme.MakeImage(p, "Plate", UiArt.field, UiPalette.Field);
-        plate.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(460, 96));
-        t_nickname = UiTheme.MakeText(plate.rectTransform, "Nickname", "", UiFontSize.Title, UiPalette.O, TextAnchor.MiddleCenter, true);
-        t_nickname.rectTransform.Fill();
-        t_nickname.resizeTextForBestFit = true;
-        t_nickname.resizeTextMinSize = UiFontSize.Caption;
-        t_nickname.bestFitMaxLines = 1;
-        t_guide = UiTheme.MakeText(p, "Guide", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
-        t_guide.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(520, 120));
-        t_guide.lineSpacing = 1.1f;
-
-        var row = UIFactory.Create("Buttons", p);
-        row.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(520, 104));
-        btnCancel = UiTheme.MakeButton(row, "ButtonCancel", UiText.Get("btn_cancel"), UiButtonStyle.Secondary, new Vector2(240, 104));
-        btnCancel.rectTransform.Place(new Vector2(0, 0.5f), Vector2.Zero, new Vector2(240, 104));
-        btnOk = UiTheme.MakeButton(row, "ButtonOk", UiText.Get("btn_confirm"), UiButtonStyle.Primary, new Vector2(240, 104));
-        btnOk.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(240, 104));
-        btnCancel.onClick.AddListener(() =>
-        {
-            UiSound.Play(UiSound.WordBubble);
-            CloseWindow(false);
-        });
-        btnOk.onClick.AddListener(ClickOk);
-    }
+    public static WindowTemplate Template => WindowNicknameConfirmLayout.Template;
 
     protected override string ScreenshotName => TemplateName;
 
@@ -81,7 +41,7 @@ public sealed class WindowNicknameConfirm : CommonWindow, IWindowKind<WindowNick
 
     public string nickname => _nickname;
 
-    private void ClickOk()
+    internal void ClickOk()
     {
         if (_sending) return;
         _sending = true;

@@ -10,35 +10,13 @@ public sealed class WindowSignInWait : CommonWindow, IWindowKind<WindowSignInWai
 {
     public const string TemplateName = "SignInWait";
 
-    private Button _cancel = null!;
-    private Image _spinner = null!;
+    internal Button _cancel = null!;
+    internal Image _spinner = null!;
     private Action? _onCancel;
 
     public Button buttonCancel => _cancel;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowSignInWait>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(560, 520), null, closeButton: false);
-        _spinner = UiTheme.MakeImage(p, "Spinner", UiArt.spinner, UiPalette.O);
-        _spinner.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(96, 96));
-        _spinner.rectTransform.pivot = new Vector2(0.5f, 0.5f);
-        _spinner.rectTransform.anchoredPosition = new Vector2(0, 108);
-        var text = UiTheme.MakeText(p, "Message", UiText.Get("text_signin_waiting"), UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
-        text.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(480, 160));
-        text.lineSpacing = 1.1f;
-        _cancel = UiTheme.MakeButton(p, "ButtonCancel", UiText.Get("btn_cancel"), UiButtonStyle.Secondary, new Vector2(280, 96));
-        _cancel.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(280, 96));
-    }
+    public static WindowTemplate Template => WindowSignInWaitLayout.Template;
 
     protected override string ScreenshotName => TemplateName;
 

@@ -3,6 +3,7 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Audio;
 using StarQuiz.Game.Core;
 using StarQuiz.Game.Platform;
+using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Monetization;
 
@@ -64,14 +65,20 @@ public sealed class AdxManager : Singleton<AdxManager>
         if (stored.Length == 0 && AdConsent.RegionAsks(AdConsent.Region()))
         {
             isConsentPending = true;
-            ConsentDialog.Show(OnConsentChosen);
+            ShowConsentDialog();
             return;
         }
         OnADXConsentCompleted(stored.Length == 0 ? AdConsent.NotRequired : stored);
     }
 
     /// <summary>Opens the consent dialog again so the player can change the choice.</summary>
-    public void ShowConsentDialog(string shotName = ConsentDialog.ShotName) => ConsentDialog.Show(OnConsentChosen, shotName);
+    public void ShowConsentDialog(string shotName = ConsentDialog.ShotName)
+    {
+        // One dialog at a time: an open one answers to the newest ask.
+        var windows = CommonWindowManager.Instance;
+        if (windows.GetOpened<ConsentDialog>() is { } open) open.Ask(OnConsentChosen);
+        else windows.Open<ConsentDialog>()?.Ask(OnConsentChosen, shotName);
+    }
 
     private void OnConsentChosen(string choice)
     {

@@ -178,7 +178,10 @@ public sealed class IAPManager : Behaviour
         }
         Debug.Log("IAPManager::OnInitialized - 구매 시도 - " + productId);
         _purchasing = true;
-        StoreSheet.Show(storeController!, SocialLoginManager.Instance.LoadGuestID(), confirmed =>
+        // A sheet still up from an earlier press answers no before the new one shows.
+        var windows = CommonWindowManager.Instance;
+        windows.GetOpened<StoreSheet>()?.Answer(false);
+        windows.Open<StoreSheet>()?.Ask(storeController!, SocialLoginManager.Instance.LoadGuestID(), confirmed =>
         {
             if (!confirmed)
             {

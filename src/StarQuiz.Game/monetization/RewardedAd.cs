@@ -1,4 +1,5 @@
 using StarQuiz.Engine;
+using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Monetization;
 
@@ -58,7 +59,8 @@ public sealed class RewardedAd
             return;
         }
         isLoaded = false;
-        _showing = HouseAd.Create(_adSeconds);
+        _showing = CommonWindowManager.Instance.Open<HouseAd>(once: false)!;
+        _showing.Play(_adSeconds);
         _showing.shown = () => OnAdShown?.Invoke();
         _showing.clicked = () => OnAdClicked?.Invoke();
         _showing.earned = () => OnAdEarnedReward?.Invoke();

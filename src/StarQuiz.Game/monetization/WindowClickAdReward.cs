@@ -24,50 +24,13 @@ public sealed class WindowClickAdReward : CommonWindow, IWindowClickAdReward, IW
     private float _sinceUpdate, _sinceNoAd;
     private bool _rewarding;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowClickAdRewardLayout.Template;
 
     /// <summary>Opens the offer from anywhere; the lobby's points widget calls this.</summary>
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
         windows.Open<WindowClickAdReward>()?.InitClickAdRewardWindow();
-    }
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowClickAdReward>();
-        w.BuildLayout();
-        SettleShot.Attach(w.gameObject, "AdReward", 0.8f);
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(620, 700), null, true);
-        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        _textTitle.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 60));
-        var tv = UiTheme.MakeImage(p, "Screen", UiArt.rounded, UiPalette.Points);
-        tv.type = Image.Type.Sliced;
-        tv.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 124), new Vector2(300, 190));
-        var play = UiTheme.MakeImage(tv.rectTransform, "Play", UiArt.circle, Color.white);
-        play.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
-        var tri = UiTheme.MakeText(play.rectTransform, "Glyph", "▶", 44, UiPalette.Points, TextAnchor.MiddleCenter, true);
-        tri.rectTransform.Fill();
-        var star = UiTheme.MakeImage(tv.rectTransform, "Star", SceneArt.Star("adreward", UiPalette.Gold, Color.white), Color.white);
-        star.rectTransform.Place(new Vector2(1, 0), new Vector2(30, -30), new Vector2(90, 90));
-        _textMessage = UiTheme.MakeText(p, "Message", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
-        _textMessage.supportRichText = true;
-        _textMessage.lineSpacing = 1.15f;
-        _textMessage.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 336), new Vector2(560, 120));
-        _buttonNo = UiTheme.MakeButton(p, "ButtonNo", "", UiButtonStyle.Secondary, new Vector2(250, 96));
-        ((RectTransform)_buttonNo.transform).Place(new Vector2(0, 1), new Vector2(40, -120), new Vector2(250, 96));
-        _buttonYes = UiTheme.MakeButton(p, "ButtonYes", "", UiButtonStyle.Points, new Vector2(250, 96));
-        ((RectTransform)_buttonYes.transform).Place(new Vector2(1, 1), new Vector2(-40, -120), new Vector2(250, 96));
-        _textNo = UiTheme.LabelOf(_buttonNo);
-        _textYes = UiTheme.LabelOf(_buttonYes);
-        _buttonNoAd = UiTheme.MakeButton(p, "ButtonNoAd", UiText.Get("btn_removead"), UiButtonStyle.Gold, new Vector2(540, 80), UiFontSize.Caption + 2);
-        ((RectTransform)_buttonNoAd.transform).Place(new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(540, 80));
     }
 
     public void InitClickAdRewardWindow()

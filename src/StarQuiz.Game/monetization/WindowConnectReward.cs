@@ -24,65 +24,13 @@ public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnec
     private float _sinceNoAd;
     private bool _rewarding;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowConnectRewardLayout.Template;
 
     /// <summary>Opens the window; the lobby calls this when the cloud record says the day's reward is due.</summary>
     public static void Open()
     {
         var windows = CommonWindowManager.Instance;
         windows.Open<WindowConnectReward>();
-    }
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowConnectReward>();
-        w.BuildLayout();
-        SettleShot.Attach(w.gameObject, "ConnectReward", 0.8f);
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(640, 900), null, true);
-        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        _textTitle.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(440, 60));
-        _textResetTime = UiTheme.MakeText(p, "ResetTime", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        _textResetTime.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 104), new Vector2(560, 34));
-
-        var basic = Card(p, new Vector2(-150, 160), UiPalette.Gold, out _textReward1, out _textAdDesc1);
-        var bonus = Card(p, new Vector2(150, 160), UiPalette.Points, out _textReward2, out _textAdDesc2);
-        var check = UiTheme.MakeImage(basic, "Check", UiArt.circle, UiPalette.O);
-        check.rectTransform.Place(new Vector2(1, 0), new Vector2(12, -12), new Vector2(56, 56));
-        var tick = UiTheme.MakeImage(check.rectTransform, "Tick", UiArt.check, Color.white);
-        tick.rectTransform.Fill(12);
-        _ = bonus;
-
-        _textReward3 = UiTheme.MakeText(p, "Reward3", "", UiFontSize.Caption + 2, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        _textReward3.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(560, 60));
-        _buttonMoreReward = UiTheme.MakeButton(p, "ButtonMoreReward", "", UiButtonStyle.Points, new Vector2(560, 110));
-        ((RectTransform)_buttonMoreReward.transform).Place(new Vector2(0.5f, 0), new Vector2(0, 590), new Vector2(560, 110));
-        _buttonNoAd = UiTheme.MakeButton(p, "ButtonNoAd", "", UiButtonStyle.Gold, new Vector2(560, 84), UiFontSize.Caption + 2);
-        ((RectTransform)_buttonNoAd.transform).Place(new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(560, 84));
-        _textNoAd = UiTheme.LabelOf(_buttonNoAd);
-    }
-
-    private static RectTransform Card(RectTransform p, Vector2 at, Color color, out Text amount, out Text desc)
-    {
-        var card = UiTheme.MakeImage(p, "Card", UiArt.rounded, color.WithAlpha(0.16f));
-        card.type = Image.Type.Sliced;
-        card.rectTransform.Place(new Vector2(0.5f, 0), at, new Vector2(260, 330));
-        var star = UiTheme.MakeImage(card.rectTransform, "Star", SceneArt.Star("connect", UiPalette.Gold, Color.white), Color.white);
-        star.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(130, 130));
-        amount = UiTheme.MakeText(card.rectTransform, "Amount", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        amount.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 166), new Vector2(240, 60));
-        amount.resizeTextForBestFit = true;
-        amount.resizeTextMinSize = 18;
-        desc = UiTheme.MakeText(card.rectTransform, "Desc", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        desc.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 232), new Vector2(240, 84));
-        desc.resizeTextForBestFit = true;
-        desc.resizeTextMinSize = 16;
-        return card.rectTransform;
     }
 
     protected override void Start()

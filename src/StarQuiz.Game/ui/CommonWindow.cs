@@ -9,64 +9,27 @@ namespace StarQuiz.Game.UI;
 /// <summary>
 /// Base of every overlay window: a dim background, a panel that opens with a 0.2 s scale-in (0.85 → 1,
 /// ease-out-back) and fade, an optional close button, and the close path back to the window manager.
-/// Subclasses build their content under <see cref="panel"/> and override the virtual steps.
+/// A window's layout is built apart from it (a static <c>…Layout</c> class next to it, starting from
+/// <see cref="WindowFrame"/>); the window class keeps the behaviour and overrides the virtual steps.
 /// </summary>
 public class CommonWindow : Behaviour
 {
     public const float OpenSeconds = 0.2f;
     public const float OpenScale = 0.85f;
 
-    protected Image? _imageBackground;
-    protected Button? _buttonBack;
+    // Set by the window's layout (see WindowFrame); the controller only uses them.
+    protected internal Image? _imageBackground;
+    protected internal Button? _buttonBack;
     protected bool _isIgnoreForTutorialWindow;
     protected string _commonWindowName = "";
 
-    private CanvasGroup? _fade;
+    internal CanvasGroup? _fade;
 
     /// <summary>The window's panel: the part that scales in.</summary>
-    public RectTransform? panel { get; protected set; }
+    public RectTransform? panel { get; protected internal set; }
 
     public string WindowName => _commonWindowName;
     public bool IsIgnoreForTutorialWindow => _isIgnoreForTutorialWindow;
-
-    /// <summary>Builds the standard frame: a full-screen root with the dim, a centred panel of
-    /// <paramref name="panelSize"/>, an optional title and a close button in its corner.</summary>
-    protected RectTransform BuildFrame(Vector2 panelSize, string? title = null, bool closeButton = true)
-    {
-        var root = (RectTransform)transform;
-        root.Fill();
-        _fade = gameObject.GetComponent<CanvasGroup>() ?? gameObject.AddComponent<CanvasGroup>();
-        _imageBackground = UiTheme.MakeDim(root, "Background");
-        panel = UiTheme.MakePanel(root, "Panel", panelSize, out var panelFace);
-        // Once the window has faded in, the dim is not drawn under the opaque panel.
-        _imageBackground.coveredBy = panelFace;
-        _imageBackground.coveredInset = UiArt.PanelRadius + 4;
-        if (title != null)
-        {
-            var t = UiTheme.MakeText(panel, "Title", title, UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-            t.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(panelSize.X - 200, 64));
-            t.resizeTextForBestFit = true;
-            t.resizeTextMinSize = UiFontSize.Body;
-            t.bestFitMaxLines = 1;
-        }
-        if (closeButton)
-        {
-            // A 72 px disc on an 88 px touch area: small enough for the corner, large enough for a thumb.
-            var hit = UIFactory.Create<Graphic>("ButtonBack", panel);
-            hit.color = Color.clear;
-            hit.rectTransform.Place(new Vector2(1, 0), new Vector2(-12, 12), new Vector2(88, 88));
-            var face = UiTheme.MakeImage(hit.rectTransform, "Face", UiArt.circle, UiPalette.Field);
-            face.raycastTarget = false;
-            face.rectTransform.Fill(8);
-            var glyph = UiTheme.MakeImage(face.rectTransform, "Glyph", UiArt.cross, UiPalette.TextSecondary);
-            glyph.raycastTarget = false;
-            glyph.preserveAspect = true;
-            glyph.rectTransform.Fill(18);
-            _buttonBack = hit.gameObject.AddComponent<Button>();
-            _buttonBack.targetGraphic = face;
-        }
-        return panel;
-    }
 
     /// <summary>Stores the name, shows the window and sets it up.</summary>
     public void ShowWindow(string windowName)

@@ -6,8 +6,9 @@ using StarQuiz.Game.Core;
 namespace StarQuiz.Game.UI;
 
 /// <summary>
-/// Opens every overlay window from its template, keeps the open-window stack, routes the device back key
-/// (Escape) to the top-most thing only, and shows message popups one at a time from a queue.
+/// Opens every window and overlay from its template (<see cref="Open{T}"/> is the one way), keeps the open-window
+/// stack, routes the device back key (Escape) to the top-most thing only, and shows message popups one at a time
+/// from a queue.
 /// </summary>
 public sealed class CommonWindowManager : Singleton<CommonWindowManager>
 {
@@ -16,6 +17,8 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     private Canvas? _canvas;
     private bool _isClickingBackButton;
     private readonly List<GameObject> _openedWindowList = new();
+    // Overlays on canvases of their own, above every window; not counted among the opened windows.
+    private readonly List<GameObject> _overlayList = new();
     // Everything that can take the back key, newest last: windows as they open, overlays as they show, and the
     // scene's own frame. Only the top-most live one acts on it.
     private readonly List<object> _backKeyStack = new();
@@ -59,6 +62,16 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     {
         if (template == null) return null;
         if (isCheckOpened && IsOpenedWindow(template)) return null;
+        if (template.ownCanvasOrder is int order)
+        {
+            var own = UIFactory.CreateCanvas(template.name, order);
+            GameObject.DontDestroyOnLoad(own.gameObject);
+            var overlay = template.Instantiate(own.rectTransform);
+            _overlayList.Add(overlay.gameObject);
+            _backKeyStack.Add(overlay);
+            overlay.ShowWindow(template.name);
+            return overlay;
+        }
         var window = template.Instantiate(showCanvas == ShowCanvas.Common ? canvas.transform : transform);
         window.transform.SetAsLastSibling();
         _openedWindowList.Add(window.gameObject);
@@ -72,9 +85,10 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     private GameObject? GetOpenedWindow(WindowTemplate? template)
     {
         if (template == null) return null;
-        for (int i = 0; i < _openedWindowList.Count; i++)
+        var list = template.ownCanvasOrder != null ? _overlayList : _openedWindowList;
+        for (int i = 0; i < list.Count; i++)
         {
-            var go = _openedWindowList[i];
+            var go = list[i];
             if (!go.isAlive) continue;
             var w = go.GetComponent<CommonWindow>();
             if (w != null && w.WindowName == template.name) return go;
@@ -85,6 +99,7 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     public void CloseWindow(CommonWindow window)
     {
         _openedWindowList.Remove(window.gameObject);
+        _overlayList.Remove(window.gameObject);
         _backKeyStack.Remove(window);
     }
 
@@ -180,9 +195,10 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
             return;
         }
         PruneDestroyed();
-        // A window takes the key only when nothing opened above it (a consent dialog, the store's sheet) has it.
-        if (BackKeyTop() is not CommonWindow) return;
-        ClickBackButton(true);
+        // Only a window or an overlay at the top takes the key; a scene's frame on top reads it itself.
+        if (BackKeyTop() is not CommonWindow top) return;
+        if (_overlayList.Contains(top.gameObject)) top.ClickBackButton(true);
+        else ClickBackButton(true);
         GameHost.current.input.ConsumeKey(KeyCode.Escape);
     }
 
@@ -190,6 +206,8 @@ public sealed class CommonWindowManager : Singleton<CommonWindowManager>
     {
         for (int i = _openedWindowList.Count - 1; i >= 0; i--)
             if (!_openedWindowList[i].isAlive) _openedWindowList.RemoveAt(i);
+        for (int i = _overlayList.Count - 1; i >= 0; i--)
+            if (!_overlayList[i].isAlive) _overlayList.RemoveAt(i);
     }
 
     public void ClickBackButton(bool clickByBackKey)

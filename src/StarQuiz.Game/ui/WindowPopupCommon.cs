@@ -1,4 +1,3 @@
-using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
 
@@ -8,15 +7,14 @@ namespace StarQuiz.Game.UI;
 public sealed class WindowPopupCommon : CommonWindow, IWindowKind<WindowPopupCommon>
 {
     public const string TemplateName = "WindowPopupCommon";
-    private const float Width = 600;
 
-    private Text _textTitle = null!;
-    private Text _textMessage = null!;
-    private Button _btnYes = null!;
-    private Button _btnNo = null!;
-    private Text _textBtnYesTitle = null!;
-    private Text _textBtnNoTitle = null!;
-    private ContentSizeFitter _contentSizeFitter = null!;
+    internal Text _textTitle = null!;
+    internal Text _textMessage = null!;
+    internal Button _btnYes = null!;
+    internal Button _btnNo = null!;
+    internal Text _textBtnYesTitle = null!;
+    internal Text _textBtnNoTitle = null!;
+    internal ContentSizeFitter _contentSizeFitter = null!;
     private WindowPopupData? _windowPopupData;
 
     public WindowPopupData? data => _windowPopupData;
@@ -26,44 +24,7 @@ public sealed class WindowPopupCommon : CommonWindow, IWindowKind<WindowPopupCom
     public Text textMessage => _textMessage;
 
     /// <summary>The template the window manager uses for every message popup.</summary>
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowPopupCommon>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(new Vector2(Width, 360), null, false);
-        var layout = p.gameObject.AddComponent<VerticalLayoutGroup>();
-        layout.paddingLeft = layout.paddingRight = 40;
-        layout.paddingTop = 44;
-        layout.paddingBottom = 36;
-        layout.spacing = 24;
-        layout.childAlignment = TextAnchor.UpperCenter;
-        layout.childForceExpandHeight = false;
-        _contentSizeFitter = p.gameObject.AddComponent<ContentSizeFitter>();
-        _contentSizeFitter.verticalFit = ContentSizeFitter.FitMode.PreferredSize;
-
-        _textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        _textMessage = UiTheme.MakeText(p, "Message", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
-        _textMessage.lineSpacing = 1.1f;
-        _textMessage.gameObject.AddComponent<LayoutElement>().minHeight = 80;
-
-        var row = UIFactory.Create("Buttons", p);
-        var h = row.gameObject.AddComponent<HorizontalLayoutGroup>();
-        h.spacing = 20;
-        h.childAlignment = TextAnchor.MiddleCenter;
-        row.gameObject.AddComponent<LayoutElement>().preferredHeight = 96;
-        _btnNo = UiTheme.MakeButton(row, "ButtonNo", UiText.Get("btn_cancel"), UiButtonStyle.Secondary);
-        _btnYes = UiTheme.MakeButton(row, "ButtonYes", UiText.Get("btn_confirm"), UiButtonStyle.Primary);
-        _textBtnNoTitle = UiTheme.LabelOf(_btnNo);
-        _textBtnYesTitle = UiTheme.LabelOf(_btnYes);
-    }
+    public static WindowTemplate Template => WindowPopupCommonLayout.Template;
 
     public void InitPopupWindow(WindowPopupData data)
     {

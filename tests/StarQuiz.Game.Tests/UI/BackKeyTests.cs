@@ -59,7 +59,8 @@ public class BackKeyTests
         var windows = CommonWindowManager.Instance;
         windows.Open<WindowQuest>();
         f.game.Step(10);
-        var dialog = ConsentDialog.Show(_ => { });
+        var dialog = windows.Open<ConsentDialog>()!;
+        dialog.Ask(_ => { });
         f.game.Step(10);
         Assert.Same(dialog, windows.BackKeyTop());
 

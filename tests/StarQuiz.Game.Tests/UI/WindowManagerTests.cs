@@ -2,6 +2,7 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
 using StarQuiz.Engine.UI;
+using StarQuiz.Game.Monetization;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Tests.UI;
@@ -19,7 +20,7 @@ public class WindowManagerTests
         public static WindowTemplate Template { get; } = new("WindowQuest", parent =>
         {
             var w = UIFactory.Create("WindowQuest", parent).gameObject.AddComponent<FramedWindow>();
-            w.BuildFrame(new Vector2(640, 800), "quests");
+            WindowFrame.Build(w, new Vector2(640, 800), "quests");
             return w;
         });
     }
@@ -40,6 +41,31 @@ public class WindowManagerTests
         Assert.True(size.width >= 88 && size.height >= 88);
         f.ui.Click(close);
         Assert.Empty(f.windows.openedWindows);
+    }
+
+    [Fact]
+    public void An_overlay_opens_through_the_service_on_a_canvas_of_its_own_and_takes_the_back_key_before_the_windows()
+    {
+        using var f = new UiFixture();
+        f.windows.Open<FramedWindow>();
+        var answers = new List<bool>();
+        var sheet = f.windows.Open<StoreSheet>()!;
+        sheet.Ask(new StoreProduct { storeId = "noads", price = "₩3,300", periodDays = 30 }, "", answers.Add);
+        f.game.host.StepSeconds(0.3f);
+        Assert.Null(sheet.transform.parent);
+        Assert.Equal(StoreSheet.SortingOrder, sheet.gameObject.GetComponent<Canvas>()!.sortingOrder);
+        Assert.Equal("₩3,300", sheet.transform.Find("Sheet/Price")!.gameObject.GetComponent<Text>()!.text);
+        // Overlays are not counted among the opened windows, but the service finds them.
+        Assert.Single(f.windows.openedWindows);
+        Assert.Same(sheet, StoreSheet.current);
+        Assert.Same(sheet, f.windows.BackKeyTop());
+
+        f.ui.TapKey(KeyCode.Escape);
+        Assert.Equal(new[] { false }, answers);
+        Assert.Null(StoreSheet.current);
+        Assert.True(f.windows.IsOpened<FramedWindow>());
+        f.ui.TapKey(KeyCode.Escape);
+        Assert.False(f.windows.IsOpened<FramedWindow>());
     }
 
     [Fact]

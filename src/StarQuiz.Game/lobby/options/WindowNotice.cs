@@ -17,71 +17,19 @@ public sealed partial class WindowNotice : CommonWindow, IWindowKind<WindowNotic
 {
     public const string TemplateName = "WindowNotice";
     public const int MaxLinks = 2;
-    private static readonly Vector2 Size = new(640, 900);
-    private const float BodyTop = 212, MinBodyHeight = 120, MaxBodyHeight = 420, MinHeight = 560;
+    internal static readonly Vector2 Size = new(640, 900);
+    internal const float BodyTop = 212, MinBodyHeight = 120, MaxBodyHeight = 420, MinHeight = 560;
 
     public Text? notice_textTitle;
     public Text? notice_textContext;
     public Button? notice_btnHideToday;
     public Button? notice_btnConfirm;
-    private readonly List<Button> _links = new();
-    private LobbyNotices? _owner;
+    internal readonly List<Button> _links = new();
+    internal LobbyNotices? _owner;
 
     public IReadOnlyList<Button> links => _links;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowNotice>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(Size, null, false);
-        var ribbon = UiTheme.MakeImage(p, "Ribbon", UiArt.pill, UiPalette.O);
-        ribbon.raycastTarget = false;
-        ribbon.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -26), new Vector2(260, 64));
-        var ribbonText = UiTheme.MakeText(ribbon.rectTransform, "Text", UiText.Get("title_notice"), UiFontSize.Body, Color.white, TextAnchor.MiddleCenter, true);
-        ribbonText.rectTransform.Fill(6);
-
-        notice_textTitle = UiTheme.MakeText(p, "Title", "", UiFontSize.Title - 6, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        notice_textTitle.supportRichText = false;
-        notice_textTitle.resizeTextForBestFit = true;
-        notice_textTitle.resizeTextMinSize = UiFontSize.Body;
-        notice_textTitle.bestFitMaxLines = 2;
-        notice_textTitle.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 66), new Vector2(Size.X - 80, 110));
-
-        var line = UiTheme.MakeImage(p, "Line", null, UiPalette.Line);
-        line.raycastTarget = false;
-        line.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 186), new Vector2(Size.X - 80, 2));
-
-        notice_textContext = UiTheme.MakeText(p, "Context", "", UiFontSize.Body, UiPalette.Text, TextAnchor.UpperLeft);
-        notice_textContext.supportRichText = false;
-        notice_textContext.lineSpacing = 1.2f;
-        notice_textContext.resizeTextForBestFit = true;
-        notice_textContext.resizeTextMinSize = UiFontSize.Caption;
-        notice_textContext.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, BodyTop), new Vector2(Size.X - 96, MaxBodyHeight));
-
-        for (int i = 0; i < MaxLinks; i++)
-        {
-            var link = UiTheme.MakeButton(p, "Link" + i, "", UiButtonStyle.Secondary, new Vector2(Size.X - 96, 72), UiFontSize.Caption);
-            link.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -150 - i * 84), new Vector2(Size.X - 96, 72));
-            UiTheme.LabelOf(link).color = UiPalette.O;
-            link.gameObject.SetActive(false);
-            _links.Add(link);
-        }
-
-        notice_btnHideToday = UiTheme.MakeButton(p, "ButtonHideToday", UiText.Get("btn_hidetoday"), UiButtonStyle.Secondary, new Vector2(260, 96));
-        notice_btnHideToday.rectTransform.Place(new Vector2(0, 1), new Vector2(40, -36), new Vector2(260, 96));
-        notice_btnConfirm = UiTheme.MakeButton(p, "ButtonConfirm", UiText.Get("btn_confirm"), UiButtonStyle.Primary, new Vector2(260, 96));
-        notice_btnConfirm.rectTransform.Place(new Vector2(1, 1), new Vector2(-40, -36), new Vector2(260, 96));
-        notice_btnHideToday.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); _owner?.hideNoticePopupToday(); });
-        notice_btnConfirm.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); _owner?.closeNoticePopup(); });
-    }
+    public static WindowTemplate Template => WindowNoticeLayout.Template;
 
     public void Show(LobbyNotices owner, string title, string text)
     {

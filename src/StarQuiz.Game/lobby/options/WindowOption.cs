@@ -13,31 +13,23 @@ namespace StarQuiz.Game.Lobby;
 /// The option popup: music and effects, language, the account (nickname, user ID with copy, link, restore,
 /// delete), the legal and credit pages, the support mail and the version lines.
 /// </summary>
-public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOption>
+public sealed class WindowOption : CommonWindow, IWindowKind<WindowOption>
 {
     public const string TemplateName = "WindowOption";
-    private static readonly Vector2 Size = new(660, 1180);
 
     public Text? t_popupOption_title, t_popupOption_title_language, t_popupOption_title_sound, t_popupOption_title_accountInfo;
     public Text? t_popupOption_bgm, t_popupOption_sfx, t_popupOption_nickname_caption, t_popupOption_uid_caption;
     public Text? t_popupOption_btn_copy, t_popupOption_btn_linkAccount, t_popupOption_btn_restorePurchase, t_popupOption_btn_credit;
     public Text? t_popupOption_btn_term_service, t_popupOption_btn_term_pp, t_popupOption_btn_logout, t_popupOption_btn_deleteAccount;
     public Text? t_popupOption_kind_caption, t_popupOption_kind, t_popupOption_btn_change;
-    private Button? _buttonLinkAccount;
+    internal Button? _buttonLinkAccount;
     public Text? t_popupOption_nickname, t_popupOption_uid, t_popupOption_version, t_popupOption_latest_version, t_popupOption_email;
     public ToggleFace? tg_popupOption_Lang_Ko, tg_popupOption_Lang_En, tg_popupOption_BGM_On, tg_popupOption_BGM_Off, tg_popupOption_SFX_On, tg_popupOption_SFX_Off;
     public GameObject? popupCreditObj;
+    internal ScrollRect? _sections;
+    internal RectTransform? _accountHeader;
 
-
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowOption>();
-        w.BuildLayout();
-        return w;
-    }
+    public static WindowTemplate Template => WindowOptionLayout.Template;
 
     /// <summary>Opens the option popup over the lobby (the ranking window's option button calls it too).</summary>
     public static void showOptionPopup(bool show)
@@ -54,6 +46,17 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
     }
 
     protected override string ScreenshotName => "Options";
+
+    /// <summary>Scrolls the sections so the account part starts at the top (as far as the list goes).</summary>
+    public void ScrollToAccount()
+    {
+        var content = _sections?.content;
+        if (_sections == null || content == null || _accountHeader == null) return;
+        float below = _accountHeader.canvasBounds.y - content.canvasBounds.y;
+        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -below);
+        _sections.verticalNormalizedPosition = Math.Clamp(_sections.verticalNormalizedPosition, 0f, 1f);
+        _sections.StopMovement();
+    }
 
     public override void InitWindow()
     {
@@ -191,7 +194,7 @@ public sealed partial class WindowOption : CommonWindow, IWindowKind<WindowOptio
     /// <summary>The row that reopens the advertising-consent dialog; only where the region asks for consent.</summary>
     public RectTransform? consentRow;
 
-    private static bool AdConsentAsked =>
+    internal static bool AdConsentAsked =>
         !string.IsNullOrEmpty(BuildValues.Get("AdAppId")) && Monetization.AdConsent.RegionAsks(Monetization.AdConsent.Region());
 
     public const string ConsentShot = "ConsentFromOptions";

@@ -12,7 +12,8 @@ namespace StarQuiz.Game.Lobby;
 /// <summary>
 /// What the ranking window and the contributor window share: the scrolling list of rows, the player's own row
 /// pinned under it, and the request rule (a 202 answer is asked again up to three times; anything but 200 shows
-/// the ranking error popup, whose button closes the window).
+/// the ranking error popup, whose button closes the window). The list and the own row are built by
+/// <see cref="RankingWindowLayout"/>.
 /// </summary>
 public abstract class RankingWindowBase : CommonWindow
 {
@@ -27,52 +28,19 @@ public abstract class RankingWindowBase : CommonWindow
     public ElementRankingContent? _myRanking;
     public UserPointRankData userPointRank = new();
     public int _requestRankingTryCount;
-    protected ScrollRect? _scroll;
+    protected internal ScrollRect? _scroll;
     /// <summary>True once the rows of the last answer are in place (an empty answer counts).</summary>
     protected bool _listReady;
-    private Text? _emptyText;
+    internal Text? _emptyText;
 
     public ScrollRect? scroll => _scroll;
     public int rowCount => _transformContentElements?.childCount ?? 0;
-
-    protected void BuildList(RectTransform p, float top, float bottom, string emptyKey = "text_rank_empty")
-    {
-        var list = UiTheme.MakeScrollList(p, "List", out var scroll, spacing: 12, padding: 4);
-        _scroll = scroll;
-        _transformContentElements = list;
-        var view = scroll.rectTransform;
-        view.anchorMin = Vector2.Zero;
-        view.anchorMax = Vector2.One;
-        view.pivot = new Vector2(0.5f, 0);
-        view.offsetMin = new Vector2(28, top);
-        view.offsetMax = new Vector2(-28, -bottom);
-
-        _emptyText = UiTheme.MakeText(view, "Empty", UiText.Get(emptyKey), UiFontSize.Body, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        _emptyText.raycastTarget = false;
-        _emptyText.lineSpacing = 1.2f;
-        _emptyText.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(480, 160));
-        _emptyText.gameObject.SetActive(false);
-    }
 
     /// <summary>Marks the rows of an answer as in place; an answer without rows says so.</summary>
     protected void SetListReady()
     {
         _listReady = true;
         _emptyText?.gameObject.SetActive(rowCount == 0);
-    }
-
-    protected void BuildMyRow(RectTransform p, float bottom)
-    {
-        var holder = UIFactory.Create("MyRankingHolder", p);
-        holder.anchorMin = new Vector2(0, 1);
-        holder.anchorMax = new Vector2(1, 1);
-        holder.pivot = new Vector2(0.5f, 1);
-        holder.offsetMin = new Vector2(28, -bottom - ElementRankingContent.Height);
-        holder.offsetMax = new Vector2(-28, -bottom);
-        _myRanking = ElementRankingContent.Create(holder);
-        var rt = (RectTransform)_myRanking.transform;
-        rt.Fill();
-        _myRanking.gameObject.SetActive(false);
     }
 
     public bool listReady => _listReady;

@@ -18,9 +18,7 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
 {
     public const string TemplateName = "WindowRanking";
     public const string PersonalShot = "RankingPersonal";
-    private static readonly Vector2 Size = new(680, 1180);
-    private const float TabsWidth = 616;
-    private const float ListTop = 290, ListBottomWithMyRow = 210, ListBottom = 100;
+    internal const float ListTop = 290, ListBottomWithMyRow = 210, ListBottom = 100;
 
     public Text? _textPoint;
     public Text? _textTabIdolRank_Select;
@@ -41,88 +39,11 @@ public sealed class WindowRanking : RankingWindowBase, IWindowKind<WindowRanking
     private readonly EventDelegate<EventUpdateRankingList> _onRankingChanged;
     private IDisposable? _pointBinding;
 
-    public static WindowTemplate Template { get; } = new(TemplateName, Build);
+    public static WindowTemplate Template => WindowRankingLayout.Template;
 
     public WindowRanking()
     {
         _onRankingChanged = _ => OnRankingChanged();
-    }
-
-    private static CommonWindow Build(Transform parent)
-    {
-        var rt = UIFactory.Create(TemplateName, parent);
-        var w = rt.gameObject.AddComponent<WindowRanking>();
-        w.BuildLayout();
-        return w;
-    }
-
-    private void BuildLayout()
-    {
-        var p = BuildFrame(Size, UiText.Get("text_rank_title"), true);
-
-        var tabs = UiTheme.MakeImage(p, "Tabs", UiArt.pill, UiPalette.Field);
-        tabs.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 116), new Vector2(TabsWidth, 84));
-        listTabs.Add(MakeTab(tabs.rectTransform, "TabIdol", 0, out _textTabIdolRank_Select, out _textTabIdolRank_Normal));
-        listTabs.Add(MakeTab(tabs.rectTransform, "TabUser", 1, out _textTabUserRank_Select, out _textTabUserRank_Normal));
-
-        _textInfo = UiTheme.MakeText(p, "Info", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleLeft);
-        _textInfo.resizeTextForBestFit = true;
-        _textInfo.resizeTextMinSize = UiFontSize.Caption;
-        _textInfo.bestFitMaxLines = 2;
-        _textInfo.rectTransform.Place(new Vector2(0, 0), new Vector2(40, 214), new Vector2(380, 60));
-
-        var chip = UiTheme.MakeImage(p, "PointChip", UiArt.pill, UiPalette.Points);
-        chip.raycastTarget = false;
-        chip.rectTransform.Place(new Vector2(1, 0), new Vector2(-32, 216), new Vector2(196, 56));
-        var heart = UiTheme.MakeImage(chip.rectTransform, "Heart", RankingArt.heart, Color.white);
-        heart.raycastTarget = false;
-        heart.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(16, 0), new Vector2(34, 31));
-        _textPoint = UiTheme.MakeText(chip.rectTransform, "Point", "0", UiFontSize.Body, Color.white, TextAnchor.MiddleRight, true);
-        _textPoint.resizeTextForBestFit = true;
-        _textPoint.resizeTextMinSize = UiFontSize.Caption;
-        _textPoint.bestFitMaxLines = 1;
-        _textPoint.rectTransform.Stretch(58, 0, 22, 0);
-
-        // The options button mirrors the close button in the other top corner.
-        _btnOption = UiTheme.MakeIconButton(p, "ButtonOption", RankingArt.gear, UiPalette.Field, UiPalette.TextSecondary, 72);
-        ((RectTransform)_btnOption.transform).Place(new Vector2(0, 0), new Vector2(20, 20), new Vector2(72, 72));
-
-        BuildList(p, top: ListTop, bottom: ListBottomWithMyRow, emptyKey: "text_rank_empty_player");
-        BuildMyRow(p, bottom: 94);
-
-        _textPeriod = UiTheme.MakeText(p, "Period", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.MiddleCenter);
-        _textPeriod.resizeTextForBestFit = true;
-        _textPeriod.resizeTextMinSize = UiFontSize.Caption;
-        _textPeriod.bestFitMaxLines = 2;
-        _textPeriod.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(Size.X - 64, 64));
-    }
-
-    private static TabButton MakeTab(RectTransform tabs, string name, int index, out Text? selectedText, out Text? normalText)
-    {
-        var root = UIFactory.Create(name, tabs).Place(new Vector2(index, 0.5f), new Vector2(index == 0 ? 6 : -6, 0), new Vector2(TabsWidth / 2 - 8, 72));
-        var tab = root.gameObject.AddComponent<TabButton>();
-        var selected = UiTheme.MakeImage(root, "Selected", UiArt.pill, Color.white);
-        selected.raycastTarget = false;
-        selected.rectTransform.Fill();
-        selectedText = UiTheme.MakeText(selected.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.O, TextAnchor.MiddleCenter, true);
-        selectedText.rectTransform.Fill(8);
-        selectedText.resizeTextForBestFit = true;
-        selectedText.resizeTextMinSize = UiFontSize.Caption;
-        selectedText.bestFitMaxLines = 1;
-        var normal = UiTheme.MakeImage(root, "Normal", UiArt.pill, Color.clear);
-        normal.rectTransform.Fill();
-        var button = normal.gameObject.AddComponent<Button>();
-        button.targetGraphic = normal;
-        normalText = UiTheme.MakeText(normal.rectTransform, "Text", "", UiFontSize.Caption + 2, UiPalette.TextSecondary, TextAnchor.MiddleCenter, true);
-        normalText.rectTransform.Fill(8);
-        normalText.resizeTextForBestFit = true;
-        normalText.resizeTextMinSize = UiFontSize.Caption;
-        normalText.bestFitMaxLines = 1;
-        tab.obj_Selected = selected.gameObject;
-        tab.t_selected = selectedText;
-        tab.obj_Normal = normal.gameObject;
-        tab.t_normal = normalText;
-        return tab;
     }
 
     public override void InitWindow()

@@ -6,99 +6,94 @@ using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Lobby;
 
-public sealed partial class WindowOption
+/// <summary>The option popup's layout: the sound, language and account sections in one scrolling list, the
+/// button pairs below them, the version lines and the hidden credit page.</summary>
+public static class WindowOptionLayout
 {
     private const float Inner = 560;
+    private static readonly Vector2 Size = new(660, 1180);
     private static readonly Color TrackColor = Color.Hex("#E5E8EF");
-    private ScrollRect? _sections;
-    private RectTransform? _accountHeader;
 
-    private void BuildLayout()
+    public static WindowTemplate Template { get; } = new(WindowOption.TemplateName, Build);
+
+    private static CommonWindow Build(Transform parent)
     {
-        var p = BuildFrame(Size, null, true);
-        t_popupOption_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
-        t_popupOption_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(Size.X - 200, 64));
+        var rt = UIFactory.Create(WindowOption.TemplateName, parent);
+        var w = rt.gameObject.AddComponent<WindowOption>();
+        var p = WindowFrame.Build(w, Size, null, true);
+        w.t_popupOption_title = UiTheme.MakeText(p, "Title", "", UiFontSize.Title, UiPalette.Text, TextAnchor.MiddleCenter, true);
+        w.t_popupOption_title.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 34), new Vector2(Size.X - 200, 64));
 
         var list = UiTheme.MakeScrollList(p, "Sections", out var scroll, spacing: 14, padding: 6);
-        _sections = scroll;
+        w._sections = scroll;
         var view = scroll.rectTransform;
         view.anchorMin = Vector2.Zero;
         view.anchorMax = Vector2.One;
         view.offsetMin = new Vector2(40, 118);
         view.offsetMax = new Vector2(-40, -28);
 
-        t_popupOption_title_sound = Header(list, "SoundTitle");
-        t_popupOption_bgm = PairRow(list, "Bgm", out tg_popupOption_BGM_On, out tg_popupOption_BGM_Off, "text_on", "text_off",
-            () => toggleMuteBGM(false), () => toggleMuteBGM(true));
-        t_popupOption_sfx = PairRow(list, "Sfx", out tg_popupOption_SFX_On, out tg_popupOption_SFX_Off, "text_on", "text_off",
-            () => toggleMuteSFX(false), () => toggleMuteSFX(true));
+        w.t_popupOption_title_sound = Header(list, "SoundTitle");
+        w.t_popupOption_bgm = PairRow(list, "Bgm", out w.tg_popupOption_BGM_On, out w.tg_popupOption_BGM_Off, "text_on", "text_off",
+            () => w.toggleMuteBGM(false), () => w.toggleMuteBGM(true));
+        w.t_popupOption_sfx = PairRow(list, "Sfx", out w.tg_popupOption_SFX_On, out w.tg_popupOption_SFX_Off, "text_on", "text_off",
+            () => w.toggleMuteSFX(false), () => w.toggleMuteSFX(true));
 
-        t_popupOption_title_language = Header(list, "LanguageTitle");
+        w.t_popupOption_title_language = Header(list, "LanguageTitle");
         var lang = Row(list, "Language", 88);
         Track(lang, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Inner, 88));
-        tg_popupOption_Lang_Ko = ToggleFace.Create(lang, "Korean", UiText.Get("text_language_ko"), UiPalette.O, toggleLanguageKo);
-        ((RectTransform)tg_popupOption_Lang_Ko.transform).Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(Inner / 2 - 6, 80));
-        tg_popupOption_Lang_En = ToggleFace.Create(lang, "English", UiText.Get("text_language_en"), UiPalette.O, toggleLanguageEn);
-        ((RectTransform)tg_popupOption_Lang_En.transform).Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(Inner / 2 - 6, 80));
+        w.tg_popupOption_Lang_Ko = ToggleFace.Create(lang, "Korean", UiText.Get("text_language_ko"), UiPalette.O, w.toggleLanguageKo);
+        ((RectTransform)w.tg_popupOption_Lang_Ko.transform).Place(new Vector2(0, 0.5f), new Vector2(4, 0), new Vector2(Inner / 2 - 6, 80));
+        w.tg_popupOption_Lang_En = ToggleFace.Create(lang, "English", UiText.Get("text_language_en"), UiPalette.O, w.toggleLanguageEn);
+        ((RectTransform)w.tg_popupOption_Lang_En.transform).Place(new Vector2(1, 0.5f), new Vector2(-4, 0), new Vector2(Inner / 2 - 6, 80));
 
-        t_popupOption_title_accountInfo = Header(list, "AccountTitle");
-        _accountHeader = (RectTransform?)t_popupOption_title_accountInfo.rectTransform.parent;
+        w.t_popupOption_title_accountInfo = Header(list, "AccountTitle");
+        w._accountHeader = (RectTransform?)w.t_popupOption_title_accountInfo.rectTransform.parent;
         var kind = Row(list, "AccountKind", 56);
-        t_popupOption_kind_caption = Caption(kind, "Caption");
-        t_popupOption_kind = Value(kind, "Value", 0);
+        w.t_popupOption_kind_caption = Caption(kind, "Caption");
+        w.t_popupOption_kind = Value(kind, "Value", 0);
         var nick = Row(list, "Nickname", 88);
-        t_popupOption_nickname_caption = Caption(nick, "Caption");
-        t_popupOption_nickname = Value(nick, "Value", 150);
+        w.t_popupOption_nickname_caption = Caption(nick, "Caption");
+        w.t_popupOption_nickname = Value(nick, "Value", 150);
         var change = UiTheme.MakeButton(nick, "ButtonChangeNickname", "", UiButtonStyle.Secondary, new Vector2(136, 80), UiFontSize.Caption);
         change.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(136, 80));
-        change.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickChangeNickname(); });
-        t_popupOption_btn_change = UiTheme.LabelOf(change);
+        change.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); w.OnClickChangeNickname(); });
+        w.t_popupOption_btn_change = UiTheme.LabelOf(change);
         var uid = Row(list, "UserId", 88);
-        t_popupOption_uid_caption = Caption(uid, "Caption");
-        t_popupOption_uid = Value(uid, "Value", 150);
+        w.t_popupOption_uid_caption = Caption(uid, "Caption");
+        w.t_popupOption_uid = Value(uid, "Value", 150);
         var copy = UiTheme.MakeButton(uid, "ButtonCopy", "", UiButtonStyle.Secondary, new Vector2(136, 80), UiFontSize.Caption);
         copy.rectTransform.Place(new Vector2(1, 0.5f), Vector2.Zero, new Vector2(136, 80));
-        copy.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickCopyUID(); });
-        t_popupOption_btn_copy = UiTheme.LabelOf(copy);
+        copy.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); w.OnClickCopyUID(); });
+        w.t_popupOption_btn_copy = UiTheme.LabelOf(copy);
 
-        var records = ButtonPair(list, "Records", UiButtonStyle.Secondary, OpenStatistics, out var password, OpenPassword);
+        var records = ButtonPair(list, "Records", UiButtonStyle.Secondary, w.OpenStatistics, out var password, w.OpenPassword);
         records.text = UiText.Get("btn_statistics");
         if (password != null) password.text = UiText.Get("btn_password");
 
-        t_popupOption_btn_linkAccount = ButtonPair(list, "Account", UiButtonStyle.Primary, () => OnClickLinkAccount(true),
-            out t_popupOption_btn_restorePurchase, OnClickRestorePurchase);
-        _buttonLinkAccount = t_popupOption_btn_linkAccount.GetComponentInParent<Button>();
-        t_popupOption_btn_credit = ButtonPair(list, "Info", UiButtonStyle.Secondary, () => OnClickShowCredit(true),
-            out t_popupOption_email, OnClickSendEmail);
-        t_popupOption_btn_term_service = ButtonPair(list, "Terms", UiButtonStyle.Secondary, OnClickTerm_EULA,
-            out t_popupOption_btn_term_pp, OnClickTerm_Privacy);
-        consentRow = Row(list, "AdConsent", 92);
-        var consent = UiTheme.MakeButton(consentRow, "ButtonAdConsent", UiText.Get("btn_ad_consent"), UiButtonStyle.Secondary, new Vector2(Inner, 88), UiFontSize.Caption + 2);
+        w.t_popupOption_btn_linkAccount = ButtonPair(list, "Account", UiButtonStyle.Primary, () => w.OnClickLinkAccount(true),
+            out w.t_popupOption_btn_restorePurchase, w.OnClickRestorePurchase);
+        w._buttonLinkAccount = w.t_popupOption_btn_linkAccount.GetComponentInParent<Button>();
+        w.t_popupOption_btn_credit = ButtonPair(list, "Info", UiButtonStyle.Secondary, () => w.OnClickShowCredit(true),
+            out w.t_popupOption_email, w.OnClickSendEmail);
+        w.t_popupOption_btn_term_service = ButtonPair(list, "Terms", UiButtonStyle.Secondary, w.OnClickTerm_EULA,
+            out w.t_popupOption_btn_term_pp, w.OnClickTerm_Privacy);
+        w.consentRow = Row(list, "AdConsent", 92);
+        var consent = UiTheme.MakeButton(w.consentRow, "ButtonAdConsent", UiText.Get("btn_ad_consent"), UiButtonStyle.Secondary, new Vector2(Inner, 88), UiFontSize.Caption + 2);
         consent.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(Inner, 88));
-        consent.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickAdConsent(); });
-        consentRow.gameObject.SetActive(AdConsentAsked);
+        consent.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); w.OnClickAdConsent(); });
+        w.consentRow.gameObject.SetActive(WindowOption.AdConsentAsked);
 
-        t_popupOption_btn_logout = ButtonPair(list, "Leave", UiButtonStyle.Secondary, OnClickLogout,
-            out t_popupOption_btn_deleteAccount, OnClickDeleteAccount, UiButtonStyle.X);
+        w.t_popupOption_btn_logout = ButtonPair(list, "Leave", UiButtonStyle.Secondary, w.OnClickLogout,
+            out w.t_popupOption_btn_deleteAccount, w.OnClickDeleteAccount, UiButtonStyle.X);
 
         var versions = Row(list, "Versions", 72);
-        t_popupOption_version = UiTheme.MakeText(versions, "Version", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
-        t_popupOption_version.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Inner, 34));
-        t_popupOption_latest_version = UiTheme.MakeText(versions, "LatestVersion", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
-        t_popupOption_latest_version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(Inner, 34));
+        w.t_popupOption_version = UiTheme.MakeText(versions, "Version", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        w.t_popupOption_version.rectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(Inner, 34));
+        w.t_popupOption_latest_version = UiTheme.MakeText(versions, "LatestVersion", "", UiFontSize.Caption, UiPalette.TextSecondary, TextAnchor.UpperCenter);
+        w.t_popupOption_latest_version.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(Inner, 34));
 
-        popupCreditObj = BuildCredit(p);
-    }
-
-    /// <summary>Scrolls the sections so the account part starts at the top (as far as the list goes).</summary>
-    public void ScrollToAccount()
-    {
-        var content = _sections?.content;
-        if (_sections == null || content == null || _accountHeader == null) return;
-        float below = _accountHeader.canvasBounds.y - content.canvasBounds.y;
-        content.anchoredPosition = new Vector2(content.anchoredPosition.X, -below);
-        _sections.verticalNormalizedPosition = Math.Clamp(_sections.verticalNormalizedPosition, 0f, 1f);
-        _sections.StopMovement();
+        w.popupCreditObj = BuildCredit(w, p);
+        return w;
     }
 
     private static RectTransform Row(RectTransform list, string name, float height)
@@ -173,7 +168,7 @@ public sealed partial class WindowOption
         return UiTheme.LabelOf(a);
     }
 
-    private GameObject BuildCredit(RectTransform p)
+    private static GameObject BuildCredit(WindowOption w, RectTransform p)
     {
         var cover = UiTheme.MakeImage(p, "PopupCredit", UiArt.panel, Color.white);
         cover.rectTransform.Fill();
@@ -187,7 +182,7 @@ public sealed partial class WindowOption
         body.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 320), new Vector2(Size.X - 100, 600));
         var close = UiTheme.MakeButton(cover.rectTransform, "ButtonClose", UiText.Get("btn_close"), UiButtonStyle.Primary, new Vector2(300, 96));
         close.rectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(300, 96));
-        close.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); OnClickShowCredit(false); });
+        close.onClick.AddListener(() => { UiSound.Play(UiSound.WordBubble); w.OnClickShowCredit(false); });
         cover.gameObject.SetActive(false);
         return cover.gameObject;
     }
