@@ -105,6 +105,8 @@ public sealed class GameContext
     public Func<bool>? lobbyAdRewardLeft { get; set; }
     /// <summary>Makes the profile figure of the loading cover (the figure art sets it).</summary>
     public Func<Transform, int, int, GameObject?>? profileFactory { get; set; }
+    /// <summary>Makes a random stage figure cheering under a parent (the figure art sets it; the house ad shows three).</summary>
+    public Func<Transform, GameObject?>? cheeringFigure { get; set; }
     /// <summary>The device's display cut-outs, in canvas units.</summary>
     public Func<IReadOnlyList<Engine.Rendering.RectF>>? cutouts { get; set; }
 }

@@ -43,7 +43,7 @@ public sealed class ElementQuizPackContent : Behaviour
         var badge = UiTheme.MakeImage(root, "Badge", UiArt.circle, UiPalette.Points.WithAlpha(0.18f));
         badge.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(22, 0), new Vector2(60, 60));
         badge.raycastTarget = false;
-        var note = UiTheme.MakeImage(badge.rectTransform, "Star", Scenes.Art.LobbyArt.StarIcon(), Color.white);
+        var note = UiTheme.MakeImage(badge.rectTransform, "Star", UiArt.StarIcon(), Color.white);
         note.rectTransform.Fill(10);
         note.raycastTarget = false;
 

@@ -190,7 +190,7 @@ public sealed class RankBoardView
         var back = UiTheme.MakeImage(list, "Row" + index, UiArt.rounded, OtherRowColor);
         back.gameObject.AddComponent<LayoutElement>().preferredHeight = 64;
         var rt = back.rectTransform;
-        var medal = UiTheme.MakeImage(rt, "Medal", Scenes.SceneArt.Star("medal", UiPalette.Gold, Color.white), Color.white);
+        var medal = UiTheme.MakeImage(rt, "Medal", UiArt.Star("medal", UiPalette.Gold, Color.white), Color.white);
         medal.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 0), new Vector2(52, 52));
         var data = new RankingData
         {

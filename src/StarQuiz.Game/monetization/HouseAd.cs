@@ -6,8 +6,6 @@ using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.Drawing;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Scenes;
-using StarQuiz.Game.Scenes.Art;
 using StarQuiz.Game.UI;
 using UIKit = StarQuiz.Engine.UI.UI;
 

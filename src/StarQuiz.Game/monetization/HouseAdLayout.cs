@@ -4,8 +4,6 @@ using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.Drawing;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Scenes;
-using StarQuiz.Game.Scenes.Art;
 using StarQuiz.Game.UI;
 using UIKit = StarQuiz.Engine.UI.UI;
 
@@ -37,7 +35,7 @@ public static class HouseAdLayout
         var badgeText = UiTheme.MakeText(badge.rectTransform, "Text", "AD", UiFontSize.Caption, Color.white, TextAnchor.MiddleCenter, true);
         badgeText.rectTransform.Fill();
 
-        var plate = UiTheme.MakeImage(ad._content, "Logo", SceneArt.TitlePlate(), Color.white);
+        var plate = UiTheme.MakeImage(ad._content, "Logo", UiArt.TitlePlate(), Color.white);
         plate.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(600, 220));
         var logo = UiTheme.MakeText(plate.rectTransform, "Title", "STAR QUIZ", 80, UiPalette.Gold, TextAnchor.MiddleCenter, true);
         logo.rectTransform.Fill(20);
@@ -51,18 +49,13 @@ public static class HouseAdLayout
         var stage = UiTheme.MakeImage(ad._content, "Stage", UiArt.circle, Color.white.WithAlpha(0.22f));
         stage.raycastTarget = false;
         stage.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 900), new Vector2(640, 110));
-        var names = FigureStyle.PrefabNames;
+        var cheering = GameContext.current.cheeringFigure;
         for (int i = 0; i < HouseAd.FigureCount; i++)
         {
             var holder = UIKit.Create("Figure" + i, ad._content);
             ad._figureHome[i] = new Vector2((i - 1) * 210, 700 - (i == 1 ? 30 : 0));
             holder.Place(new Vector2(0.5f, 0), ad._figureHome[i], new Vector2(240, 300));
-            if (names.Length > 0)
-            {
-                var fig = CharacterTemplates.CreateMain(names[GameRandom.Range(0, names.Length)], holder);
-                ((RectTransform)fig.transform).Fill();
-                fig.GetComponent<Play.CharacterUI>()?.PlayAnim("Happy_Front01", true);
-            }
+            if (cheering?.Invoke(holder) is { } fig) ((RectTransform)fig.transform).Fill();
             holder.localScale = Vector2.Zero;
             ad._figures[i] = holder;
         }

@@ -35,7 +35,7 @@ public static class StoreSheetLayout
         var icon = UiTheme.MakeImage(rt, "Icon", UiArt.rounded, UiPalette.Points);
         icon.type = Image.Type.Sliced;
         icon.rectTransform.Place(Vector2.Zero, new Vector2(40, 100), new Vector2(120, 120));
-        var star = UiTheme.MakeImage(icon.rectTransform, "Star", Scenes.SceneArt.Star("store", UiPalette.Gold, Color.white), Color.white);
+        var star = UiTheme.MakeImage(icon.rectTransform, "Star", UiArt.Star("store", UiPalette.Gold, Color.white), Color.white);
         star.rectTransform.Fill(18);
         var title = UiTheme.MakeText(rt, "Product", UiText.Get("popup_removead_title"), UiFontSize.Body + 4, UiPalette.Text, TextAnchor.MiddleLeft, true);
         title.rectTransform.Place(Vector2.Zero, new Vector2(184, 104), new Vector2(480, 48));

@@ -2,7 +2,6 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 using UIKit = StarQuiz.Engine.UI.UI;
 

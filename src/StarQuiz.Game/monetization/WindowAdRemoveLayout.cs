@@ -2,7 +2,6 @@ using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 using UIKit = StarQuiz.Engine.UI.UI;
 
@@ -23,7 +22,7 @@ public static class WindowAdRemoveLayout
         top.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(600, 250));
         var glow = UiTheme.MakeImage(top.rectTransform, "Glow", UiArt.circle, Color.white.WithAlpha(0.18f));
         glow.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220, 220));
-        var star = UiTheme.MakeImage(top.rectTransform, "Star", SceneArt.Star("noad", UiPalette.Gold, Color.white), Color.white);
+        var star = UiTheme.MakeImage(top.rectTransform, "Star", UiArt.Star("noad", UiPalette.Gold, Color.white), Color.white);
         star.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -6), new Vector2(150, 150));
         var ad = UiTheme.MakeImage(top.rectTransform, "AdBadge", UiArt.pill, UiPalette.X);
         ad.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(70, 50), new Vector2(110, 52));

@@ -8,7 +8,6 @@ using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Monetization;

@@ -8,7 +8,6 @@ using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Monetization;
@@ -32,7 +31,7 @@ public static class WindowClickAdRewardLayout
         play.rectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96, 96));
         var tri = UiTheme.MakeText(play.rectTransform, "Glyph", "▶", 44, UiPalette.Points, TextAnchor.MiddleCenter, true);
         tri.rectTransform.Fill();
-        var star = UiTheme.MakeImage(tv.rectTransform, "Star", SceneArt.Star("adreward", UiPalette.Gold, Color.white), Color.white);
+        var star = UiTheme.MakeImage(tv.rectTransform, "Star", UiArt.Star("adreward", UiPalette.Gold, Color.white), Color.white);
         star.rectTransform.Place(new Vector2(1, 0), new Vector2(30, -30), new Vector2(90, 90));
         w._textMessage = UiTheme.MakeText(p, "Message", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter);
         w._textMessage.supportRichText = true;

@@ -8,7 +8,6 @@ using StarQuiz.Game.Core;
 using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
-using StarQuiz.Game.Scenes;
 using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Monetization;
@@ -52,7 +51,7 @@ public static class WindowConnectRewardLayout
         var card = UiTheme.MakeImage(p, "Card", UiArt.rounded, color.WithAlpha(0.16f));
         card.type = Image.Type.Sliced;
         card.rectTransform.Place(new Vector2(0.5f, 0), at, new Vector2(260, 330));
-        var star = UiTheme.MakeImage(card.rectTransform, "Star", SceneArt.Star("connect", UiPalette.Gold, Color.white), Color.white);
+        var star = UiTheme.MakeImage(card.rectTransform, "Star", UiArt.Star("connect", UiPalette.Gold, Color.white), Color.white);
         star.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(130, 130));
         amount = UiTheme.MakeText(card.rectTransform, "Amount", "", UiFontSize.Body, UiPalette.Text, TextAnchor.MiddleCenter, true);
         amount.rectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 166), new Vector2(240, 60));

@@ -115,7 +115,7 @@ public static partial class LobbyScene
         var coins = Counter(root, "Coins", new Vector2(-20, TopBarY + 14), new Vector2(172, 60), UiPalette.Gold, LobbyArt.Coin(), Color.Hex("#5A3B00"));
         frame.coinTexts.Add(coins.value);
 
-        var points = Counter(root, "Points", new Vector2(-216, TopBarY + 14), new Vector2(172, 60), UiPalette.Points, LobbyArt.StarIcon(), Color.white);
+        var points = Counter(root, "Points", new Vector2(-216, TopBarY + 14), new Vector2(172, 60), UiPalette.Points, UiArt.StarIcon(), Color.white);
         frame.pointTexts.Add(points.value);
         var dot = UiTheme.MakeImage(points.back.rectTransform, "RedDot", UiArt.circle, UiPalette.X);
         dot.rectTransform.Place(TopRight, new Vector2(2, -6), new Vector2(24, 24));

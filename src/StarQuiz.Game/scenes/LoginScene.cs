@@ -112,7 +112,7 @@ public static class LoginScene
 
         var plate = UIKit.Create<Image>("Plate", logo);
         plate.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(600, 220));
-        plate.sprite = SceneArt.TitlePlate();
+        plate.sprite = UiArt.TitlePlate();
 
         var text = UIKit.Create<Text>("Lettering", logo);
         text.rectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 4), new Vector2(560, 150));
@@ -144,7 +144,7 @@ public static class LoginScene
         star.rectTransform.Place(Vector2.Zero, centre, new Vector2(size, size));
         star.rectTransform.pivot = new Vector2(0.5f, 0.5f);
         star.rectTransform.anchoredPosition = centre;
-        star.sprite = SceneArt.Star(name, fill, shine);
+        star.sprite = UiArt.Star(name, fill, shine);
         star.raycastTarget = false;
         var twinkle = star.gameObject.AddComponent<Twinkle>();
         twinkle.phase = phase;

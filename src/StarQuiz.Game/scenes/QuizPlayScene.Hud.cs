@@ -37,7 +37,7 @@ public static partial class QuizPlayScene
     {
         var pill = UiTheme.MakeImage(root, "Points", UiArt.pill, UiPalette.Points);
         pill.rectTransform.Place(TopRight, new Vector2(-24, 30), new Vector2(176, 52));
-        var star = UiTheme.MakeImage(pill.rectTransform, "Icon", SceneArt.Star("points", UiPalette.Gold, Color.white), Color.white);
+        var star = UiTheme.MakeImage(pill.rectTransform, "Icon", UiArt.Star("points", UiPalette.Gold, Color.white), Color.white);
         star.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(40, 40));
         var t = UiTheme.MakeText(pill.rectTransform, "Value", "0", UiFontSize.Body, Color.white, TextAnchor.MiddleRight, true);
         t.rectTransform.Stretch(52, 0, 20, 0);
@@ -119,7 +119,7 @@ public static partial class QuizPlayScene
         {
             int digit = 10 - i;
             var color = digit <= 3 ? UiPalette.X : UiPalette.O;
-            var badge = UiTheme.MakeImage(counter, "Digit" + digit, SceneArt.Star("counter", UiPalette.Gold, Color.white), Color.white);
+            var badge = UiTheme.MakeImage(counter, "Digit" + digit, UiArt.Star("counter", UiPalette.Gold, Color.white), Color.white);
             badge.raycastTarget = false;
             badge.rectTransform.Fill();
             var disc = UiTheme.MakeImage(badge.rectTransform, "Disc", UiArt.circle, color);
@@ -213,7 +213,7 @@ public static partial class QuizPlayScene
 
         for (int i = 1; i <= 3; i++)
         {
-            var badge = UiTheme.MakeImage(ready, "Ready" + i, SceneArt.Star("ready", UiPalette.Gold, Color.white), Color.white);
+            var badge = UiTheme.MakeImage(ready, "Ready" + i, UiArt.Star("ready", UiPalette.Gold, Color.white), Color.white);
             badge.rectTransform.Place(Center, new Vector2(0, -120), new Vector2(260, 260));
             var disc = UiTheme.MakeImage(badge.rectTransform, "Disc", UiArt.circle, i == 3 ? UiPalette.X : UiPalette.O);
             disc.rectTransform.Fill(52);

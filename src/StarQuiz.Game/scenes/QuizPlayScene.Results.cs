@@ -62,7 +62,7 @@ public static partial class QuizPlayScene
         t1.transform.SetAsLastSibling();
         t2.transform.SetAsLastSibling();
 
-        var place = UiTheme.MakeImage(holder, "PlaceBadge", SceneArt.Star(win ? "win" : "lose", accent, Color.white), Color.white);
+        var place = UiTheme.MakeImage(holder, "PlaceBadge", UiArt.Star(win ? "win" : "lose", accent, Color.white), Color.white);
         place.rectTransform.Place(TopRight, new Vector2(-40, 190), new Vector2(190, 190));
         var placeText = UiTheme.MakeText(place.rectTransform, "Place", "", 48, Color.white, TextAnchor.MiddleCenter, true);
         placeText.supportRichText = true;
@@ -116,7 +116,7 @@ public static partial class QuizPlayScene
         earned.bestFitMaxLines = 1;
         var pointPill = UiTheme.MakeImage(stats.rectTransform, "PointPill", UiArt.pill, UiPalette.Points);
         pointPill.rectTransform.Place(new Vector2(1, 0.5f), new Vector2(-16, 0), new Vector2(200, 64));
-        var pstar = UiTheme.MakeImage(pointPill.rectTransform, "Icon", SceneArt.Star("points", UiPalette.Gold, Color.white), Color.white);
+        var pstar = UiTheme.MakeImage(pointPill.rectTransform, "Icon", UiArt.Star("points", UiPalette.Gold, Color.white), Color.white);
         pstar.rectTransform.Place(new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
         var point = UiTheme.MakeText(pointPill.rectTransform, "Point", "", UiFontSize.Title - 6, Color.white, TextAnchor.MiddleRight, true);
         point.rectTransform.Stretch(60, 0, 20, 0);

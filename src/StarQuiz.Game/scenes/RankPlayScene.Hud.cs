@@ -123,7 +123,7 @@ public static partial class RankPlayScene
         dim.rectTransform.Fill();
         frame.readyPage = ready.gameObject;
 
-        var plate = UiTheme.MakeImage(ready, "Plate", SceneArt.TitlePlate(), Color.white);
+        var plate = UiTheme.MakeImage(ready, "Plate", UiArt.TitlePlate(), Color.white);
         plate.rectTransform.Place(TopCenter, new Vector2(0, 110), new Vector2(480, 176));
         var title = UiTheme.MakeText(plate.rectTransform, "Title", UiText.Get(RankQuizFrame.RankSetName), UiFontSize.Title + 12, Color.white, TextAnchor.MiddleCenter, true);
         title.rectTransform.Stretch(20, 10, 20, 40);
@@ -146,7 +146,7 @@ public static partial class RankPlayScene
 
         for (int i = 1; i <= 3; i++)
         {
-            var badge = UiTheme.MakeImage(ready, "Ready" + i, SceneArt.Star("ready", UiPalette.Gold, Color.white), Color.white);
+            var badge = UiTheme.MakeImage(ready, "Ready" + i, UiArt.Star("ready", UiPalette.Gold, Color.white), Color.white);
             badge.rectTransform.Place(Center, new Vector2(0, -140), new Vector2(240, 240));
             var disc = UiTheme.MakeImage(badge.rectTransform, "Disc", UiArt.circle, i == 3 ? UiPalette.X : UiPalette.O);
             disc.rectTransform.Fill(48);

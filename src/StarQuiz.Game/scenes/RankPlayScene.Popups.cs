@@ -24,7 +24,7 @@ public static partial class RankPlayScene
         var panel = UiTheme.MakePanel(holder, "Panel", new Vector2(640, 1000));
         panel.Place(Center, new Vector2(0, 20), new Vector2(640, 1000));
 
-        var ribbon = UiTheme.MakeImage(panel, "Ribbon", SceneArt.TitlePlate(), won ? Color.white : Color.Hex("#9CA3AF"));
+        var ribbon = UiTheme.MakeImage(panel, "Ribbon", UiArt.TitlePlate(), won ? Color.white : Color.Hex("#9CA3AF"));
         ribbon.rectTransform.Place(TopCenter, new Vector2(0, -70), new Vector2(440, 162));
         var title = UiTheme.MakeText(ribbon.rectTransform, "Title", UiText.Get(won ? "text_rank_clear" : "text_rank_fail"), UiFontSize.Title, Color.white, TextAnchor.MiddleCenter, true);
         title.rectTransform.Stretch(30, 14, 30, 40);

@@ -19,17 +19,6 @@ internal static class SceneArt
 
     private static TextureCache cache => TextureCache.shared;
 
-    /// <summary>A five-pointed star with a lighter upper half and a soft shadow.</summary>
-    public static Sprite Star(string name, Color fill, Color shine) => cache.GetSprite("art-star-" + name, 128, 128, p =>
-    {
-        Span<Vector2> points = stackalloc Vector2[10];
-        StarPoints(points, new Vector2(64, 66), 58, 25);
-        var shape = new PolygonShape(points);
-        p.DropShadow(shape, new Vector2(0, 3), 5, new Color(0, 0, 0, 0.22f));
-        p.Fill(shape, Paint.Linear(new Vector2(64, 8), new Vector2(64, 120), shine, fill));
-        p.Fill(shape.Outline(3, StrokeAlign.Inside), new Color(1, 1, 1, 0.55f));
-    });
-
     /// <summary>A four-point sparkle for twinkles around logos.</summary>
     public static Sprite Sparkle() => cache.GetSprite("art-sparkle", 64, 64, p =>
     {
@@ -44,16 +33,6 @@ internal static class SceneArt
         p.FillCircle(new Vector2(32, 32), 6, Color.white);
     });
 
-    public static void StarPoints(Span<Vector2> points, Vector2 centre, float outer, float inner)
-    {
-        for (int i = 0; i < points.Length; i++)
-        {
-            float angle = i * MathF.PI * 2 / points.Length - MathF.PI / 2;
-            float r = i % 2 == 0 ? outer : inner;
-            points[i] = new Vector2(centre.X + r * MathF.Cos(angle), centre.Y + r * MathF.Sin(angle));
-        }
-    }
-
     /// <summary>The studio's badge: a rounded square in a violet-to-pink gradient holding a big star and sparkles.</summary>
     public static Sprite StudioBadge() => cache.GetSprite("art-studio-badge", 320, 320, p =>
     {
@@ -62,7 +41,7 @@ internal static class SceneArt
         p.FillRoundedRect(box, 72, Paint.Linear(new Vector2(20, 14), new Vector2(300, 294), Color.Hex("#8E5CF7"), Color.Hex("#FF7EB3")));
         p.FillEllipse(new Vector2(120, 70), 110, 46, new Color(1, 1, 1, 0.16f));
         Span<Vector2> points = stackalloc Vector2[10];
-        StarPoints(points, new Vector2(160, 164), 92, 40);
+        UiArt.StarPoints(points, new Vector2(160, 164), 92, 40);
         var star = new PolygonShape(points);
         p.DropShadow(star, new Vector2(0, 6), 8, new Color(0.3f, 0.05f, 0.35f, 0.35f));
         p.Fill(star, Paint.Linear(new Vector2(160, 72), new Vector2(160, 250), Color.Hex("#FFF6C8"), Gold));
@@ -114,16 +93,6 @@ internal static class SceneArt
         p.DrawLine(new Vector2(34, 34), new Vector2(126, 126), 30, paint);
         p.DrawLine(new Vector2(126, 34), new Vector2(34, 126), 30, paint);
         p.DrawLine(new Vector2(40, 36), new Vector2(60, 56), 6, new Color(1, 1, 1, 0.55f));
-    });
-
-    /// <summary>The plate behind the game's title: a rounded ribbon in violet with a gold rim.</summary>
-    public static Sprite TitlePlate() => cache.GetSprite("art-title-plate", 600, 220, p =>
-    {
-        var box = new RectF(16, 20, 568, 176);
-        p.DropShadowRoundedRect(box, 60, new Vector2(0, 10), 14, new Color(0.15f, 0.05f, 0.3f, 0.35f));
-        p.FillRoundedRect(box, 60, Paint.Linear(new Vector2(0, 20), new Vector2(0, 196), Color.Hex("#9B6BFF"), Color.Hex("#6A3FD8")));
-        p.StrokeRoundedRect(box, 60, 8, Gold);
-        p.FillRoundedRect(new RectF(44, 34, 512, 60), 30, new Color(1, 1, 1, 0.14f));
     });
 
     /// <summary>A rounded bar used for the progress track and fill (nine-sliced).</summary>

@@ -69,4 +69,43 @@ public static class UiArt
     /// <summary>A vertical sky gradient for full-screen covers.</summary>
     public static Sprite coverBackground => cache.GetSprite("ui-cover", 8, 256, p =>
         p.FillRect(new RectF(0, 0, 8, 256), Paint.Vertical(new RectF(0, 0, 8, 256), Color.Hex("#56CCF2"), Color.Hex("#2F80ED"))));
+
+    /// <summary>A five-pointed star with a lighter upper half and a soft shadow.</summary>
+    public static Sprite Star(string name, Color fill, Color shine) => cache.GetSprite("art-star-" + name, 128, 128, p =>
+    {
+        Span<Vector2> points = stackalloc Vector2[10];
+        StarPoints(points, new Vector2(64, 66), 58, 25);
+        var shape = new PolygonShape(points);
+        p.DropShadow(shape, new Vector2(0, 3), 5, new Color(0, 0, 0, 0.22f));
+        p.Fill(shape, Paint.Linear(new Vector2(64, 8), new Vector2(64, 120), shine, fill));
+        p.Fill(shape.Outline(3, StrokeAlign.Inside), new Color(1, 1, 1, 0.55f));
+    });
+
+    public static void StarPoints(Span<Vector2> points, Vector2 centre, float outer, float inner)
+    {
+        for (int i = 0; i < points.Length; i++)
+        {
+            float angle = i * MathF.PI * 2 / points.Length - MathF.PI / 2;
+            float r = i % 2 == 0 ? outer : inner;
+            points[i] = new Vector2(centre.X + r * MathF.Cos(angle), centre.Y + r * MathF.Sin(angle));
+        }
+    }
+
+    /// <summary>The plate behind the game's title: a rounded ribbon in violet with a gold rim.</summary>
+    public static Sprite TitlePlate() => cache.GetSprite("art-title-plate", 600, 220, p =>
+    {
+        var box = new RectF(16, 20, 568, 176);
+        p.DropShadowRoundedRect(box, 60, new Vector2(0, 10), 14, new Color(0.15f, 0.05f, 0.3f, 0.35f));
+        p.FillRoundedRect(box, 60, Paint.Linear(new Vector2(0, 20), new Vector2(0, 196), Color.Hex("#9B6BFF"), Color.Hex("#6A3FD8")));
+        p.StrokeRoundedRect(box, 60, 8, UiPalette.Gold);
+        p.FillRoundedRect(new RectF(44, 34, 512, 60), 30, new Color(1, 1, 1, 0.14f));
+    });
+
+    /// <summary>A small flat gold star for counters and list rows.</summary>
+    public static Sprite StarIcon() => cache.GetSprite("lobby-star", 64, 64, p =>
+    {
+        Span<Vector2> pts = stackalloc Vector2[10];
+        StarPoints(pts, new Vector2(32, 34), 28, 12);
+        p.Fill(new PolygonShape(pts), Paint.Linear(new Vector2(0, 4), new Vector2(0, 62), Color.Hex("#FFF6C8"), UiPalette.Gold));
+    });
 }

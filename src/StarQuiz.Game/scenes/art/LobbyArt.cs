@@ -80,13 +80,6 @@ public static class LobbyArt
         p.FillEllipse(new Vector2(24, 20), 10, 5, new Color(1, 1, 1, 0.55f));
     });
 
-    public static Sprite StarIcon() => cache.GetSprite("lobby-star", 64, 64, p =>
-    {
-        Span<Vector2> pts = stackalloc Vector2[10];
-        SceneArt.StarPoints(pts, new Vector2(32, 34), 28, 12);
-        p.Fill(new PolygonShape(pts), Paint.Linear(new Vector2(0, 4), new Vector2(0, 62), Color.Hex("#FFF6C8"), UiPalette.Gold));
-    });
-
     /// <summary>A left-pointing chevron; mirror the image for right.</summary>
     public static Sprite Chevron() => cache.GetSprite("lobby-chevron", 64, 64, p =>
         p.StrokePolyline(new[] { new Vector2(40, 14), new Vector2(22, 32), new Vector2(40, 50) }, 9, Color.white));
@@ -128,7 +121,7 @@ public static class LobbyArt
             new Vector2(68, 42), new Vector2(68, 80), new Vector2(28, 80), new Vector2(28, 42), new Vector2(20, 46), new Vector2(12, 30),
         }, Color.white);
         Span<Vector2> pts = stackalloc Vector2[10];
-        SceneArt.StarPoints(pts, new Vector2(48, 52), 12, 5);
+        UiArt.StarPoints(pts, new Vector2(48, 52), 12, 5);
         p.Fill(new PolygonShape(pts), new Color(0, 0, 0, 0.22f));
     });
 

@@ -163,7 +163,7 @@ public static class RankStageArt
         flag[3] = new(166, 96);
         p.FillPolygon(flag, UiPalette.Gold);
         Span<Vector2> star = stackalloc Vector2[10];
-        SceneArt.StarPoints(star, new Vector2(192, 76), 11, 5);
+        UiArt.StarPoints(star, new Vector2(192, 76), 11, 5);
         p.FillPolygon(star, Color.white);
     });
 
