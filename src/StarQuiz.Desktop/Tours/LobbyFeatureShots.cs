@@ -79,12 +79,12 @@ public sealed class LobbyFeatureShots : Behaviour
                 break;
             case 7 when inStep > 0.3f:
                 Option()?.CloseWindow(false);
-                WindowStatisticsSearch.Open();
+                CommonWindowManager.Instance.Open<WindowStatisticsSearch>();
                 Next();
                 break;
             case 8 when Taken("Statistics") || inStep > StepLimit:
                 CloseTopWindowOf<WindowStatisticsSearch>();
-                WindowPassword.Open();
+                CommonWindowManager.Instance.Open<WindowPassword>();
                 Next();
                 break;
             case 9 when Taken("Password") || inStep > StepLimit:

@@ -50,8 +50,8 @@ public partial class LobbyFrame
         if (competitionPage == null && hallOfFame == null)
         {
             // Without pages of their own, the boards open as their windows.
-            if (index == PageCompetition) WindowRankBoard.Open();
-            else WindowHallOfFame.Open();
+            if (index == PageCompetition) CommonWindowManager.Instance.Open<WindowRankBoard>();
+            else CommonWindowManager.Instance.Open<WindowHallOfFame>();
             return;
         }
         gamePage?.SetActive(false);

@@ -1,5 +1,6 @@
 using StarQuiz.Engine;
 using StarQuiz.Engine.UI;
+using StarQuiz.Game.UI;
 
 namespace StarQuiz.Game.Lobby;
 
@@ -12,7 +13,7 @@ public sealed class QuestButton : Behaviour
 
     protected override void Start()
     {
-        _buttonClickMe?.onClick.AddListener(WindowQuest.Open);
+        _buttonClickMe?.onClick.AddListener(static () => CommonWindowManager.Instance.Open<WindowQuest>());
         UpdateDot();
     }
 

@@ -19,7 +19,6 @@ public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFam
     public Text hallOfFameEndTime = null!;
     public Button prevButton = null!, nextButton = null!;
 
-    public static WindowHallOfFame? Open() => CommonWindowManager.Instance.Open<WindowHallOfFame>();
 
     public override void InitWindow()
     {
@@ -48,7 +47,7 @@ public sealed class WindowHallOfFame : CommonWindow, IWindowKind<WindowHallOfFam
         if (board.ranks != null && board.CanRankPlay() && board.shownHallOfFameRound + 1 >= board.ranks.round && !board.bRequestHallOfFame)
         {
             CloseWindow(false);
-            WindowRankBoard.Open();
+            CommonWindowManager.Instance.Open<WindowRankBoard>();
             return;
         }
         board.RequestNextRoundHallOfFame();

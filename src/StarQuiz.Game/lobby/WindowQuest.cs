@@ -16,12 +16,6 @@ public sealed class WindowQuest : CommonWindow, IWindowKind<WindowQuest>
 
     public static WindowTemplate Template => WindowQuestLayout.Template;
 
-    /// <summary>Opens the quest window from anywhere; the lobby's quest button calls this.</summary>
-    public static void Open()
-    {
-        var windows = CommonWindowManager.Instance;
-        windows.Open<WindowQuest>();
-    }
 
     public override void InitWindow()
     {

@@ -23,8 +23,6 @@ public sealed class WindowRankBoard : CommonWindow, IWindowKind<WindowRankBoard>
     public Text rankGameEndRemainTime = null!;
     public Button startButton = null!, hallOfFameButton = null!;
 
-    /// <summary>Opens the page over the lobby (or whatever screen is up).</summary>
-    public static WindowRankBoard? Open() => CommonWindowManager.Instance.Open<WindowRankBoard>();
 
     public override void InitWindow()
     {
@@ -98,7 +96,7 @@ public sealed class WindowRankBoard : CommonWindow, IWindowKind<WindowRankBoard>
     public void OpenHallOfFame()
     {
         CloseWindow(false);
-        WindowHallOfFame.Open();
+        CommonWindowManager.Instance.Open<WindowHallOfFame>();
     }
 
 }

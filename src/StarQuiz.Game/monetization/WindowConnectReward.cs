@@ -25,12 +25,6 @@ public sealed class WindowConnectReward : CommonWindow, IWindowKind<WindowConnec
 
     public static WindowTemplate Template => WindowConnectRewardLayout.Template;
 
-    /// <summary>Opens the window; the lobby calls this when the cloud record says the day's reward is due.</summary>
-    public static void Open()
-    {
-        var windows = CommonWindowManager.Instance;
-        windows.Open<WindowConnectReward>();
-    }
 
     protected override void Start()
     {

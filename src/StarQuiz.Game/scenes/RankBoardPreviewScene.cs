@@ -47,7 +47,7 @@ public static class RankBoardPreviewScene
             if (!_opened)
             {
                 _opened = true;
-                WindowRankBoard.Open();
+                CommonWindowManager.Instance.Open<WindowRankBoard>();
                 return;
             }
             // Closing the boards leads to the lobby, as from the lobby's own page; nothing is left under them.
@@ -63,7 +63,7 @@ public static class RankBoardPreviewScene
             if (!_hall && Screenshots.enabled && !CommonWindowManager.Instance.IsOpened<WindowHallOfFame>() && ShotTaken())
             {
                 _hall = true;
-                WindowHallOfFame.Open();
+                CommonWindowManager.Instance.Open<WindowHallOfFame>();
             }
         }
 

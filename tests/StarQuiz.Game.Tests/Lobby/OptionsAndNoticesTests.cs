@@ -223,7 +223,7 @@ public class OptionsAndNoticesTests
     public async Task A_period_search_asks_for_padded_korean_days_and_shows_each_pack_with_its_rates()
     {
         await using var rig = await Rig.StartAsync();
-        var window = WindowStatisticsSearch.Open()!;
+        var window = CommonWindowManager.Instance.Open<WindowStatisticsSearch>()!;
         Assert.Equal("Oct 28, 2021", window.startDateText!.text);
         window.RequestSearchRange();
         Assert.True(rig.WaitFor(() => !window.bRequest));
@@ -240,7 +240,7 @@ public class OptionsAndNoticesTests
         await using var rig = await Rig.StartAsync();
         var pack = GameManager.Instance.quizSetList[0];
         (pack.challengeCount, pack.winCount, pack.totalTryCount, pack.totalCorrectCount) = (7, 3, 20, 12);
-        var window = WindowStatisticsSearch.Open()!;
+        var window = CommonWindowManager.Instance.Open<WindowStatisticsSearch>()!;
         Assert.Equal("7 games 3 wins", window.PakWin[0].text);
 
         // This player has played nothing on the service: any period, one before a first game too, is empty.
@@ -255,7 +255,7 @@ public class OptionsAndNoticesTests
     public async Task The_records_open_with_every_pack_and_keep_the_searched_period_in_view_after_the_picker_closes()
     {
         await using var rig = await Rig.StartAsync();
-        var window = WindowStatisticsSearch.Open()!;
+        var window = CommonWindowManager.Instance.Open<WindowStatisticsSearch>()!;
         var packs = GameManager.Instance.quizSetList;
         Assert.Equal(GameManager.Instance.GetQuizPackName(0), window.PakName[0].text);
         for (int i = 0; i < WindowStatisticsSearch.MaxCatetoryCount; i++)

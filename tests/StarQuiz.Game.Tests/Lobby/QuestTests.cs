@@ -95,7 +95,7 @@ public class QuestTests
         record.GetMissionProgressData((int)Mission.WEEKLY_WIN_IDOL_QUIZ).IsRewarded = true;
         Assert.Equal(1, MissionManager.Instance.GetRewardableMissionCount());
 
-        WindowQuest.Open();
+        CommonWindowManager.Instance.Open<WindowQuest>();
         ui.game.Step(30);
         var weekly = Row(Mission.WEEKLY_WIN_IDOL_QUIZ);
         Assert.True(weekly._objClear!.activeSelf);

@@ -138,7 +138,7 @@ public class RankBoardTests
         await live.RunAsync("나", 10, 35, signInGame: true);
 
         RankGameBoard.current = new RankGameBoard();
-        var window = WindowRankBoard.Open()!;
+        var window = CommonWindowManager.Instance.Open<WindowRankBoard>()!;
         var v = window.view;
         Assert.True(v.waiting.activeSelf);
         live.WaitUntil(() => RankGameBoard.current.IsRankUpdated() && !v.waiting.activeSelf, "the boards");
@@ -178,7 +178,7 @@ public class RankBoardTests
         await using var live = await Live.StartAsync();
         await live.RunAsync("선수", 5, 20, signInGame: true);
         var board = RankGameBoard.current = new RankGameBoard();
-        var page = WindowRankBoard.Open()!;
+        var page = CommonWindowManager.Instance.Open<WindowRankBoard>()!;
         live.WaitUntil(() => board.IsRankUpdated() && board.hallOfFameGroupRanks != null, "the boards");
         int running = board.ranks!.round;
 
@@ -257,7 +257,7 @@ public class RankBoardTests
     {
         await using var live = await Live.StartAsync();
         var board = RankGameBoard.current = new RankGameBoard();
-        var hall = WindowHallOfFame.Open()!;
+        var hall = CommonWindowManager.Instance.Open<WindowHallOfFame>()!;
         live.WaitUntil(() => board.hallOfFameGroupRanks != null, "the boards");
         var shown = board.hallOfFameRanks;
         board.RequestRankings(99999);

@@ -51,7 +51,7 @@ public class RewardWindowTests
         var settings = CoreManager.Instance.SettingsData;
         Assert.True(FirebaseUserManager.Instance.IsCanGetDailyReward());
 
-        WindowConnectReward.Open();
+        CommonWindowManager.Instance.Open<WindowConnectReward>();
         Assert.True(ui.game.StepUntilAnswered(() => GameManager.Instance.userInfo.point == settings.daily_connect_reward));
         Assert.False(FirebaseUserManager.Instance.IsCanGetDailyReward());
 
@@ -65,7 +65,7 @@ public class RewardWindowTests
         Assert.Null(Open<WindowConnectReward>());
 
         // Opened again the same day the service refuses a second basic reward.
-        WindowConnectReward.Open();
+        CommonWindowManager.Instance.Open<WindowConnectReward>();
         ui.game.StepUntilAnswered(() => false, 1.5);
         Assert.Equal(settings.daily_connect_reward + settings.daily_connect_reward_ad, GameManager.Instance.userInfo.point);
     }

@@ -273,9 +273,9 @@ public sealed class WindowOption : CommonWindow, IWindowKind<WindowOption>
     }
 
     /// <summary>The period records and the password page, opened over the options.</summary>
-    public void OpenStatistics() => WindowStatisticsSearch.Open();
+    public void OpenStatistics() => CommonWindowManager.Instance.Open<WindowStatisticsSearch>();
 
-    public void OpenPassword() => WindowPassword.Open();
+    public void OpenPassword() => CommonWindowManager.Instance.Open<WindowPassword>();
 
     public void OnClickSendEmail() => GameContext.current.environment?.device.OpenURL(SupportMail.Link());
 }

@@ -33,7 +33,6 @@ public sealed class WindowPassword : CommonWindow, IWindowKind<WindowPassword>
 
     public static WindowTemplate Template => WindowPasswordLayout.Template;
 
-    public static void Open() => CommonWindowManager.Instance.Open<WindowPassword>();
 
     public void RequestPassChange()
     {

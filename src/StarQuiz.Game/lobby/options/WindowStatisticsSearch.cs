@@ -37,7 +37,6 @@ public sealed class WindowStatisticsSearch : CommonWindow, IWindowKind<WindowSta
 
     public static WindowTemplate Template => WindowStatisticsSearchLayout.Template;
 
-    public static WindowStatisticsSearch? Open() => CommonWindowManager.Instance.Open<WindowStatisticsSearch>();
 
     /// <summary>Today in Korea, where the service keeps its days.</summary>
     public static DateTime KoreanToday => (GameClock.UtcNow + KoreanOffset).Date;
