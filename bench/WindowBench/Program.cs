@@ -13,7 +13,8 @@ using WindowBench;
 //
 // Several --game builds (e.g. before=… after=…) are measured in one sitting, the bare window once for all.
 // "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand; "--starts-only" measures
-// only the new player's launch to the sign-in screen, --runs times per build, the builds taking turns.
+// only the new player's launch to the sign-in screen, --runs times per build, the builds taking turns;
+// "--cpu-only" only the idle lobby's and the round's CPU, the bare window and the builds taking turns.
 if (args.Length == 2 && args[0] == "--prepare")
 {
     await ReturningPlayer.Prepare(Path.GetFullPath(args[1]));
@@ -23,7 +24,8 @@ var games = new List<(string label, string dll)>();
 double seconds = 10;
 int runs = 3;
 bool startsOnly = args.Contains("--starts-only");
-args = args.Where(a => a != "--starts-only").ToArray();
+bool cpuOnly = args.Contains("--cpu-only");
+args = args.Where(a => a != "--starts-only" && a != "--cpu-only").ToArray();
 string root = FindRoot();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -60,6 +62,8 @@ if (startsOnly)
         Console.WriteLine($"| {label} | median {Median(list):F2} s | {string.Join(", ", list.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} |");
     return 0;
 }
+
+if (cpuOnly) return await CpuOnly(games, bare, screen.display, seconds, runs);
 
 // The bare window.
 var bareRuns = new List<Measure>();
@@ -98,6 +102,38 @@ foreach (var (label, g) in results)
     Console.WriteLine();
 }
 return 0;
+
+// Process CPU per run, side by side: the bare window, then each build's idle lobby and round.
+static async Task<int> CpuOnly(List<(string label, string dll)> games, string bare, string display, double seconds, int runs)
+{
+    string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        await ReturningPlayer.Prepare(data);
+        var rows = new List<string>();
+        for (int r = 0; r < runs; r++)
+        {
+            var b = await Launch.Run(bare, $"--quit-after {seconds + 4}", display, null, "first frame", settle: 3, seconds);
+            rows.Add($"| {r + 1} | bare window | {b.cpuPercent:F0}% ({b.fps:F1} fps) | | |");
+            foreach (var (label, dll) in games)
+            {
+                var lobby = await Launch.Run(dll, $"--data-dir {data} --quit-after {seconds + 12}", display, null, "scene Lobby", settle: 3, seconds);
+                var round = await Launch.Run(dll, $"--data-dir {data} --scene quizPlay --quit-after {seconds + 12}", display, null, "scene quizPlay", settle: 4, seconds);
+                rows.Add($"| {r + 1} | {label} | {lobby.cpuPercent:F0}% ({lobby.fps:F1} fps), {lobby.cpuPercent / b.cpuPercent:F2}× | {round.cpuPercent:F0}% ({round.fps:F1} fps), {round.cpuPercent / b.cpuPercent:F2}× | |");
+                Console.WriteLine(rows[^1]);
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine("| run | build | idle lobby (× bare) | round (× bare) | |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var row in rows) Console.WriteLine(row);
+        return 0;
+    }
+    finally
+    {
+        try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
 
 // A new player: fresh save folder to the sign-in screen (its picture is asked for once it has shown for the
 // window's settle time, which is taken off again).
