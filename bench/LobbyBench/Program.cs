@@ -101,9 +101,14 @@ try
         Array.Sort(draw);
         Console.WriteLine($"{name,-20} update median {update[frames / 2]:F3} ms p99 {update[frames * 99 / 100]:F3} ms | draw median {draw[frames / 2]:F3} ms p99 {draw[frames * 99 / 100]:F3} ms ({renderer.quads} quads, {renderer.batches} texture runs, {renderer.overdraw:F2}× the canvas filled) | alloc update {allocU / (double)frames:F1} B/frame ({allocatingFrames}/{frames} frames), draw {allocD / (double)frames:F1} B/frame");
         renderer.largest = new();
+        renderer.byTexture = new();
         host.Draw(renderer);
         foreach (var (share, texture, alpha) in renderer.largest) Console.WriteLine($"    layer {share:P0} of the canvas: {texture} at alpha {alpha:F2}");
+        if (Environment.GetEnvironmentVariable("LOBBYBENCH_TEXTURES") == "1")
+            foreach (var (texture, (share, count)) in renderer.byTexture.OrderByDescending(t => t.Value.share).Take(25))
+                Console.WriteLine($"      {share:P1} in {count} quads: {texture}");
         renderer.largest = null;
+        renderer.byTexture = null;
     }
 }
 finally

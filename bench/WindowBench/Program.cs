@@ -12,7 +12,9 @@ using WindowBench;
 //   dotnet run -c Release --project bench/WindowBench -- [--game LABEL=PATH/StarQuiz.dll]... [--seconds 10] [--runs 3]
 //
 // Several --game builds (e.g. before=… after=…) are measured in one sitting, the bare window once for all.
-// "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand.
+// "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand; "--starts-only" measures
+// only the new player's launch to the sign-in screen, --runs times per build, the builds taking turns;
+// "--cpu-only" only the idle lobby's and the round's CPU, the bare window and the builds taking turns.
 if (args.Length == 2 && args[0] == "--prepare")
 {
     await ReturningPlayer.Prepare(Path.GetFullPath(args[1]));
@@ -21,6 +23,9 @@ if (args.Length == 2 && args[0] == "--prepare")
 var games = new List<(string label, string dll)>();
 double seconds = 10;
 int runs = 3;
+bool startsOnly = args.Contains("--starts-only");
+bool cpuOnly = args.Contains("--cpu-only");
+args = args.Where(a => a != "--starts-only" && a != "--cpu-only").ToArray();
 string root = FindRoot();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -43,6 +48,22 @@ foreach (var f in games.Select(g => g.dll).Append(bare).Append(server))
 
 using var screen = VirtualScreen.Start();
 Console.WriteLine("display " + screen.display + (screen.owned ? " (own Xvfb 1280x1024x24)" : " (given)") + ", " + Environment.ProcessorCount + " cores");
+if (startsOnly)
+{
+    var signIns = games.ToDictionary(g => g.label, _ => new List<double>());
+    for (int r = 0; r < runs; r++)
+        foreach (var (label, dll) in games)
+        {
+            double s = await NewPlayerSignIn(dll, screen.display);
+            Console.WriteLine($"{label}: new player: launch → sign-in screen {s:F2} s");
+            signIns[label].Add(s);
+        }
+    foreach (var (label, list) in signIns)
+        Console.WriteLine($"| {label} | median {Median(list):F2} s | {string.Join(", ", list.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} |");
+    return 0;
+}
+
+if (cpuOnly) return await CpuOnly(games, bare, screen.display, seconds, runs);
 
 // The bare window.
 var bareRuns = new List<Measure>();
@@ -81,6 +102,55 @@ foreach (var (label, g) in results)
     Console.WriteLine();
 }
 return 0;
+
+// Process CPU per run, side by side: the bare window, then each build's idle lobby and round.
+static async Task<int> CpuOnly(List<(string label, string dll)> games, string bare, string display, double seconds, int runs)
+{
+    string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        await ReturningPlayer.Prepare(data);
+        var rows = new List<string>();
+        for (int r = 0; r < runs; r++)
+        {
+            var b = await Launch.Run(bare, $"--quit-after {seconds + 4}", display, null, "first frame", settle: 3, seconds);
+            rows.Add($"| {r + 1} | bare window | {b.cpuPercent:F0}% ({b.fps:F1} fps) | | |");
+            foreach (var (label, dll) in games)
+            {
+                var lobby = await Launch.Run(dll, $"--data-dir {data} --quit-after {seconds + 12}", display, null, "scene Lobby", settle: 3, seconds);
+                var round = await Launch.Run(dll, $"--data-dir {data} --scene quizPlay --quit-after {seconds + 12}", display, null, "scene quizPlay", settle: 4, seconds);
+                rows.Add($"| {r + 1} | {label} | {lobby.cpuPercent:F0}% ({lobby.fps:F1} fps), {lobby.cpuPercent / b.cpuPercent:F2}× | {round.cpuPercent:F0}% ({round.fps:F1} fps), {round.cpuPercent / b.cpuPercent:F2}× | |");
+                Console.WriteLine(rows[^1]);
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine("| run | build | idle lobby (× bare) | round (× bare) | |");
+        Console.WriteLine("|---|---|---|---|---|");
+        foreach (var row in rows) Console.WriteLine(row);
+        return 0;
+    }
+    finally
+    {
+        try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+    }
+}
+
+// A new player: fresh save folder to the sign-in screen (its picture is asked for once it has shown for the
+// window's settle time, which is taken off again).
+static async Task<double> NewPlayerSignIn(string dll, string display)
+{
+    string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        var fresh = await Launch.Run(dll, $"--data-dir {data} --lang ko --screenshot {data}-shots --quit-after 30", display, null, "SignIn.png", settle: 0, 0);
+        return fresh.until - 0.8;
+    }
+    finally
+    {
+        foreach (var d in new[] { data, data + "-shots" })
+            try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
+    }
+}
 
 static double PerFrame(double cpuPercent, double fps) => cpuPercent * 10 / fps;
 

@@ -41,6 +41,13 @@ public class RendererWindowTests
             // A sheared quad, which a sprite batch cannot draw.
             r.DrawQuad(_white, all, new Matrix3x2(100, 0, 100, 100, 100, 800), new Color(0, 0.5f, 0));
             r.DrawQuad(_edge, new RectF(0, 0, 2, 1), Matrix3x2.CreateScale(200, 100) * Matrix3x2.CreateTranslation(400, 500), Color.white);
+            // An opaque band with an opaque square on it: the band (and the background under the band) is drawn
+            // around the square, and a quad wholly under the square is left out.
+            r.DrawQuad(_white, all, Matrix3x2.CreateScale(720, 160) * Matrix3x2.CreateTranslation(0, 620), new Color(1, 1, 0));
+            r.DrawQuad(_white, all, Matrix3x2.CreateScale(50) * Matrix3x2.CreateTranslation(330, 670), new Color(0, 1, 0));
+            r.DrawQuad(_white, all, Matrix3x2.CreateScale(120, 100) * Matrix3x2.CreateTranslation(300, 650), new Color(1, 0, 0));
+            // A translucent square hides nothing.
+            r.DrawQuad(_white, all, Matrix3x2.CreateScale(100) * Matrix3x2.CreateTranslation(500, 650), new Color(0, 0, 1, 0.5f));
             const string text = "한글 StarQuiz";
             r.DrawText(text, 0, text.Length, 48, true, new Vector2(100, 1000), Matrix3x2.Identity, Color.black);
         }
@@ -68,6 +75,13 @@ public class RendererWindowTests
         // Halfway into the transparent texel: half green over white, with no red from the invisible texel.
         Assert.True(fade.r < 160 && fade.g > 240, $"transparent red bled into the edge: {fade}");
         Assert.True(png.DarkPixels(100, 1000, 500, 1070) > 300, "text was not drawn");
+        // The band around the square, to the pixel, and the square over the quad it hid.
+        foreach (var (x, y) in new[] { (299, 700), (420, 700), (360, 649), (360, 750), (10, 621), (710, 778) })
+            Assert.Equal((255, 255, 0), png[x, y]);
+        foreach (var (x, y) in new[] { (300, 650), (419, 749), (355, 695) })
+            Assert.Equal((255, 0, 0), png[x, y]);
+        var overBand = png[550, 700];
+        Assert.True(overBand.r is >= 126 and <= 129 && overBand.g is >= 126 and <= 129 && overBand.b is >= 126 and <= 129, $"the band under a translucent square: {overBand}");
     }
 
     private static (int, int, int) Near((int r, int g, int b) actual, (int r, int g, int b) expected) =>

@@ -28,6 +28,9 @@ public sealed class GpuTextures
         }
         var pixels = texture.pixels;
         int length = pixels.Length;
+        // Read before the upload: premultiplying keeps alpha, but a released copy is gone afterwards.
+        if (gpu.Tag is not OpacityGrid grid || !grid.Fits(texture.width, texture.height)) gpu.Tag = grid = new OpacityGrid(texture.width, texture.height);
+        grid.Fill(pixels);
         if (texture.canRelease)
         {
             // Its pixels are dropped after the upload, so they can take the premultiplied colours themselves.

@@ -28,6 +28,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     private readonly GraphicsDevice _device;
     private readonly QuadBatch _batch;
+    private readonly HiddenDrawPass _pass = new();
     private readonly GpuTextures _textures;
     private readonly FontSet _fonts;
     private readonly List<RectF> _clips = new();
@@ -51,6 +52,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public RenderTarget2D? shotCanvas => _shotCanvas;
 
     public int drawCalls => _batch.drawCalls;
+    /// <summary>Quads of the last frame left out because opaque quads above hid them, and quads drawn around a cover.</summary>
+    public int hiddenQuads => _pass.hiddenQuads;
+    public int cutQuads => _pass.cutQuads;
     public int textureUploads => _textures.uploads;
 
     GraphicsDevice IFontStashRenderer2.GraphicsDevice => _device;
@@ -93,6 +97,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         _device.DepthStencilState = DepthStencilState.None;
         _device.RasterizerState = _plain;
         _clips.Clear();
+        _pass.Begin();
     }
 
     public void DrawQuad(EngineTexture texture, RectF source, in Matrix3x2 transform, EngineColor tint)
@@ -108,7 +113,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         var tr = new VertexPositionColorTexture(new XVector3(m.M11 + m.M31, m.M12 + m.M32, 0), color, new XVector2(u1, v0));
         var bl = new VertexPositionColorTexture(new XVector3(m.M21 + m.M31, m.M22 + m.M32, 0), color, new XVector2(u0, v1));
         var br = new VertexPositionColorTexture(new XVector3(m.M11 + m.M21 + m.M31, m.M12 + m.M22 + m.M32, 0), color, new XVector2(u1, v1));
-        _batch.Add(gpu, tl, tr, bl, br);
+        _pass.Add(gpu, tl, tr, bl, br, gpu.Tag as OpacityGrid);
     }
 
     public void DrawText(string text, int start, int length, float size, bool bold, NVector2 position, in Matrix3x2 transform, EngineColor color)
@@ -132,7 +137,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         Transform(ref topRight);
         Transform(ref bottomLeft);
         Transform(ref bottomRight);
-        _batch.Add(texture, topLeft, topRight, bottomLeft, bottomRight);
+        _pass.Add(texture, topLeft, topRight, bottomLeft, bottomRight, null);
     }
 
     private void Transform(ref VertexPositionColorTexture v)
@@ -155,15 +160,39 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         ApplyClip();
     }
 
-    private void ApplyClip()
+    private void ApplyClip() => _pass.SetClip(_clips.Count > 0 ? _clips[^1] : null);
+
+    // The frame's quads go out once what is hidden is known; a clip change ends a run.
+    private void Replay()
     {
-        _batch.Flush();
-        if (_clips.Count == 0)
+        _pass.Resolve();
+        int current = 0;
+        bool blending = true;
+        for (int i = 0; i < _pass.count; i++)
         {
-            _device.RasterizerState = _plain;
-            return;
+            if (!_pass.Visible(i, out int clip, out bool opaque)) continue;
+            // Opaque quads replace what is under them: no blending, so the rasteriser does not read the target.
+            if (opaque == blending)
+            {
+                _batch.Flush();
+                blending = !opaque;
+                _device.BlendState = blending ? BlendState.AlphaBlend : BlendState.Opaque;
+            }
+            if (clip != current && (_pass.IsClipped(clip, out var rect) || _pass.IsClipped(current, out _)))
+            {
+                _batch.Flush();
+                if (_pass.IsClipped(clip, out rect)) Scissor(rect);
+                else _device.RasterizerState = _plain;
+            }
+            current = clip;
+            _pass.Emit(i, _batch);
         }
-        var c = _clips[^1];
+        _batch.Flush();
+        if (!blending) _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void Scissor(RectF c)
+    {
         // The scissor is in target pixels; the canvas reaches them through the viewport.
         if (!_toShot) c = new RectF(_box.x + c.x * _box.scale, _box.y + c.y * _box.scale, c.width * _box.scale, c.height * _box.scale);
         _device.ScissorRectangle = ToScissor(c);
@@ -180,7 +209,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     public void End()
     {
-        _batch.Flush();
+        Replay();
         _clips.Clear();
         _device.RasterizerState = _plain;
         if (_toShot) _device.SetRenderTarget(null);

@@ -119,20 +119,21 @@ public partial class LoginFrame
             _filesTotal = packs.Count;
             _filesDone = 0;
             _bytesDoneBefore = 0;
-            for (int i = 0; i < packs.Count; i++)
+            Directory.CreateDirectory(CommonUtility.PathForDocumentsFile("/Saved/quiz_" + lang + "/"));
+            var names = new string[packs.Count];
+            for (int i = 0; i < packs.Count; i++) names[i] = "quiz_" + lang + "/" + packs[i].path + ".csv";
+            var run = DownloadPacks(names);
+            while (!run.IsCompleted)
             {
-                Directory.CreateDirectory(CommonUtility.PathForDocumentsFile("/Saved/quiz_" + lang + "/"));
-                string name = "quiz_" + lang + "/" + packs[i].path + ".csv";
-                DownloadResult? pack = null;
-                yield return Download(name, r => pack = r, countsForProgress: true);
-                if (!pack!.ok || !WriteSaved("/Saved/" + name, pack.body))
-                {
-                    PatchFailed(name, pack);
-                    yield break;
-                }
-                _filesDone = i + 1;
-                _bytesDoneBefore += pack.body.Length;
                 ShowProgress();
+                yield return null;
+            }
+            ShowProgress();
+            var failure = run.IsCompletedSuccessfully ? run.Result : (names[Math.Min(_filesDone, names.Length - 1)], new DownloadResult(0, [], run.Exception?.GetBaseException().Message ?? "failed"));
+            if (failure is { } f)
+            {
+                PatchFailed(f.name, f.answer);
+                yield break;
             }
         }
 
@@ -146,6 +147,51 @@ public partial class LoginFrame
         }
         while (!CoreManager.Instance.IsFirebaseInitialized) yield return WaitFirebase;
         FinishPatch();
+    }
+
+    /// <summary>
+    /// The packs one after another on a worker, each written before the next is asked for, so no file waits
+    /// for a frame to begin; the frame loop only shows the progress. The first failure stops the run.
+    /// </summary>
+    private Task<(string name, DownloadResult? answer)?> DownloadPacks(string[] names)
+    {
+        var transport = GameContext.current.transport;
+        string base_ = CoreManager.design;
+        var targets = new string[names.Length];
+        for (int i = 0; i < names.Length; i++) targets[i] = CommonUtility.PathForDocumentsFile("/Saved/" + names[i]);
+        Action<long, long> progress = (read, total) =>
+        {
+            Interlocked.Exchange(ref _bytesRead, read);
+            Interlocked.Exchange(ref _bytesOfFile, total);
+        };
+        return Task.Run(async () =>
+        {
+            for (int i = 0; i < names.Length; i++)
+            {
+                if (transport == null || !Uri.TryCreate(base_ + names[i], UriKind.Absolute, out var uri))
+                    return ((string, DownloadResult?)?)(names[i], new DownloadResult(0, [], "no file server"));
+                Interlocked.Exchange(ref _bytesRead, 0);
+                Interlocked.Exchange(ref _bytesOfFile, -1);
+                var answer = await HttpDownload.GetAsync(transport, uri, DownloadTimeout, progress).ConfigureAwait(false);
+                if (!answer.ok) return (names[i], answer);
+                if (!WriteFile(targets[i], answer.body)) return (names[i], new DownloadResult(answer.status, [], "cannot write the file"));
+                Interlocked.Add(ref _bytesDoneBefore, answer.body.Length);
+                Interlocked.Increment(ref _filesDone);
+            }
+            return null;
+        });
+    }
+
+    private static bool WriteFile(string path, byte[] bytes)
+    {
+        try
+        {
+            return CommonUtility.SaveBytes(path, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
     }
 
     /// <summary>Normal packs, then main packs, then the ranked pack, which a fresh install needs for its ranked round.</summary>
@@ -193,6 +239,14 @@ public partial class LoginFrame
     private void FinishPatch()
     {
         patchFinished = true;
+        if (GuiLogo.isShowing) StartCoroutine(ShowLoginFrameAfterLogo());
+        else ShowLoginFrame();
+    }
+
+    // The patch ran under the logo: the sign-in screen or the automatic login comes once the logo has gone.
+    private IEnumerator ShowLoginFrameAfterLogo()
+    {
+        while (GuiLogo.isShowing) yield return null;
         ShowLoginFrame();
     }
 
@@ -253,15 +307,18 @@ public partial class LoginFrame
         if (line == null || _filesTotal == 0) return;
         long read = Interlocked.Read(ref _bytesRead);
         long ofFile = Interlocked.Read(ref _bytesOfFile);
-        long done = _bytesDoneBefore + (_filesDone < _filesTotal ? read : 0);
-        long current = _filesDone < _filesTotal ? Math.Max(ofFile, read) : 0;
-        long average = _filesDone > 0 ? _bytesDoneBefore / _filesDone : Math.Max(current, 1);
-        int remaining = Math.Max(0, _filesTotal - _filesDone - 1);
-        long total = _bytesDoneBefore + current + remaining * average;
-        if (_filesDone >= _filesTotal) total = _bytesDoneBefore;
-        line.SetProgress(done, Math.Max(total, done), _filesDone, _filesTotal);
-        // The login screen's picture shows the patch under way.
-        if (!_loginShot && total > 0 && done * 3 >= total)
+        int filesDone = Volatile.Read(ref _filesDone);
+        long doneBefore = Interlocked.Read(ref _bytesDoneBefore);
+        // The worker moves on between these reads; a bar that is a file ahead for a frame is harmless.
+        long done = doneBefore + (filesDone < _filesTotal ? read : 0);
+        long current = filesDone < _filesTotal ? Math.Max(ofFile, read) : 0;
+        long average = filesDone > 0 ? doneBefore / filesDone : Math.Max(current, 1);
+        int remaining = Math.Max(0, _filesTotal - filesDone - 1);
+        long total = doneBefore + current + remaining * average;
+        if (filesDone >= _filesTotal) total = doneBefore;
+        line.SetProgress(done, Math.Max(total, done), Math.Min(filesDone, _filesTotal), _filesTotal);
+        // The login screen's picture shows the patch under way (not while the logo still covers it).
+        if (!_loginShot && total > 0 && done * 3 >= total && !GuiLogo.isShowing)
         {
             _loginShot = true;
             Engine.Rendering.Screenshots.Request(Core.CoreManager.SceneLogin);

@@ -375,7 +375,8 @@ public partial class LoginFrame : Behaviour
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
         if (!CommonWindowManager.Instance.OwnsBackKey(this)) return;
-        if (_quitShown) return;
+        // Under the logo the key only skips the logo.
+        if (_quitShown || GuiLogo.isShowing) return;
         GameHost.current.input.ConsumeKey(KeyCode.Escape);
         ShowQuitPopup();
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StarQuiz.Engine;
 using StarQuiz.Engine.Input;
+using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.Storage;
 using StarQuiz.Engine.Tweening;
 using StarQuiz.Engine.UI;
@@ -15,9 +16,10 @@ namespace StarQuiz.Game.Scenes;
 /// </summary>
 public class LogoAnimation : Behaviour
 {
-    public const float FadeInSeconds = 0.7f;
-    public const float HoldSeconds = 1.3f;
-    public const float FadeOutSeconds = 0.4f;
+    // The whole mark in 1.2 s: the login's checks and download run under it, so a new player signs in sooner.
+    public const float FadeInSeconds = 0.45f;
+    public const float HoldSeconds = 0.5f;
+    public const float FadeOutSeconds = 0.25f;
     public const float ShortFadeInSeconds = 0.25f;
     public const float ShortHoldSeconds = 0.2f;
     public const float ShortFadeOutSeconds = 0.2f;
@@ -58,6 +60,8 @@ public class LogoAnimation : Behaviour
         _sequence.AppendCallback(target.OnEterLogo);
         _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 1f, fadeIn).SetEase(Ease.OutQuad));
         _sequence.Join(mark.DOScale(1f, fadeIn).SetEase(Ease.OutBack));
+        // The logo's picture is taken while the mark holds; a settle time after the scene load would find it gone.
+        _sequence.AppendCallback(static () => { if (Screenshots.enabled) Screenshots.Request(CoreManager.SceneLogo); });
         _sequence.AppendInterval(isShort ? ShortHoldSeconds : HoldSeconds);
         _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 0f, isShort ? ShortFadeOutSeconds : FadeOutSeconds).SetEase(Ease.InQuad));
         _sequence.AppendCallback(target.OnEndLogo);

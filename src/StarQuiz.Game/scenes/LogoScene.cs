@@ -14,6 +14,9 @@ public static class LogoScene
 {
     public const string StudioName = "Twinkle Studio";
     public const string StudioTagline = "GAMES THAT SPARKLE";
+    /// <summary>Over the login scene, which is built and runs its checks under the logo; under the windows, so a
+    /// popup of those checks (update, maintenance, no connection) shows and takes its click.</summary>
+    public const int LogoSortingOrder = 50;
 
     [GameScene(CoreManager.SceneLogo)]
     public static void Build(Scene scene)
@@ -23,7 +26,7 @@ public static class LogoScene
         boot.AddComponent<Loader>();
         var gui = boot.AddComponent<GuiLogo>();
 
-        var canvas = UIKit.CreateCanvas("LogoCanvas");
+        var canvas = UIKit.CreateCanvas("LogoCanvas", LogoSortingOrder);
         var root = canvas.rectTransform;
         var background = UIKit.Create<Image>("Background", root);
         background.rectTransform.Fill();

@@ -10,22 +10,58 @@ namespace StarQuiz.Game.Tests.Scenes;
 public class LogoAndLoginSceneTests
 {
     [Fact]
-    public void The_logo_plays_its_start_and_end_events_and_the_end_loads_the_login_scene()
+    public void The_login_is_built_under_the_logo_and_the_logo_end_leaves_the_login_scene_alone()
     {
         using var game = new TestGame(systemLanguage: "Korean");
         GameApp.Start(game.host, game.environment);
         var scenes = game.host.scenes;
         Assert.True(scenes.IsLoaded(CoreManager.SceneLogo));
+        Assert.False(scenes.IsLoaded(CoreManager.SceneLogin));
+
+        game.host.Step(TestGame.Frame);
+        game.host.Step(TestGame.Frame);
+        Assert.True(scenes.IsLoaded(CoreManager.SceneLogin));
+        Assert.Equal(CoreManager.SceneLogin, scenes.activeScene.name);
+        var logoCanvas = GameObject.Find("LogoCanvas")!.GetComponent<StarQuiz.Engine.UI.Canvas>()!;
+        Assert.True(logoCanvas.sortingOrder > GameObject.FindObjectOfType<LoginSceneObjects>()!.canvas!.sortingOrder);
 
         game.host.StepSeconds(LogoAnimation.Length - 0.2f);
         Assert.True(scenes.IsLoaded(CoreManager.SceneLogo));
-        Assert.False(scenes.IsLoaded(CoreManager.SceneLogin));
+        Assert.True(GuiLogo.isShowing);
 
-        Assert.True(game.StepUntil(() => scenes.IsLoaded(CoreManager.SceneLogin), 1f));
-        Assert.False(scenes.IsLoaded(CoreManager.SceneLogo));
+        Assert.True(game.StepUntil(() => !scenes.IsLoaded(CoreManager.SceneLogo), 1f));
+        Assert.False(GuiLogo.isShowing);
+        Assert.True(scenes.IsLoaded(CoreManager.SceneLogin));
+        // What the login made under the logo stays with it.
+        Assert.NotNull(GameObject.FindObjectOfType<StarQuiz.Game.Login.LoginFrame>());
         Assert.True(CoreManager.Instance.isAlive);
         Assert.Equal("ko", GameManager.Instance.curLangKey);
-        Assert.Empty(game.Errors());
+        Assert.Empty(OtherErrors(game));
+    }
+
+    // This host has no cloud database; the login under the logo says so, and nothing else may go wrong.
+    private static IEnumerable<string> OtherErrors(TestGame game) =>
+        game.Errors().Where(static l => !l.Contains("Firebase dependencies", StringComparison.Ordinal));
+
+    [Fact]
+    public async Task A_new_player_whose_patch_ends_under_the_logo_gets_the_sign_in_screen_only_once_the_logo_has_gone()
+    {
+        await using var service = await StarQuiz.Game.Tests.Net.LiveService.StartAsync();
+        using var j = StarQuiz.Game.Tests.Journey.StartupJourney.Create(service);
+        j.Start();
+        // The logo is held on screen (its animation taken away) however long the patch takes here.
+        GameObject.Destroy(GameObject.FindObjectOfType<LogoAnimation>());
+        var gui = GameObject.FindObjectOfType<GuiLogo>()!;
+
+        j.Wait("the patch", () => GameObject.FindObjectOfType<StarQuiz.Game.Login.LoginFrame>() is { patchFinished: true });
+        j.ui.Step(30);
+        Assert.True(GuiLogo.isShowing);
+        Assert.Null(j.Window<StarQuiz.Game.Login.SocialLoginFrame>());
+
+        gui.OnEndLogo();
+        j.Wait("the sign-in screen", () => j.Window<StarQuiz.Game.Login.SocialLoginFrame>() != null);
+        Assert.False(j.game.host.scenes.IsLoaded(CoreManager.SceneLogo));
+        Assert.True(j.game.host.scenes.IsLoaded(CoreManager.SceneLogin));
     }
 
     [Theory]
@@ -53,9 +89,9 @@ public class LogoAndLoginSceneTests
             game.Step();
             input.ReleasePointer();
         }
-        Assert.True(game.StepUntil(() => scenes.IsLoaded(CoreManager.SceneLogin), 0.55f));
+        Assert.True(game.StepUntil(() => !scenes.IsLoaded(CoreManager.SceneLogo), 0.55f));
         Assert.True(StarQuiz.Engine.Storage.Preferences.GetInt(LogoAnimation.SeenKey) > 0);
-        Assert.Empty(game.Errors());
+        Assert.Empty(OtherErrors(game));
     }
 
     [Fact]
