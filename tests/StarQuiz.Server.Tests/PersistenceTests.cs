@@ -41,7 +41,10 @@ public sealed class PersistenceTests
         await using var rig = await ServiceRig.StartAsync();
         foreach (string file in new[] { "password-key.pem", "signin-key.pem" })
         {
-            var mode = File.GetUnixFileMode(Path.Combine(rig.DataDir, file));
+            // A first start makes its keys beside serving; they are there within moments.
+            string path = Path.Combine(rig.DataDir, file);
+            for (int i = 0; i < 200 && !File.Exists(path); i++) await Task.Delay(50);
+            var mode = File.GetUnixFileMode(path);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
         }
     }
