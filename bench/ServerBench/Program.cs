@@ -32,12 +32,14 @@ public static partial class Program
         Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, {members} members in the season");
 
         var columns = new List<(string Name, Dictionary<string, Result> Results)>();
-        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store).
-        if (Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES") != "postgres")
+        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store); =nginx runs
+        // only the columns behind the proxy.
+        string? only = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES");
+        if (only is not ("postgres" or "nginx"))
             columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
         if (pg != null)
         {
-            columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
+            if (only != "nginx") columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
             if (ProxyFront.NginxPath != null)
             {
                 // Like with like: one instance behind the same proxy, then three.
@@ -45,9 +47,12 @@ public static partial class Program
                 columns.Add(("PG x3 nginx", await RunSetupAsync("postgres", pg, 3, seconds, clients, members, behindProxy: true)));
             }
             else Console.WriteLine("nginx not installed: the PG nginx columns are skipped");
-            columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
-            var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
-            columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
+            if (only != "nginx")
+            {
+                columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
+                var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
+                columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
+            }
         }
         else Console.WriteLine("STARQUIZ_BENCH_PG not set: PostgreSQL columns skipped");
 
