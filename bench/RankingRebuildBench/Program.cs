@@ -107,7 +107,7 @@ public static class Program
             Ms(() => store.Read(s => RankSnapshot.FirstsOnly(s.Rankings.VotedPacks(Season)
                 .SelectMany(p => RankingService.ContributorSnapshot(s, Season, p, 1, none).Top).ToList()))),
             skipBefore ? "-" : Ms(() => Before(open, OldTopPerPack)),
-            Ms(() => store.Read(s => BoardSnapshot.Build(s.Rankings.BoardRuns(Round, Season, none),
+            Ms(() => store.Read(s => BoardSnapshot.Build(RankedBoards.Runs(store, s, Round, Season, none),
                 s.Rankings.Nicknames, team => team?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "", Top))),
             skipBefore ? "-" : Ms(() => Before(open, OldBoardTop, OldBoardMine)),
         };

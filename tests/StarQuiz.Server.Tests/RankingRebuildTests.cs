@@ -190,7 +190,7 @@ public sealed class RankingRebuildTests
                 cmd.ExecuteNonQuery();
             }
 
-            var runs = store.Read(s => s.Rankings.BoardRuns(1, 1, CancellationToken.None)).ToDictionary(r => r.MemberId);
+            var runs = store.Read(s => RankedBoards.Runs(store, s, 1, 1, CancellationToken.None)).ToDictionary(r => r.MemberId);
             Assert.Equal(runners - 1, runs.Count);
             Assert.False(runs.ContainsKey("r5"));
             Assert.False(runs.ContainsKey("c9"));
