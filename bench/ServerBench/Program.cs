@@ -137,7 +137,8 @@ public static partial class Program
             // Where the cores went while the phases ran: this process (clients and instances), the proxy, the machine.
             double cores(TimeSpan t) => t.TotalSeconds / wall.Elapsed.TotalSeconds;
             var used = MachineCpu.Now();
-            CpuLines.Add($"CPU {store} x{instances}{(behindProxy ? " behind nginx" : "")}: bench process (clients + instances) " +
+            CpuLines.Add($"CPU {store} x{instances}{(behindProxy ? " behind nginx" : "")}" +
+                         $"{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: bench process (clients + instances) " +
                          $"{cores(Process.GetCurrentProcess().TotalProcessorTime - own):0.0} cores" +
                          (proxy != null ? $", nginx {cores(proxy.CpuTime() - front):0.0} cores" : "") +
                          $", whole machine {100 * used.BusyShareSince(machine):0}% busy of {Environment.ProcessorCount} cores");
