@@ -15,6 +15,7 @@ namespace StarQuiz.RankingRebuildBench;
 /// run, one in a hundred closed). Beside each, the statements the service ran before (for the rankings their
 /// rebuild, for the board what every single request cost), on the same data.
 /// Usage: dotnet run -c Release --project bench/RankingRebuildBench -- [sizes=10000,100000,1000000] [repeats=3]
+/// STARQUIZ_BENCH_SKIP_BEFORE=1 leaves the statements of before out.
 /// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
 /// </summary>
 public static class Program
@@ -80,6 +81,8 @@ public static class Program
     private static string[] Measure(string name, IGameStore store, Func<DbConnection> open, int members, int repeats)
     {
         var none = CancellationToken.None;
+        // STARQUIZ_BENCH_SKIP_BEFORE=1 leaves out the statements of before (the old board takes minutes at 1M).
+        bool skipBefore = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_SKIP_BEFORE") == "1";
         string Ms(Action run)
         {
             run();   // warm: statements compiled, pages cached
@@ -98,15 +101,15 @@ public static class Program
             name, members.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Ms(() => store.Read(s => RankSnapshot.Build(s.Rankings.EarnedTotals(Season, none), s.Rankings.ClosedEarned(Season), Top,
                 lowest => s.Rankings.TopEarners(Season, Top, lowest)))),
-            Ms(() => Before(open, OldEarnersTop, OldEarnersList)),
+            skipBefore ? "-" : Ms(() => Before(open, OldEarnersTop, OldEarnersList)),
             Ms(() => store.Read(s => RankingService.ContributorSnapshot(s, Season, 0, Top, none))),
-            Ms(() => Before(open, OldContributorsTop, OldContributorsList)),
+            skipBefore ? "-" : Ms(() => Before(open, OldContributorsTop, OldContributorsList)),
             Ms(() => store.Read(s => RankSnapshot.FirstsOnly(s.Rankings.VotedPacks(Season)
                 .SelectMany(p => RankingService.ContributorSnapshot(s, Season, p, 1, none).Top).ToList()))),
-            Ms(() => Before(open, OldTopPerPack)),
-            Ms(() => store.Read(s => BoardSnapshot.Build(s.Rankings.BoardRuns(Round, Season, none),
+            skipBefore ? "-" : Ms(() => Before(open, OldTopPerPack)),
+            Ms(() => store.Read(s => BoardSnapshot.Build(RankedBoards.Runs(store, s, Round, Season, none),
                 s.Rankings.Nicknames, team => team?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "", Top))),
-            Ms(() => Before(open, OldBoardTop, OldBoardMine)),
+            skipBefore ? "-" : Ms(() => Before(open, OldBoardTop, OldBoardMine)),
         };
         Console.WriteLine(string.Join("  ", row));
         return row;

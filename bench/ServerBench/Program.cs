@@ -32,18 +32,27 @@ public static partial class Program
         Console.WriteLine($"StarQuiz service bench: {clients} clients, {seconds} s per phase, {members} members in the season");
 
         var columns = new List<(string Name, Dictionary<string, Result> Results)>();
-        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store).
-        if (Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES") != "postgres")
+        // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store); =nginx runs
+        // only the columns behind the proxy.
+        string? only = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES");
+        if (only is not ("postgres" or "nginx"))
             columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
         if (pg != null)
         {
-            columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
+            if (only != "nginx") columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
             if (ProxyFront.NginxPath != null)
+            {
+                // Like with like: one instance behind the same proxy, then three.
+                columns.Add(("PG x1 nginx", await RunSetupAsync("postgres", pg, 1, seconds, clients, members, behindProxy: true)));
                 columns.Add(("PG x3 nginx", await RunSetupAsync("postgres", pg, 3, seconds, clients, members, behindProxy: true)));
-            else Console.WriteLine("nginx not installed: the PG x3 nginx column is skipped");
-            columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
-            var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
-            columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
+            }
+            else Console.WriteLine("nginx not installed: the PG nginx columns are skipped");
+            if (only != "nginx")
+            {
+                columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
+                var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
+                columns.Add(("PG x2 async", await RunSetupAsync("postgres", off, 2, seconds, clients, members)));
+            }
         }
         else Console.WriteLine("STARQUIZ_BENCH_PG not set: PostgreSQL columns skipped");
 
@@ -65,7 +74,13 @@ public static partial class Program
         }
         Console.WriteLine("(p50 and p99 in ms; %triv = throughput against the trivial GET of the same column)");
         Console.WriteLine("Goals: earn and vote >= 25% of trivial on PostgreSQL, >= 30% on SQLite; p99 < 20 ms everywhere; " +
-                          "PG x3 behind nginx reads >= 2x PG x1.");
+                          "PG x3 behind nginx reads >= 2x PG x1 behind nginx.");
+        var one = columns.FirstOrDefault(c => c.Name == "PG x1 nginx").Results;
+        var three = columns.FirstOrDefault(c => c.Name == "PG x3 nginx").Results;
+        if (one != null && three != null)
+            foreach (string phase in phases.Where(p => p == Trivial || p.StartsWith("rank", StringComparison.Ordinal)))
+                Console.WriteLine($"  reads behind nginx, x3 / x1: {phase,-24}{three[phase].Rate / one[phase].Rate,6:0.00}x");
+        foreach (var line in CpuLines) Console.WriteLine(line);
 
         int boardRuns = args.Length > 4 ? int.Parse(args[4]) : 100_000;
         if (boardRuns > 0) await BoardsAsync(pg, seconds, clients, boardRuns);
@@ -113,8 +128,20 @@ public static partial class Program
                 ("rank: packs", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/seasons/this", null)),
             };
             var samples = phases.ToDictionary(ph => ph.Name, _ => new List<Sample>());
+            var machine = MachineCpu.Now();
+            var own = Process.GetCurrentProcess().TotalProcessorTime;
+            var front = proxy?.CpuTime() ?? TimeSpan.Zero;
+            var wall = Stopwatch.StartNew();
             for (int round = 0; round < Rounds; round++)
                 foreach (var (name, call) in phases) samples[name].Add(await SampleAsync(players, (double)seconds / Rounds, call));
+            // Where the cores went while the phases ran: this process (clients and instances), the proxy, the machine.
+            double cores(TimeSpan t) => t.TotalSeconds / wall.Elapsed.TotalSeconds;
+            var used = MachineCpu.Now();
+            CpuLines.Add($"CPU {store} x{instances}{(behindProxy ? " behind nginx" : "")}" +
+                         $"{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: bench process (clients + instances) " +
+                         $"{cores(Process.GetCurrentProcess().TotalProcessorTime - own):0.0} cores" +
+                         (proxy != null ? $", nginx {cores(proxy.CpuTime() - front):0.0} cores" : "") +
+                         $", whole machine {100 * used.BusyShareSince(machine):0}% busy of {Environment.ProcessorCount} cores");
             var results = new Dictionary<string, Result>();
             foreach (var (name, _) in phases)
             {
@@ -223,6 +250,25 @@ public static partial class Program
     }
 
     private const int Rounds = 3;
+
+    private static readonly List<string> CpuLines = new();
+
+    /// <summary>The machine's CPU counters (/proc/stat), to tell a saturated machine from an idle one.</summary>
+    private readonly record struct MachineCpu(long Busy, long Total)
+    {
+        public static MachineCpu Now()
+        {
+            try
+            {
+                var fields = File.ReadLines("/proc/stat").First().Split(' ', StringSplitOptions.RemoveEmptyEntries).Skip(1).Select(long.Parse).ToArray();
+                long idle = fields[3] + fields[4];
+                return new MachineCpu(fields.Take(8).Sum() - idle, fields.Take(8).Sum());
+            }
+            catch (IOException) { return default; }
+        }
+
+        public double BusyShareSince(MachineCpu before) => Total == before.Total ? 0 : (double)(Busy - before.Busy) / (Total - before.Total);
+    }
 
     private static async Task<Result> RunAsync(List<Player> players, double seconds, Func<Player, Task<HttpStatusCode>> call) =>
         Result.Of(new List<Sample> { await SampleAsync(players, seconds, call) });

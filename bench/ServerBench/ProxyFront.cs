@@ -36,16 +36,20 @@ internal sealed class ProxyFront : IDisposable
             port = ((IPEndPoint)probe.LocalEndpoint).Port;
         }
         string servers = string.Concat(upstreams.Select(u => $"    server {u.Authority};\n"));
-        // One worker per two cores: the proxy shares the machine with the instances and the clients.
-        int workers = Math.Max(1, Environment.ProcessorCount / 4);
+        // A quarter of the cores by default: the proxy shares the machine with the instances and the clients.
+        int workers = int.TryParse(Environment.GetEnvironmentVariable("STARQUIZ_BENCH_NGINX_WORKERS"), out int w) && w > 0
+            ? w : Math.Max(1, Environment.ProcessorCount / 4);
         File.WriteAllText(Path.Combine(prefix, "nginx.conf"), $$"""
             daemon off;
             worker_processes {{workers}};
             pid {{prefix}}/nginx.pid;
             error_log {{prefix}}/error.log warn;
-            events { worker_connections 4096; }
+            events { worker_connections 4096; multi_accept on; }
             http {
               access_log off;
+              # Connections stay open for the whole run, on both sides (the default closes one every 1,000 requests).
+              keepalive_requests 1000000;
+              keepalive_timeout 120s;
               client_body_temp_path {{prefix}}/body;
               proxy_temp_path {{prefix}}/proxy;
               fastcgi_temp_path {{prefix}}/fastcgi;
@@ -53,6 +57,8 @@ internal sealed class ProxyFront : IDisposable
               scgi_temp_path {{prefix}}/scgi;
               upstream starquiz {
             {{servers}}    keepalive 128;
+                keepalive_requests 1000000;
+                keepalive_timeout 120s;
               }
               server {
                 listen 127.0.0.1:{{port}};
@@ -95,6 +101,28 @@ internal sealed class ProxyFront : IDisposable
             await Task.Delay(100);
         }
         return new ProxyFront(process, prefix, address);
+    }
+
+    /// <summary>The CPU time nginx has used so far: its master and workers (Linux; zero elsewhere).</summary>
+    public TimeSpan CpuTime()
+    {
+        long ticks = 0;
+        try
+        {
+            foreach (string dir in Directory.EnumerateDirectories("/proc"))
+            {
+                if (!int.TryParse(Path.GetFileName(dir), out int pid)) continue;
+                string stat;
+                try { stat = File.ReadAllText(Path.Combine(dir, "stat")); } catch (IOException) { continue; } catch (UnauthorizedAccessException) { continue; }
+                // After the command in parentheses: state, ppid, ... utime (14th field) and stime (15th).
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (pid == _process.Id || fields[1] == _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture))
+                    ticks += long.Parse(fields[11], System.Globalization.CultureInfo.InvariantCulture) + long.Parse(fields[12], System.Globalization.CultureInfo.InvariantCulture);
+            }
+        }
+        catch (DirectoryNotFoundException) { }
+        // Linux counts in clock ticks of 1/100 s.
+        return TimeSpan.FromSeconds(ticks / 100.0);
     }
 
     public void Dispose()

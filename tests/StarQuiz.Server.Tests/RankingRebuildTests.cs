@@ -7,6 +7,7 @@ using StarQuiz.Server.Hosting;
 using StarQuiz.Server.Http;
 using StarQuiz.Server.Services;
 using StarQuiz.Server.Storage;
+using StarQuiz.Server.Storage.Relational;
 using StarQuiz.Server.Storage.Sqlite;
 using StarQuiz.Server.Tests.Support;
 
@@ -67,6 +68,24 @@ public sealed class RankingRebuildTests
             (asBuilt, null, 149), (asBuilt, 0, 75), (better, null, 2), (better, 0, 2), (better, 1, 1), (last, null, 151), (last, 7, 1),
         })
             Assert.True(board.PlaceOf(run, team) == place, $"{run.MemberId} {run.Score} on board {team}: {board.PlaceOf(run, team)}, expected {place}");
+    }
+
+    [Fact]
+    public void A_board_snapshot_orders_many_runs_by_bridges_time_and_moment_and_equal_runs_by_member()
+    {
+        // Few distinct values, so whole groups tie on everything but the member; a zero time and a large moment included.
+        var random = new Random(7);
+        var runs = Enumerable.Range(0, 3000)
+            .Select(i => new BoardRun("m" + random.Next(100_000).ToString("D6"), random.Next(4), random.Next(3) * 500, random.Next(2) * 4_102_444_800_000L, -1))
+            .DistinctBy(r => r.MemberId).ToList();
+        var board = BoardSnapshot.Build(runs, ids => ids.ToDictionary(id => id, id => id), _ => "", 100);
+
+        var expected = runs.OrderByDescending(r => r.Score).ThenBy(r => r.PlayTime).ThenBy(r => r.At)
+            .ThenBy(r => r.MemberId, StringComparer.Ordinal).ToList();
+        Assert.Equal(expected.Take(100).Select(r => r.MemberId),
+            JsonNode.Parse(board.TopJson(null))!.AsArray().Select(r => (string)r!["userName"]!));
+        foreach (int i in new[] { 0, 1, 99, 100, 1500, expected.Count - 1 })
+            Assert.Equal(i + 1, board.PlaceOf(expected[i], null));
     }
 
     [Fact]
@@ -139,6 +158,51 @@ public sealed class RankingRebuildTests
         release.SetResult(Results.Empty);
         await Task.WhenAll(held);
         Assert.Same(Results.Empty, await reads.RunAsync(new DefaultHttpContext(), "a", () => Task.FromResult(Results.Empty)));
+    }
+
+    [Trait("Store", "sqlite")]
+    [Theory]
+    [InlineData(50)]
+    [InlineData(RankingReads.TeamLookupsUpTo + 50)]
+    public void A_boards_runners_get_the_team_they_gave_most_to_whether_their_contributions_are_looked_up_or_read_in_one_pass(int runners)
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "sq-teams-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        string path = Path.Combine(dir, "starquiz.db");
+        try
+        {
+            using var store = new SqliteGameStore(path);
+            using (var db = new Microsoft.Data.Sqlite.SqliteConnection("Data Source=" + path))
+            {
+                db.Open();
+                using var cmd = db.CreateCommand();
+                // Every runner gave pack 0 some points; r1 gave more to pack 2, r2 as much to packs 3 and 2 (the lower
+                // id wins), r3 gave to no pack in this season, r4 only in another season, r5 is closed; c9 gave but never ran.
+                cmd.CommandText =
+                    "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < $n) " +
+                    "INSERT INTO ranked_best(round, member_id, score, play_time, at) SELECT 1, 'r' || i, i % 50, 100, i FROM n;" +
+                    "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < $n) " +
+                    "INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT 1, 0, 'r' || i, 5, i FROM n WHERE i NOT IN (3, 4);" +
+                    "INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES " +
+                    "(1, 2, 'r1', 6, 1), (1, 2, 'r2', 9, 1), (1, 3, 'r2', 9, 1), (2, 1, 'r4', 50, 1), (1, 1, 'c9', 99, 1);" +
+                    "INSERT INTO members(id, level, exp, coin, character_id, skin_id, created_at, deactivated_at) VALUES ('r5', 1, 0, 0, 1, 101, 0, 1);";
+                cmd.Parameters.AddWithValue("$n", runners);
+                cmd.ExecuteNonQuery();
+            }
+
+            var runs = store.Read(s => RankedBoards.Runs(store, s, 1, 1, CancellationToken.None)).ToDictionary(r => r.MemberId);
+            Assert.Equal(runners - 1, runs.Count);
+            Assert.False(runs.ContainsKey("r5"));
+            Assert.False(runs.ContainsKey("c9"));
+            foreach (var (member, team) in new[] { ("r1", 2), ("r2", 2), ("r3", -1), ("r4", -1), ("r6", 0), ("r" + runners, 0) })
+                Assert.True(runs[member].Team == team, $"{member}: team {runs[member].Team}, expected {team}");
+            Assert.Equal((7, 100, 7L), (runs["r7"].Score, runs["r7"].PlayTime, runs["r7"].At));
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
     }
 
     [Trait("Store", "sqlite")]

@@ -27,7 +27,7 @@ internal static class RankEndpoints
         {
             string me = sessions.Require(context);
             return reads.RunAsync(context, me, async () =>
-                Results.Bytes(await ranking.EarnersAsync(ranking.Season(season), me, context.RequestAborted), JsonBody.ContentType));
+                (IResult)await ranking.EarnersAsync(ranking.Season(season), me, context.RequestAborted));
         });
 
         group.MapGet("/quiz-packs/{packId}/seasons/{season}/member/top100-and-self",
@@ -37,7 +37,7 @@ internal static class RankEndpoints
                 if (!int.TryParse(packId, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int pack))
                     throw ApiException.NotFound(Texts.UnknownPack);
                 return reads.RunAsync(context, me, async () =>
-                    Results.Bytes(await ranking.ContributorsAsync(pack, ranking.Season(season), me, context.RequestAborted), JsonBody.ContentType));
+                    (IResult)await ranking.ContributorsAsync(pack, ranking.Season(season), me, context.RequestAborted));
             });
     }
 }

@@ -37,8 +37,7 @@ internal sealed class BoardSnapshot
     /// <param name="teamName">A team's name on the board ("" for none).</param>
     public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
     {
-        var ordered = runs.ToArray();
-        Array.Sort(ordered, Order);
+        var ordered = Sorted(runs);
         var team = new int[ordered.Length];
         var shown = new HashSet<string>(StringComparer.Ordinal);
         var teamRows = new Dictionary<int, List<int>>();
@@ -92,6 +91,47 @@ internal sealed class BoardSnapshot
             else hi = mid;
         }
         return lo;
+    }
+
+    // Board order of many runs: sorting plain keys costs far less than comparing the runs themselves; the rare
+    // runs equal in everything but their member are put in order afterwards.
+    private static BoardRun[] Sorted(IReadOnlyList<BoardRun> runs)
+    {
+        var keys = new SortKey[runs.Count];
+        for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(runs[i], i);
+        Array.Sort(keys);
+        var ordered = new BoardRun[keys.Length];
+        for (int i = 0; i < keys.Length; i++) ordered[i] = runs[keys[i].Index];
+        for (int start = 0; start < keys.Length;)
+        {
+            int end = start + 1;
+            while (end < keys.Length && keys[end].CompareTo(keys[start]) == 0) end++;
+            if (end - start > 1) Array.Sort(ordered, start, end - start, Comparer<BoardRun>.Create(Order));
+            start = end;
+        }
+        return ordered;
+    }
+
+    private readonly struct SortKey : IComparable<SortKey>
+    {
+        // More bridges first, then less time (each mapped to an unsigned value of the same order), then the earlier run.
+        private readonly ulong _first;
+        private readonly long _at;
+
+        public SortKey(BoardRun run, int index)
+        {
+            _first = ((ulong)~((uint)run.Score ^ 0x8000_0000u) << 32) | ((uint)run.PlayTime ^ 0x8000_0000u);
+            _at = run.At;
+            Index = index;
+        }
+
+        public int Index { get; }
+
+        public int CompareTo(SortKey other)
+        {
+            int c = _first.CompareTo(other._first);
+            return c != 0 ? c : _at.CompareTo(other._at);
+        }
     }
 
     // More bridges first, then less time, then the earlier run; the member id settles the rest.

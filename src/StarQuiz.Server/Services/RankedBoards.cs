@@ -33,6 +33,25 @@ internal sealed class RankedBoards
         _snapshots = snapshots;
     }
 
+    /// <summary>
+    /// The round's runs with their teams. A large board's teams are read from the whole season on a connection of
+    /// their own while this one reads the runs (the two are about as long).
+    /// </summary>
+    internal static IReadOnlyList<BoardRun> Runs(IGameStore store, IStoreSession s, int round, int season, CancellationToken token)
+    {
+        if (s.Rankings.BoardSize(round) <= Storage.Relational.RankingReads.TeamLookupsUpTo) return s.Rankings.BoardRuns(round, season, token);
+        var teams = Task.Run(() => store.Read(other => other.Rankings.SeasonTeams(season, token)), token);
+        try
+        {
+            return s.Rankings.BoardRuns(round, season, token, () => teams.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            // Never leave the other read running past the rebuild (it stops with the same token).
+            try { teams.Wait(CancellationToken.None); } catch (AggregateException) { } catch (OperationCanceledException) { }
+        }
+    }
+
     /// <summary>A round's board (a RankInfos) as JSON; round 0 is the running round.</summary>
     public async ValueTask<byte[]> BoardAsync(string? roundText, bool teamOnly, string memberId, CancellationToken aborted)
     {
@@ -44,7 +63,7 @@ internal sealed class RankedBoards
         // Teams are those of the running season, so the season is part of what a snapshot was built for.
         int season = _calendar.CurrentSeason;
         var board = await _snapshots.GetAsync("board:" + round + ":" + season, (s, token) => BoardSnapshot.Build(
-                s.Rankings.BoardRuns(round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount),
+                Runs(_store, s, round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount),
             aborted, round == running ? 1 : FinishedRoundPeriods).ConfigureAwait(false);
         var (nickname, team, best) = _own.Get(memberId, "board:" + round + ":" + season, () => _store.Read(s =>
             (s.Members.Find(memberId)?.Nickname ?? "", s.Rankings.TeamOf(season, memberId), s.Rankings.BestRun(round, memberId))));

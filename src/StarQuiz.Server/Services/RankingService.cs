@@ -65,7 +65,7 @@ internal sealed class RankingService
     }
 
     /// <summary>The member ranking's answer (a UserPointRankData) as JSON.</summary>
-    public async ValueTask<byte[]> EarnersAsync(int season, string memberId, CancellationToken aborted)
+    public async ValueTask<SplicedJson> EarnersAsync(int season, string memberId, CancellationToken aborted)
     {
         var snapshot = await _snapshots.GetAsync("earned:" + season, (s, token) => RankSnapshot.Build(
             s.Rankings.EarnedTotals(season, token), s.Rankings.ClosedEarned(season), TopCount,
@@ -75,7 +75,7 @@ internal sealed class RankingService
     }
 
     /// <summary>A pack's contributor ranking's answer (a UserPointRankData) as JSON.</summary>
-    public async ValueTask<byte[]> ContributorsAsync(int packId, int season, string memberId, CancellationToken aborted)
+    public async ValueTask<SplicedJson> ContributorsAsync(int packId, int season, string memberId, CancellationToken aborted)
     {
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.NotFound(Texts.UnknownPack);
         var snapshot = await _snapshots.GetAsync("contributors:" + season + ":" + packId,
@@ -89,10 +89,11 @@ internal sealed class RankingService
         RankSnapshot.Build(s.Rankings.ContributionTotals(season, packId, token), s.Rankings.ClosedContributions(season, packId), limit,
             lowest => s.Rankings.TopContributors(season, packId, limit, lowest));
 
-    // Field for field what serialising a UserPointRankData writes, with the snapshot's list spliced in as made.
-    private static byte[] Answer(int season, int packId, UserRankItemData member, byte[] top)
+    // Field for field what serialising a UserPointRankData writes: the head up to the list's key, then the
+    // snapshot's list as made.
+    private static SplicedJson Answer(int season, int packId, UserRankItemData member, byte[] top)
     {
-        var buffer = new System.Buffers.ArrayBufferWriter<byte>(top.Length + 256);
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(192);
         using (var writer = new System.Text.Json.Utf8JsonWriter(buffer, new System.Text.Json.JsonWriterOptions { Encoder = JsonBody.Options.Encoder }))
         {
             writer.WriteStartObject();
@@ -100,11 +101,11 @@ internal sealed class RankingService
             writer.WriteNumber("packId", packId);
             writer.WritePropertyName("member");
             System.Text.Json.JsonSerializer.Serialize(writer, member, JsonBody.Options);
-            writer.WritePropertyName("top100");
-            writer.WriteRawValue(top, skipInputValidation: true);
-            writer.WriteEndObject();
+            writer.Flush();
         }
-        return buffer.WrittenSpan.ToArray();
+        // The writer is left inside the object; the list's key is written by hand after its comma.
+        System.Buffers.BuffersExtensions.Write(buffer, ",\"top100\":"u8);
+        return new SplicedJson(buffer.WrittenSpan.ToArray(), top);
     }
 
     private static UserRankItemData Item(RankRow row, int packId) =>

@@ -31,9 +31,17 @@ internal interface IRankingReads
     /// <summary>Packs that received points in the season.</summary>
     IReadOnlyList<int> VotedPacks(int season);
 
-    /// <summary>The round's best runs of open members, in no order.</summary>
     /// <summary>The round's best runs of open members, each with the member's team of the season, in no order.</summary>
-    IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token);
+    /// <param name="seasonTeams">Where the season's teams come from when read elsewhere (see SeasonTeams); asked once
+    /// the runs are read.</param>
+    IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token,
+        Func<IReadOnlyDictionary<string, (int Pack, long Points)>>? seasonTeams = null);
+
+    /// <summary>How many best runs the round has, closed members included.</summary>
+    int BoardSize(int round);
+
+    /// <summary>Every member's team of the season with the points that make it, read in one pass over the season.</summary>
+    IReadOnlyDictionary<string, (int Pack, long Points)> SeasonTeams(int season, CancellationToken token);
 
     /// <summary>The pack the member gave the most points in the season (the lowest id among equals), or null: their team.</summary>
     int? TeamOf(int season, string memberId);

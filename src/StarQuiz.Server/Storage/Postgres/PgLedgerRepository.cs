@@ -3,8 +3,8 @@ using StarQuiz.Server.Storage.Relational;
 namespace StarQuiz.Server.Storage.Postgres;
 
 /// <summary>
-/// The ledger as on SQLite (entries linked to the member's previous one, member_points kept by a trigger),
-/// but with many writers: a write locks the member's member_points row before it reads the balance, so two
+/// The ledger as on SQLite (entries linked to the member's previous one), but member_points is kept by the
+/// writers themselves (no trigger: whatever adds an entry updates the row it locked), and with many writers: a write locks the member's member_points row before it reads the balance, so two
 /// instances spending the same points wait for each other instead of both seeing the old balance.
 /// </summary>
 internal sealed class PgLedgerRepository : ILedgerRepository
@@ -41,8 +41,10 @@ internal sealed class PgLedgerRepository : ILedgerRepository
     {
         var account = Account(memberId);
         long balance = account.Balance + amount;
-        long entry = _sql.Long("INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry) " +
-                               "VALUES ($m, $t, $a, $b, $p, $at, $n, $prev) RETURNING id",
+        // The entry and the member's points row in one statement; the row is locked since Account.
+        long entry = _sql.Long("WITH e AS (INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry) " +
+                               "VALUES ($m, $t, $a, $b, $p, $at, $n, $prev) RETURNING id) " +
+                               "UPDATE member_points SET balance = $b, last_entry = e.id FROM e WHERE member_id = $m RETURNING e.id",
             ("$m", memberId), ("$t", eventType), ("$a", amount), ("$b", balance), ("$p", packId), ("$at", at), ("$n", note),
             ("$prev", account.LastEntry == 0 ? null : account.LastEntry));
         _locked[memberId] = (balance, entry);

@@ -253,6 +253,73 @@ internal static class PgSchema
         CREATE TABLE quiz_revision_files(revision INTEGER NOT NULL REFERENCES quiz_revisions(revision), path TEXT NOT NULL,
             bytes BYTEA NOT NULL, PRIMARY KEY(revision, path));
         """,
+        // Fewer rows written per earning and vote. The writers keep the member's member_points row themselves,
+        // under the lock they already hold, instead of a trigger writing it a second time; and earned totals lose
+        // their index, which every earning had to update (the ranking rebuild counts the totals in one pass).
+        """
+        DROP TRIGGER ledger_member_points ON ledger;
+        DROP FUNCTION ledger_member_points();
+        DROP INDEX earned_season_points;
+
+        CREATE OR REPLACE FUNCTION sq_earn(p_member TEXT, p_type INTEGER, p_amount INTEGER, p_rule INTEGER, p_period BIGINT,
+            p_limit INTEGER, p_since BIGINT, p_season INTEGER, p_at BIGINT) RETURNS BIGINT LANGUAGE plpgsql AS $body$
+        DECLARE
+            v_balance BIGINT;
+            v_last BIGINT;
+            v_entry BIGINT;
+        BEGIN
+            IF p_rule = 1 THEN
+                INSERT INTO period_counts(member_id, event_type, period, count) VALUES (p_member, p_type, p_period, 1)
+                ON CONFLICT(member_id, event_type, period) DO UPDATE SET count = period_counts.count + 1
+                WHERE period_counts.count < p_limit;
+            ELSIF p_rule = 2 THEN
+                UPDATE game_keys SET win_credit = 0 WHERE win_credit = 1 AND key = (SELECT key FROM game_keys
+                    WHERE member_id = p_member AND win_credit = 1 AND used_at >= p_since ORDER BY used_at LIMIT 1 FOR UPDATE SKIP LOCKED);
+            ELSIF p_rule = 3 THEN
+                UPDATE game_keys SET extra_credit = 0 WHERE extra_credit = 1 AND key = (SELECT key FROM game_keys
+                    WHERE member_id = p_member AND extra_credit = 1 AND used_at >= p_since ORDER BY used_at LIMIT 1 FOR UPDATE SKIP LOCKED);
+            ELSE
+                RETURN NULL;
+            END IF;
+            IF NOT FOUND THEN RETURN NULL; END IF;
+            SELECT p.balance, p.last_entry INTO v_balance, v_last FROM member_points p WHERE p.member_id = p_member FOR UPDATE;
+            IF NOT FOUND THEN
+                INSERT INTO member_points(member_id, balance, last_entry) VALUES (p_member, 0, 0)
+                ON CONFLICT(member_id) DO UPDATE SET member_id = excluded.member_id
+                RETURNING member_points.balance, member_points.last_entry INTO v_balance, v_last;
+            END IF;
+            v_balance := v_balance + p_amount;
+            INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry)
+                VALUES (p_member, p_type, p_amount, v_balance, NULL, p_at, NULL, NULLIF(v_last, 0)) RETURNING id INTO v_entry;
+            UPDATE member_points SET balance = v_balance, last_entry = v_entry WHERE member_id = p_member;
+            INSERT INTO earned_season(season, member_id, points) VALUES (p_season, p_member, p_amount)
+                ON CONFLICT(season, member_id) DO UPDATE SET points = earned_season.points + excluded.points;
+            RETURN v_balance;
+        END
+        $body$;
+
+        -- The row lock and the balance check are one statement: a short balance changes nothing.
+        CREATE OR REPLACE FUNCTION sq_vote(p_member TEXT, p_type INTEGER, p_pack INTEGER, p_amount INTEGER, p_season INTEGER, p_at BIGINT,
+            p_part INTEGER) RETURNS BIGINT LANGUAGE plpgsql AS $body$
+        DECLARE
+            v_balance BIGINT;
+            v_last BIGINT;
+            v_entry BIGINT;
+        BEGIN
+            SELECT p.balance, p.last_entry INTO v_balance, v_last FROM member_points p WHERE p.member_id = p_member FOR UPDATE;
+            IF NOT FOUND OR v_balance < p_amount THEN RETURN NULL; END IF;
+            v_balance := v_balance - p_amount;
+            INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry)
+                VALUES (p_member, p_type, -p_amount, v_balance, p_pack, p_at, NULL, NULLIF(v_last, 0)) RETURNING id INTO v_entry;
+            UPDATE member_points SET balance = v_balance, last_entry = v_entry WHERE member_id = p_member;
+            INSERT INTO pack_season_parts(season, pack_id, part, points) VALUES (p_season, p_pack, p_part, p_amount)
+                ON CONFLICT(season, pack_id, part) DO UPDATE SET points = pack_season_parts.points + excluded.points;
+            INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES (p_season, p_pack, p_member, p_amount, p_at)
+                ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points;
+            RETURN v_balance;
+        END
+        $body$;
+        """,
     };
 
     public static int Version => Steps.Length;

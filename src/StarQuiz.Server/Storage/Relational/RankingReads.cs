@@ -71,16 +71,17 @@ internal sealed class RankingReads : IRankingReads
     public IReadOnlyList<int> VotedPacks(int season) => _sql.Query(
         "SELECT DISTINCT pack_id FROM pack_season_parts WHERE season = $s ORDER BY pack_id", r => r.I32(0), ("$s", season));
 
-    // A member's team is the pack they gave the most points in the season (the lowest pack id among equals),
-    // picked here from the runners' contributions, which the join reaches through the members' own index.
-    public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token)
+    // Up to this many runs each meets its member's contributions through the members' own index; a larger
+    // board takes the season's contributions read in one pass instead, which costs less than a lookup per run.
+    internal const int TeamLookupsUpTo = 20_000;
+
+    public int BoardSize(int round) => (int)_sql.Long("SELECT COUNT(*) FROM ranked_best WHERE round = $r", ("$r", round));
+
+    // A member's team is the pack they gave the most points in the season (the lowest pack id among equals).
+    public IReadOnlyDictionary<string, (int Pack, long Points)> SeasonTeams(int season, CancellationToken token)
     {
-        var closed = _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
-                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
-            .ToHashSet(StringComparer.Ordinal);
         var teams = new Dictionary<string, (int Pack, long Points)>(StringComparer.Ordinal);
-        _sql.Query("SELECT c.member_id, c.pack_id, c.points FROM ranked_best b JOIN contributions c ON c.season = $s AND c.member_id = b.member_id " +
-                   "WHERE b.round = $r AND c.points > 0", r =>
+        _sql.Query("SELECT member_id, pack_id, points FROM contributions WHERE season = $s AND points > 0", r =>
         {
             token.ThrowIfCancellationRequested();
             string member = r.GetString(0);
@@ -89,16 +90,55 @@ internal sealed class RankingReads : IRankingReads
             if (!teams.TryGetValue(member, out var known) || points > known.Points || (points == known.Points && pack < known.Pack))
                 teams[member] = (pack, points);
             return 0;
-        }, ("$r", round), ("$s", season));
-        var runs = new List<BoardRun>();
+        }, ("$s", season));
+        return teams;
+    }
+
+    public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token,
+        Func<IReadOnlyDictionary<string, (int Pack, long Points)>>? seasonTeams = null)
+    {
+        var closed = _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
+                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
+            .ToHashSet(StringComparer.Ordinal);
+        var members = new List<string>();
+        var scores = new List<(int Score, int PlayTime, long At)>();
         _sql.Query("SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r", r =>
         {
             token.ThrowIfCancellationRequested();
             string member = r.GetString(0);
             if (!closed.Contains(member))
-                runs.Add(new BoardRun(member, r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), teams.TryGetValue(member, out var t) ? t.Pack : -1));
+            {
+                members.Add(member);
+                scores.Add((r.GetInt32(1), r.GetInt32(2), r.GetInt64(3)));
+            }
             return 0;
         }, ("$r", round));
+
+        var teams = seasonTeams?.Invoke();
+        if (teams == null)
+        {
+            var runners = new Dictionary<string, (int Pack, long Points)>(StringComparer.Ordinal);
+            Func<System.Data.Common.DbDataReader, int> take = r =>
+            {
+                token.ThrowIfCancellationRequested();
+                string member = r.GetString(0);
+                int pack = r.GetInt32(1);
+                long points = r.GetInt64(2);
+                if (!runners.TryGetValue(member, out var known) || points > known.Points || (points == known.Points && pack < known.Pack))
+                    runners[member] = (pack, points);
+                return 0;
+            };
+            if (members.Count <= TeamLookupsUpTo)
+                _sql.Query("SELECT c.member_id, c.pack_id, c.points FROM ranked_best b JOIN contributions c ON c.season = $s AND c.member_id = b.member_id " +
+                           "WHERE b.round = $r AND c.points > 0", take, ("$r", round), ("$s", season));
+            else teams = SeasonTeams(season, token);
+            teams ??= runners;
+        }
+
+        var runs = new BoardRun[members.Count];
+        for (int i = 0; i < runs.Length; i++)
+            runs[i] = new BoardRun(members[i], scores[i].Score, scores[i].PlayTime, scores[i].At,
+                teams.TryGetValue(members[i], out var team) ? team.Pack : -1);
         return runs;
     }
 
