@@ -19,6 +19,10 @@ public sealed class ConcurrencyTests
 
         Assert.Equal(10, answers.Count(a => a.Status == HttpStatusCode.OK));
         Assert.Equal(40, answers.Count(a => a.Status == HttpStatusCode.Conflict));
+        // Each accepted vote answers the voter's season total for the pack as it stood after that vote.
+        var totals = answers.Where(a => a.Status == HttpStatusCode.OK)
+            .Select(a => System.Text.Json.Nodes.JsonNode.Parse(a.Body)!["contribution"]!.GetValue<long>()).Order();
+        Assert.Equal(Enumerable.Range(1, 10).Select(i => 10L * i), totals);
         var ledger = await op.OkAsync($"api/v1/operator/members/{player.MemberId}/ledger", get: true);
         Assert.Equal(0, (long)ledger["balance"]!);
         Assert.Equal(0, ledger["entries"]!.AsArray().Sum(e => (long)e!["point"]!));

@@ -103,7 +103,7 @@ internal sealed class PointService
     private static bool WithinPeriod(IStoreSession s, string memberId, PointEventType type, long period, int limit) =>
         s.Ledger.TryCountInPeriod(memberId, (int)type, period, limit);
 
-    /// <summary>A vote: the new balance and the voter's season total for the pack (0 where the store does not answer it).</summary>
+    /// <summary>A vote: the new balance and the voter's season total for the pack.</summary>
     public Task<(long Balance, long Contribution)> ConsumeAsync(string memberId, int packId, long point, int eventType)
     {
         if (eventType != (int)PointEventType.SUB_VOTE_IDOL) throw ApiException.BadRequest(Texts.UnknownEventType);
@@ -112,9 +112,8 @@ internal sealed class PointService
         if (_oneCall != null)
         {
             var at = _calendar.UtcNow;
-            long balance = _oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
-                           ?? throw ApiException.Conflict(Texts.NotEnoughPoints);
-            return Task.FromResult((balance, 0L));
+            return Task.FromResult(_oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
+                                   ?? throw ApiException.Conflict(Texts.NotEnoughPoints));
         }
         return _store.WriteAsync(s =>
         {

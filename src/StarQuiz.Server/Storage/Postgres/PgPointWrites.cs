@@ -42,11 +42,11 @@ internal sealed class PgPointWrites
             return cmd.ExecuteScalar() is long balance ? balance : (long?)null;
         });
 
-    /// <summary>The new balance, or null when the balance is short.</summary>
-    public long? Vote(string memberId, int eventType, int packId, int amount, int season, long at) =>
+    /// <summary>The new balance and the voter's season total for the pack, or null when the balance is short.</summary>
+    public (long Balance, long Contribution)? Vote(string memberId, int eventType, int packId, int amount, int season, long at) =>
         _store.Single(c =>
         {
-            using var cmd = new NpgsqlCommand("SELECT sq_vote(@m, @t, @p, @a, @season, @at, @part)", c);
+            using var cmd = new NpgsqlCommand("SELECT balance, contribution FROM sq_vote(@m, @t, @p, @a, @season, @at, @part)", c);
             cmd.Parameters.AddWithValue("m", memberId);
             cmd.Parameters.AddWithValue("t", eventType);
             cmd.Parameters.AddWithValue("p", packId);
@@ -55,6 +55,7 @@ internal sealed class PgPointWrites
             cmd.Parameters.AddWithValue("at", at);
             // As the vote repository spreads a pack's total over its parts.
             cmd.Parameters.AddWithValue("part", Random.Shared.Next(PgSession.PackParts));
-            return cmd.ExecuteScalar() is long balance ? balance : (long?)null;
+            using var row = cmd.ExecuteReader();
+            return row.Read() && !row.IsDBNull(0) ? (row.GetInt64(0), row.IsDBNull(1) ? 0 : row.GetInt64(1)) : ((long, long)?)null;
         });
 }

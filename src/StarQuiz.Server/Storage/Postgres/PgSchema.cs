@@ -320,6 +320,31 @@ internal static class PgSchema
         END
         $body$;
         """,
+        // A vote answers the voter's season total for the pack beside the new balance (a short balance: both null).
+        """
+        DROP FUNCTION sq_vote(TEXT, INTEGER, INTEGER, INTEGER, INTEGER, BIGINT, INTEGER);
+        CREATE FUNCTION sq_vote(p_member TEXT, p_type INTEGER, p_pack INTEGER, p_amount INTEGER, p_season INTEGER, p_at BIGINT,
+            p_part INTEGER, OUT balance BIGINT, OUT contribution BIGINT) LANGUAGE plpgsql AS $body$
+        DECLARE
+            v_balance BIGINT;
+            v_last BIGINT;
+            v_entry BIGINT;
+        BEGIN
+            SELECT p.balance, p.last_entry INTO v_balance, v_last FROM member_points p WHERE p.member_id = p_member FOR UPDATE;
+            IF NOT FOUND OR v_balance < p_amount THEN RETURN; END IF;
+            v_balance := v_balance - p_amount;
+            INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at, note, prev_entry)
+                VALUES (p_member, p_type, -p_amount, v_balance, p_pack, p_at, NULL, NULLIF(v_last, 0)) RETURNING id INTO v_entry;
+            UPDATE member_points SET balance = v_balance, last_entry = v_entry WHERE member_id = p_member;
+            INSERT INTO pack_season_parts(season, pack_id, part, points) VALUES (p_season, p_pack, p_part, p_amount)
+                ON CONFLICT(season, pack_id, part) DO UPDATE SET points = pack_season_parts.points + excluded.points;
+            INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES (p_season, p_pack, p_member, p_amount, p_at)
+                ON CONFLICT(season, pack_id, member_id) DO UPDATE SET points = contributions.points + excluded.points
+                RETURNING contributions.points INTO contribution;
+            balance := v_balance;
+        END
+        $body$;
+        """,
     };
 
     public static int Version => Steps.Length;
