@@ -41,10 +41,7 @@ public sealed class PersistenceTests
         await using var rig = await ServiceRig.StartAsync();
         foreach (string file in new[] { "password-key.pem", "signin-key.pem" })
         {
-            // A first start makes its keys beside serving; they are there within moments.
-            string path = Path.Combine(rig.DataDir, file);
-            for (int i = 0; i < 200 && !File.Exists(path); i++) await Task.Delay(50);
-            var mode = File.GetUnixFileMode(path);
+            var mode = File.GetUnixFileMode(Path.Combine(rig.DataDir, file));
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, mode);
         }
     }

@@ -87,20 +87,13 @@ internal static class ServiceHost
         var store = app.Services.GetRequiredService<IGameStore>();
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
         ProtectionKeys.EnsureKey(app.Services);
-        var keys = app.Services.GetRequiredService<KeyRing>();
-        // Instances sharing a store make (or find) every key before their first request; one instance alone makes
-        // its keys on worker threads while it starts serving (the first call that needs one waits for it) and the
-        // store's key at its first store call, which keeps a first start of the game quick.
-        var warming = keys.Warm();
-        if (store.Shared)
-        {
-            warming.GetAwaiter().GetResult();
-            app.Services.GetRequiredService<Store.StoreService>();
-        }
+        // The two key pairs are read or made side by side before the first request. Instances sharing a store make
+        // (or find) the store's key too; one instance alone makes it at its first store call, which keeps a first
+        // start of the game quick.
+        app.Services.GetRequiredService<KeyRing>().Warm().GetAwaiter().GetResult();
+        if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server");
-        _ = warming.ContinueWith(t => log.LogError(t.Exception, "the service's key pairs could not be read or made"),
-            CancellationToken.None, TaskContinuationOptions.OnlyOnFaulted, TaskScheduler.Default);
         if (options.OperatorToken == "change-me-operator-token")
             log.LogWarning("OperatorToken is the shipped default; set STARQUIZ_OperatorToken before exposing this service");
         app.Lifetime.ApplicationStarted.Register(() =>

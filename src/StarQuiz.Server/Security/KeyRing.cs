@@ -7,7 +7,7 @@ namespace StarQuiz.Server.Security;
 /// <summary>
 /// The service's two key pairs: the one whose public half the client encrypts passwords with, and the
 /// sign-in stand-in's ID-token signing key. Each is read or made once, on first use or by <see cref="Warm"/>;
-/// making a new pair takes a few hundred milliseconds, which a first start need not wait for.
+/// making a new pair takes a few hundred milliseconds, so a first start makes the two side by side.
 /// </summary>
 internal sealed class KeyRing : IDisposable
 {
