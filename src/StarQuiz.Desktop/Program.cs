@@ -77,12 +77,15 @@ public static class Program
                 startGame = startGame,
                 quitSignals = signals,
             };
+            var closing = new System.Diagnostics.Stopwatch();
             using (var game = new DesktopGame(start))
             {
                 if (!signals.requested) game.Run();
+                closing.Start();
                 if (game.started) stopGame?.Invoke(host);
             }
             fonts.Dispose();
+            host.log.Info("window closed in " + closing.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
             return 0;
         }
         catch (Exception e)
@@ -94,7 +97,12 @@ public static class Program
         {
             if (service != null)
             {
-                try { service.DisposeAsync().AsTask().GetAwaiter().GetResult(); }
+                var stopping = System.Diagnostics.Stopwatch.StartNew();
+                try
+                {
+                    service.DisposeAsync().AsTask().GetAwaiter().GetResult();
+                    host.log.Info("game service stopped in " + stopping.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
+                }
                 catch (Exception e) { host.log.Warning("game service did not stop cleanly: " + e.Message); }
             }
             logFile?.Dispose();
