@@ -13,7 +13,10 @@ if start_test_postgres; then
 else
   unset STARQUIZ_TEST_PG
 fi
-dotnet test StarQuiz.sln -c Release --nologo "$@"
+# Built once with every core, then one test project at a time: the window and browser tests measure real
+# time (a quit's deadline, a page's load) and must not share the machine with the other projects' load.
+dotnet build StarQuiz.sln -c Release --nologo
+dotnet test StarQuiz.sln -c Release --nologo --no-build -m:1 "$@"
 if [ -n "${STARQUIZ_TEST_PG:-}" ]; then
   echo "Service tests on PostgreSQL"
   STARQUIZ_TEST_STORE=postgres dotnet test tests/StarQuiz.Server.Tests -c Release --nologo --no-build --filter "Store!=sqlite&Store!=instances"
