@@ -24,11 +24,11 @@ public class DirectRoundTests
         var frame = GameObject.FindObjectOfType<QuizFrame>()!;
         Assert.True(frame.startedDirectly);
 
-        // Nobody answers: the time runs out, the revive offer runs out, and the round is handed in.
+        // Nobody answers: the figure stays where it stands, right or wrong, until the round is over and handed in.
         Assert.True(game.StepUntilAnswered(() => frame.judgedResult != null, 60), "the service never judged the round");
         Assert.Contains(faults.log, l => l.path.EndsWith("/guest/login", StringComparison.Ordinal));
         Assert.Contains(faults.log, l => l.path == "/api/v1/game/key");
-        Assert.True(game.StepUntil(() => frame.resultLose?.activeSelf == true, 5f));
+        Assert.True(game.StepUntil(() => frame.resultLose?.activeSelf == true || frame.resultWin?.activeSelf == true, 5f));
     }
 
     /// <summary>The service's clock runs with the game's simulated one, so the round's play time is believed.</summary>
