@@ -137,25 +137,10 @@ public static partial class Program
         int season = calendar.CurrentSeason, round = calendar.CurrentRound;
         string head = string.Format(System.Globalization.CultureInfo.InvariantCulture,
             "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {0}) ", runs);
-        using (connection)
-        {
-            connection.Open();
-            using var tx = connection.BeginTransaction();
-            foreach (string text in new[]
-            {
-                head + "INSERT INTO members(id, nickname, nickname_key, level, exp, coin, character_id, skin_id, created_at) " +
-                       "SELECT 'run' || i, 'r' || i, 'r' || i, 1, 0, 0, 1, 0, 0 FROM n",
-                head + $"INSERT INTO ranked_best(round, member_id, score, play_time, at) SELECT {round}, 'run' || i, (i * 31) % 101, (i * 17) % 600 + 10, i FROM n",
-                head + $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {season}, i % 2, 'run' || i, i % 1000 + 1, i FROM n WHERE i % 4 < 2",
-            })
-            {
-                using var cmd = connection.CreateCommand();
-                cmd.Transaction = tx;
-                cmd.CommandText = text;
-                cmd.CommandTimeout = 300;
-                cmd.ExecuteNonQuery();
-            }
-            tx.Commit();
-        }
+        RunInOneTransaction(connection,
+            head + "INSERT INTO members(id, nickname, nickname_key, level, exp, coin, character_id, skin_id, created_at) " +
+                   "SELECT 'run' || i, 'r' || i, 'r' || i, 1, 0, 0, 1, 0, 0 FROM n",
+            head + $"INSERT INTO ranked_best(round, member_id, score, play_time, at) SELECT {round}, 'run' || i, (i * 31) % 101, (i * 17) % 600 + 10, i FROM n",
+            head + $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {season}, i % 2, 'run' || i, i % 1000 + 1, i FROM n WHERE i % 4 < 2");
     }
 }

@@ -166,17 +166,21 @@ public static partial class Program
         int season = new GameCalendar(TimeProvider.System, "2024-01-01", "2024-01-01", 3).CurrentSeason;
         const string numbers = "WITH RECURSIVE n(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM n WHERE i < {0}) ";
         string head = string.Format(System.Globalization.CultureInfo.InvariantCulture, numbers, members);
+        RunInOneTransaction(connection,
+            head + "INSERT INTO members(id, nickname, nickname_key, level, exp, coin, character_id, skin_id, created_at) " +
+                   "SELECT 'seed' || i, 'n' || i, 'n' || i, 1, 0, 0, 1, 0, 0 FROM n",
+            head + $"INSERT INTO earned_season(season, member_id, points) SELECT {season}, 'seed' || i, (i * 7919) % 100000 + 1 FROM n",
+            head + $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {season}, 0, 'seed' || i, (i % 20000) * 2503 % 50000 + 1, i FROM n");
+    }
+
+    /// <summary>Runs the seeding statements on their own connection, in one transaction, with a long time-out.</summary>
+    private static void RunInOneTransaction(DbConnection connection, params string[] statements)
+    {
         using (connection)
         {
             connection.Open();
             using var tx = connection.BeginTransaction();
-            foreach (string text in new[]
-            {
-                head + "INSERT INTO members(id, nickname, nickname_key, level, exp, coin, character_id, skin_id, created_at) " +
-                       "SELECT 'seed' || i, 'n' || i, 'n' || i, 1, 0, 0, 1, 0, 0 FROM n",
-                head + $"INSERT INTO earned_season(season, member_id, points) SELECT {season}, 'seed' || i, (i * 7919) % 100000 + 1 FROM n",
-                head + $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {season}, 0, 'seed' || i, (i % 20000) * 2503 % 50000 + 1, i FROM n",
-            })
+            foreach (string text in statements)
             {
                 using var cmd = connection.CreateCommand();
                 cmd.Transaction = tx;
