@@ -87,10 +87,9 @@ internal static class ServiceHost
         var store = app.Services.GetRequiredService<IGameStore>();
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
         ProtectionKeys.EnsureKey(app.Services);
-        // The two key pairs are read or made side by side before the first request. Instances sharing a store make
-        // (or find) the store's key too; one instance alone makes it at its first store call, which keeps a first
-        // start of the game quick.
-        app.Services.GetRequiredService<KeyRing>().Warm().GetAwaiter().GetResult();
+        app.Services.GetRequiredService<KeyRing>();
+        // Instances sharing a store make (or find) every key before their first request; one instance alone makes
+        // the store's key at its first store call, which keeps a first start of the game quick.
         if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
 
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("StarQuiz.Server");
