@@ -105,14 +105,15 @@ public partial class QuizFrame
         for (int i = 0; i < k && characters.Count > 0; i++)
         {
             var c = characters[GameRandom.Range(0, characters.Count)];
-            if (!_speakers.Contains(c)) _speakers.Add(c);
+            if (!c.bRetired && !_speakers.Contains(c)) _speakers.Add(c);
         }
         while (_speakers.Count > 0)
         {
             yield return _speechWait.For(GameRandom.Range(0.1f, 1f));
             var last = _speakers[^1];
             _speakers.RemoveAt(_speakers.Count - 1);
-            last.ShowBubble();
+            // A figure swept off while waiting its turn no longer updates, so its bubble would never close.
+            if (!last.bRetired) last.ShowBubble();
         }
     }
 

@@ -198,8 +198,15 @@ public class RoundTests
         Assert.Equal(100 - wrong.Count, o + x);
         Assert.Equal((100 - wrong.Count).ToString() + " left", round.frame.mainTotalCount.text);
 
-        // Retired characters stay out of every later decision and reaction.
-        round.WaitFor(Phase.AnswerCheckPhase, 8f);
+        // Retired characters stay out of every later decision and reaction, and never speak: a bubble shown
+        // on a figure that no longer updates would never time out.
+        bool retiredSpoke = false;
+        Assert.True(round.game.StepUntil(() =>
+        {
+            retiredSpoke |= wrong.Exists(c => c.chatBubble!.gameObject.activeSelf);
+            return round.phase == Phase.AnswerCheckPhase;
+        }, 8f));
+        Assert.False(retiredSpoke);
         Assert.DoesNotContain(round.frame.correctChoiced, c => c.bRetired);
         Assert.DoesNotContain(round.frame.incorrectChoiced, c => c.bRetired);
         Assert.All(wrong, c => Assert.False(c.gameObject.activeSelf));
