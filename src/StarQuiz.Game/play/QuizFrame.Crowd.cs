@@ -112,8 +112,9 @@ public partial class QuizFrame
             yield return _speechWait.For(GameRandom.Range(0.1f, 1f));
             var last = _speakers[^1];
             _speakers.RemoveAt(_speakers.Count - 1);
-            // A figure swept off while waiting its turn no longer updates, so its bubble would never close.
-            if (!last.bRetired) last.ShowBubble();
+            // A figure swept off while waiting its turn no longer updates, so its bubble would never close;
+            // one whose bubble would land on another's keeps quiet, so every line on screen can be read.
+            if (!last.bRetired && !last.BubbleWouldOverlap(characters)) last.ShowBubble();
         }
     }
 

@@ -1,3 +1,4 @@
+using StarQuiz.Engine.UI;
 using StarQuiz.Engine.Input;
 using StarQuiz.Game.Play;
 using StarQuiz.Game.Scenes;
@@ -210,6 +211,36 @@ public class RoundTests
         Assert.DoesNotContain(round.frame.correctChoiced, c => c.bRetired);
         Assert.DoesNotContain(round.frame.incorrectChoiced, c => c.bRetired);
         Assert.All(wrong, c => Assert.False(c.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void A_crowd_bubble_never_opens_on_top_of_another_one()
+    {
+        using var round = new RoundFixture("TTTTTT");
+        var crowd = round.frame.characters.FindAll(c => c != round.frame.MyCharacter);
+        var open = new HashSet<Character>();
+        int opened = 0;
+        bool stacked = false;
+        round.game.StepUntil(() =>
+        {
+            foreach (var c in crowd)
+            {
+                bool on = c.chatBubble!.gameObject.activeSelf;
+                if (on && open.Add(c))
+                {
+                    opened++;
+                    stacked |= open.Any(o => o != c && Overlap(o.chatBubble!, c.chatBubble!));
+                }
+                else if (!on) open.Remove(c);
+            }
+            return round.frame.quizCount >= 5;
+        }, 60f);
+        Assert.True(opened >= 5, $"only {opened} bubbles opened");
+        Assert.False(stacked);
+
+        static bool Overlap(RectTransform a, RectTransform b) =>
+            Math.Abs(a.anchoredPosition.X - b.anchoredPosition.X) < (a.sizeDelta.X + b.sizeDelta.X) / 2 &&
+            Math.Abs(a.anchoredPosition.Y - b.anchoredPosition.Y) < (a.sizeDelta.Y + b.sizeDelta.Y) / 2;
     }
 
     [Fact]

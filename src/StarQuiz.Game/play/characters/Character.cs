@@ -315,16 +315,40 @@ public class Character : Behaviour
         cachedRoot = myRoot;
     }
 
-    private void PlaceBubble()
+    /// <summary>True when this figure's bubble, shown now, would cover part of one already on screen.</summary>
+    public bool BubbleWouldOverlap(List<Character> others)
     {
-        if (chatBubble == null) return;
+        if (chatBubble == null || !BubbleAnchor(out var mine, out _)) return false;
+        var size = chatBubble.sizeDelta;
+        for (int i = 0; i < others.Count; i++)
+        {
+            var o = others[i];
+            if (o == this || !o.bShowChatBubble || o.chatBubble == null) continue;
+            var theirs = o.chatBubble.anchoredPosition;
+            var theirSize = o.chatBubble.sizeDelta;
+            // Both boxes hang from the same pivot, so their anchors' distance compares with their mean size.
+            if (Math.Abs(mine.X - theirs.X) < (size.X + theirSize.X) * 0.5f && Math.Abs(mine.Y - theirs.Y) < (size.Y + theirSize.Y) * 0.5f)
+                return true;
+        }
+        return false;
+    }
+
+    private bool BubbleAnchor(out Vector2 inside, out Vector2 at)
+    {
+        inside = at = default;
         _camera ??= Camera.main;
-        if (_camera == null) return;
+        if (_camera == null || chatBubble == null) return false;
         var p = transform.position;
-        var at = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
+        at = _camera.WorldToScreenPoint(new Vector2(p.X, p.Y + BubbleHeight));
         // In a round the question card covers the stage's top: a bubble there would be cut off under it.
         float top = frame != null ? QuizFrame.QuestionCardBottom : 0f;
-        var inside = KeepBubbleInside(at, chatBubble.sizeDelta, chatBubble.pivot, GameHost.CanvasWidth, GameHost.CanvasHeight, top);
+        inside = KeepBubbleInside(at, chatBubble.sizeDelta, chatBubble.pivot, GameHost.CanvasWidth, GameHost.CanvasHeight, top);
+        return true;
+    }
+
+    private void PlaceBubble()
+    {
+        if (chatBubble == null || !BubbleAnchor(out var inside, out var at)) return;
         chatBubble.anchoredPosition = inside;
         // The tail still points at the speaker when the box had to move along.
         _bubbleTail ??= chatBubble.Find("Tail") as RectTransform;
