@@ -35,9 +35,14 @@ internal sealed class BoardSnapshot
 
     /// <param name="nicknames">Looks up the nicknames of the members shown.</param>
     /// <param name="teamName">A team's name on the board ("" for none).</param>
-    public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
+    public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit) =>
+        FromOrdered(Sorted(runs), nicknames, teamName, limit);
+
+    /// <summary>A snapshot of runs already in board order (the array is kept as it is).</summary>
+    /// <param name="live">The board kept between rebuilds that made it, for the next rebuild to go on from.</param>
+    internal static BoardSnapshot FromOrdered(BoardRun[] ordered, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames,
+        Func<int?, string> teamName, int limit, LiveBoard? live = null)
     {
-        var ordered = Sorted(runs);
         var team = new int[ordered.Length];
         var shown = new HashSet<string>(StringComparer.Ordinal);
         var teamRows = new Dictionary<int, List<int>>();
@@ -63,8 +68,14 @@ internal sealed class BoardSnapshot
 
         var teamJson = teamRows.ToDictionary(kv => kv.Key, kv => Json(kv.Value.Take(limit)));
         return new BoardSnapshot(ordered, teamRows.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray()),
-            Json(Enumerable.Range(0, Math.Min(limit, ordered.Length))), teamJson);
+            Json(Enumerable.Range(0, Math.Min(limit, ordered.Length))), teamJson) { Live = live };
     }
+
+    /// <summary>The board kept between rebuilds that made this snapshot, if any.</summary>
+    internal LiveBoard? Live { get; private init; }
+
+    /// <summary>The runs in board order (never changed once built).</summary>
+    internal IReadOnlyList<BoardRun> Ordered => _runs;
 
     /// <summary>The first rows of the overall board, or of one team's board, as the answer's JSON list.</summary>
     public byte[] TopJson(int? team) => team is null ? _topJson : _teamTopJson.GetValueOrDefault(team.Value, EmptyList);
@@ -95,7 +106,7 @@ internal sealed class BoardSnapshot
 
     // Board order of many runs: sorting plain keys costs far less than comparing the runs themselves; the rare
     // runs equal in everything but their member are put in order afterwards.
-    private static BoardRun[] Sorted(IReadOnlyList<BoardRun> runs)
+    internal static BoardRun[] Sorted(IReadOnlyList<BoardRun> runs)
     {
         var keys = new SortKey[runs.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(runs[i], i);
@@ -135,7 +146,7 @@ internal sealed class BoardSnapshot
     }
 
     // More bridges first, then less time, then the earlier run; the member id settles the rest.
-    private static int Order(BoardRun a, BoardRun b)
+    internal static int Order(BoardRun a, BoardRun b)
     {
         int c = b.Score.CompareTo(a.Score);
         if (c == 0) c = a.PlayTime.CompareTo(b.PlayTime);

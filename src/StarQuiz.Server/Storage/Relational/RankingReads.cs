@@ -94,12 +94,27 @@ internal sealed class RankingReads : IRankingReads
         return teams;
     }
 
+    public HashSet<string> ClosedRunners(int round) => _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
+                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
+        .ToHashSet(StringComparer.Ordinal);
+
+    // Named on SQLite, whose planner without statistics might walk the round by member instead.
+    public IReadOnlyList<BoardRun> RunsSince(int round, long fromAt) => _sql.Query(
+        "SELECT member_id, score, play_time, at FROM ranked_best" + (_sqlite ? " INDEXED BY ranked_best_at" : "") + " WHERE round = $r AND at >= $f",
+        r => new BoardRun(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), -1), ("$r", round), ("$f", fromAt));
+
+    public long LastRunAt(int round) => _sql.Long("SELECT COALESCE(MAX(at), 0) FROM ranked_best WHERE round = $r", ("$r", round));
+
+    public long LastLedgerId() => _sql.Long("SELECT COALESCE(MAX(id), 0) FROM ledger");
+
+    public HashSet<string> VotersAfter(long ledgerId) => _sql.Query(
+        "SELECT member_id FROM ledger WHERE id > $id AND event_type = $t", r => r.GetString(0),
+        ("$id", ledgerId), ("$t", (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL)).ToHashSet(StringComparer.Ordinal);
+
     public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token,
         Func<IReadOnlyDictionary<string, (int Pack, long Points)>>? seasonTeams = null)
     {
-        var closed = _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
-                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
-            .ToHashSet(StringComparer.Ordinal);
+        var closed = ClosedRunners(round);
         var members = new List<string>();
         var scores = new List<(int Score, int PlayTime, long At)>();
         _sql.Query("SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r", r =>
