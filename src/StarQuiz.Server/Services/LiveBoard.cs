@@ -27,6 +27,8 @@ internal sealed class LiveBoard
     private readonly List<Mark> _marks = new();
     private Dictionary<string, BoardRun> _byMember = new(StringComparer.Ordinal);
     private HashSet<string> _closed = new(StringComparer.Ordinal);
+    // Votes within the look-back already folded in: read again, they change no team.
+    private HashSet<long> _votesSeen = new();
     private BoardRun[] _ordered = Array.Empty<BoardRun>();
     private bool _trusted;
 
@@ -66,13 +68,17 @@ internal sealed class LiveBoard
         _trusted = false;
         // Marked before reading, so whatever is written meanwhile is read again by the next rebuild.
         var mark = ReadMark(s);
-        var closed = s.Rankings.ClosedRunners(_round);
+        var closed = s.Rankings.ClosedMembers();
+        // Votes seen before the teams are read are in them; one that shows up later (written before the mark but
+        // committed after) is not, and is folded in by the next rebuild.
+        var votesSeen = s.Rankings.VotesAfter(Math.Max(0, mark.LedgerId - VoteLookBackEntries)).Select(v => v.Id).ToHashSet();
         var runs = RankedBoards.Runs(store, s, _round, _season, token);
         var byMember = new Dictionary<string, BoardRun>(runs.Count, StringComparer.Ordinal);
         foreach (var run in runs) byMember[run.MemberId] = run;
         _ordered = BoardSnapshot.Sorted(runs);
         _byMember = byMember;
         _closed = closed;
+        _votesSeen = votesSeen;
         _marks.Clear();
         _marks.Add(mark);
         Rebuilds = (Rebuilds.Full + 1, Rebuilds.Folded);
@@ -83,7 +89,7 @@ internal sealed class LiveBoard
     {
         _trusted = false;
         var mark = ReadMark(s);
-        var closed = s.Rankings.ClosedRunners(_round);
+        var closed = s.Rankings.ClosedMembers();
         // Closing an account is for good; a member who is no longer closed means the board missed something.
         if (!_closed.IsSubsetOf(closed))
         {
@@ -91,7 +97,14 @@ internal sealed class LiveBoard
             return;
         }
         var runs = s.Rankings.RunsSince(_round, _marks[^1].RunAt - RunLookBackMs);
-        var voters = s.Rankings.VotersAfter(VotesAfter());
+        long votesAfter = VotesAfter();
+        var voters = new HashSet<string>(StringComparer.Ordinal);
+        var votesSeen = new HashSet<long>();
+        foreach (var (id, member) in s.Rankings.VotesAfter(votesAfter))
+        {
+            votesSeen.Add(id);
+            if (!_votesSeen.Contains(id)) voters.Add(member);
+        }
         token.ThrowIfCancellationRequested();
 
         // Each member whose row changes, with their new row (null: they leave the board).
@@ -153,6 +166,7 @@ internal sealed class LiveBoard
             if (run == null) _byMember.Remove(member);
             else _byMember[member] = run;
         _closed = closed;
+        _votesSeen = votesSeen;
         _marks.Add(mark);
         Rebuilds = (Rebuilds.Full, Rebuilds.Folded + 1);
         _trusted = true;

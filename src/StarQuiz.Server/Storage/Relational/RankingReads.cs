@@ -94,7 +94,7 @@ internal sealed class RankingReads : IRankingReads
         return teams;
     }
 
-    public HashSet<string> ClosedRunners(int round) => _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
+    private HashSet<string> ClosedRunners(int round) => _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
                                 "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
         .ToHashSet(StringComparer.Ordinal);
 
@@ -107,9 +107,12 @@ internal sealed class RankingReads : IRankingReads
 
     public long LastLedgerId() => _sql.Long("SELECT COALESCE(MAX(id), 0) FROM ledger");
 
-    public HashSet<string> VotersAfter(long ledgerId) => _sql.Query(
-        "SELECT member_id FROM ledger WHERE id > $id AND event_type = $t", r => r.GetString(0),
-        ("$id", ledgerId), ("$t", (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL)).ToHashSet(StringComparer.Ordinal);
+    public IReadOnlyList<(long Id, string MemberId)> VotesAfter(long ledgerId) => _sql.Query(
+        "SELECT id, member_id FROM ledger WHERE id > $id AND event_type = $t", r => (r.GetInt64(0), r.GetString(1)),
+        ("$id", ledgerId), ("$t", (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL));
+
+    public HashSet<string> ClosedMembers() => _sql.Query("SELECT id FROM members WHERE deactivated_at IS NOT NULL", r => r.GetString(0))
+        .ToHashSet(StringComparer.Ordinal);
 
     public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token,
         Func<IReadOnlyDictionary<string, (int Pack, long Points)>>? seasonTeams = null)
