@@ -30,6 +30,9 @@ internal sealed class LiveBoard
     // Votes within the look-back already folded in: read again, they change no team.
     private HashSet<long> _votesSeen = new();
     private BoardRun[] _ordered = Array.Empty<BoardRun>();
+    // Each run's team and moment beside it, so a snapshot passes over these instead of over the runs.
+    private int[] _teams = Array.Empty<int>();
+    private long[] _ats = Array.Empty<long>();
     private bool _trusted;
 
     // What had been written when a rebuild began: the newest ledger entry and run, and when (ms ticks).
@@ -58,7 +61,9 @@ internal sealed class LiveBoard
             : new LiveBoard(round, season, ticks ?? (() => Environment.TickCount64)) { Rebuilds = previous?.Live?.Rebuilds ?? default };
         if (live._marks.Count > 0) live.Fold(store, s, token);
         else live.ReadWhole(store, s, token);
-        return BoardSnapshot.FromOrdered(live._ordered, s.Rankings.Nicknames, teamName, limit, live);
+        long updatedAt = 0;
+        foreach (long at in live._ats) updatedAt = Math.Max(updatedAt, at);
+        return BoardSnapshot.FromOrdered(live._ordered, live._teams, updatedAt, s.Rankings.Nicknames, teamName, limit, live);
     }
 
     private Mark ReadMark(IStoreSession s) => new(_ticks(), s.Rankings.LastLedgerId(), s.Rankings.LastRunAt(_round));
@@ -76,6 +81,8 @@ internal sealed class LiveBoard
         var byMember = new Dictionary<string, BoardRun>(runs.Count, StringComparer.Ordinal);
         foreach (var run in runs) byMember[run.MemberId] = run;
         _ordered = BoardSnapshot.Sorted(runs);
+        _teams = _ordered.Select(r => r.Team).ToArray();
+        _ats = _ordered.Select(r => r.At).ToArray();
         _byMember = byMember;
         _closed = closed;
         _votesSeen = votesSeen;
@@ -135,10 +142,11 @@ internal sealed class LiveBoard
         {
             // Many at once cost less in one pass over the season than looked up one by one.
             var season = needTeam.Count > Storage.Relational.RankingReads.TeamLookupsUpTo ? s.Rankings.SeasonTeams(_season, token) : null;
+            var looked = season == null ? s.Rankings.TeamsOf(_season, needTeam) : null;
+            token.ThrowIfCancellationRequested();
             foreach (string member in needTeam)
             {
-                token.ThrowIfCancellationRequested();
-                int team = season != null ? (season.TryGetValue(member, out var t) ? t.Pack : -1) : s.Rankings.TeamOf(_season, member) ?? -1;
+                int team = season != null ? (season.TryGetValue(member, out var t) ? t.Pack : -1) : looked!.GetValueOrDefault(member, -1);
                 changed[member] = changed[member]! with { Team = team };
             }
         }
@@ -161,7 +169,7 @@ internal sealed class LiveBoard
             if (run != null) added.Add(run);
         }
 
-        _ordered = Merge(_ordered, leaving, BoardSnapshot.Sorted(added));
+        Merge(leaving, BoardSnapshot.Sorted(added));
         foreach (var (member, run) in changed)
             if (run == null) _byMember.Remove(member);
             else _byMember[member] = run;
@@ -195,25 +203,33 @@ internal sealed class LiveBoard
         return lo < _ordered.Length && _ordered[lo].MemberId == run.MemberId ? lo : -1;
     }
 
-    // The board without the rows leaving and with the added ones (in board order) in their places.
-    private static BoardRun[] Merge(BoardRun[] board, List<int> leaving, BoardRun[] added)
+    // The board without the rows leaving and with the added ones (in board order) in their places, and the same
+    // for the teams and moments beside it.
+    private void Merge(List<int> leaving, BoardRun[] added)
     {
-        if (leaving.Count == 0 && added.Length == 0) return board;
+        if (leaving.Count == 0 && added.Length == 0) return;
         leaving.Sort();
         var places = new int[added.Length];
         for (int i = 0; i < added.Length; i++)
         {
-            int lo = 0, hi = board.Length;
+            int lo = 0, hi = _ordered.Length;
             while (lo < hi)
             {
                 int mid = (lo + hi) >>> 1;
-                if (BoardSnapshot.Order(board[mid], added[i]) < 0) lo = mid + 1;
+                if (BoardSnapshot.Order(_ordered[mid], added[i]) < 0) lo = mid + 1;
                 else hi = mid;
             }
             places[i] = lo;
         }
-        var merged = new BoardRun[board.Length - leaving.Count + added.Length];
-        int from = 0, written = 0, next = 0, gone = 0;
+        _ordered = Merged(_ordered, leaving, places, added);
+        _teams = Merged(_teams, leaving, places, added.Select(r => r.Team).ToArray());
+        _ats = Merged(_ats, leaving, places, added.Select(r => r.At).ToArray());
+    }
+
+    private static T[] Merged<T>(T[] board, List<int> leaving, int[] places, T[] added)
+    {
+        var merged = new T[board.Length - leaving.Count + added.Length];
+        int from = 0, written = 0, gone = 0;
         // Copies the board up to (not including) the given place, leaving out the rows that go.
         void CopyTo(int place)
         {
@@ -226,7 +242,7 @@ internal sealed class LiveBoard
                 if (gone < leaving.Count && leaving[gone] == from) { from++; gone++; }
             }
         }
-        for (; next < added.Length; next++)
+        for (int next = 0; next < added.Length; next++)
         {
             CopyTo(places[next]);
             merged[written++] = added[next];

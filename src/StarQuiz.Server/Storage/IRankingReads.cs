@@ -58,6 +58,9 @@ internal interface IRankingReads
     /// <summary>Every closed member, read from their own small index.</summary>
     HashSet<string> ClosedMembers();
 
+    /// <summary>The teams of the given members (as TeamOf; members without one are left out), read a hundred at a time.</summary>
+    Dictionary<string, int> TeamsOf(int season, IReadOnlyCollection<string> memberIds);
+
     /// <summary>The pack the member gave the most points in the season (the lowest id among equals), or null: their team.</summary>
     int? TeamOf(int season, string memberId);
 
