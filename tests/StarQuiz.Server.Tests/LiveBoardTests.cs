@@ -71,6 +71,78 @@ public sealed class LiveBoardTests
         Assert.True(live.Count > 30, $"{live.Count} runners");
     }
 
+    [PostgresFact]
+    public async Task A_vote_committed_after_a_later_one_was_folded_in_still_changes_its_voters_team()
+    {
+        using var db = TestDatabase.Open(postgres: true);
+        var store = db.Store;
+        long tick = 0;
+        BoardSnapshot? live = null;
+        void Rebuild()
+        {
+            tick += 40_000;   // each rebuild longer after the last than votes are looked back over
+            live = store.Read(s => LiveBoard.Rebuild(store, s, Round, Season, live, Team, Limit, CancellationToken.None, () => tick));
+        }
+        await store.WriteAsync(s =>
+        {
+            foreach (string m in new[] { "early", "late" })
+            {
+                s.Members.Insert(new Member { Id = m, Nickname = m, CreatedAt = 1, MemberCode = "c" + m });
+                s.Runs.AddRankedRun(Round, m, 3, 20, 1000);
+                Vote(s, m, 0, 5, Season, 1000);
+            }
+            return 0;
+        });
+        Rebuild();
+        Rebuild();
+
+        // A vote numbered first but committed last, as PostgreSQL allows: its entry id is below the one folded in before it.
+        using var slow = new Npgsql.NpgsqlConnection(db.ConnectionString);
+        slow.Open();
+        using var tx = slow.BeginTransaction();
+        using (var cmd = new Npgsql.NpgsqlCommand(
+                   "INSERT INTO ledger(member_id, event_type, amount, balance, pack_id, at) VALUES ('late', 500, -50, 0, 2, 2000);" +
+                   "INSERT INTO contributions(season, pack_id, member_id, points, first_at) VALUES (1, 2, 'late', 50, 2000)", slow, tx))
+            cmd.ExecuteNonQuery();
+        await store.WriteAsync(s => { Vote(s, "early", 1, 50, Season, 2000); return 0; });
+        Rebuild();
+        Assert.Equal(new[] { 1, 0 }, live!.Ordered.Select(r => r.Team));
+        tx.Commit();
+        Rebuild();
+
+        Assert.Equal(new[] { 1, 2 }, live!.Ordered.Select(r => r.Team));
+        Assert.Equal((1, 3), live.Live!.Rebuilds);
+    }
+
+    [Fact]
+    public async Task The_services_snapshots_hand_each_board_rebuild_the_board_it_replaces()
+    {
+        using var db = TestDatabase.Open();
+        var store = db.Store;
+        using var snapshots = new RankingSnapshots(store, new Hosting.ServiceOptions { RankingRefreshSeconds = 1, RankingFirstWaitMs = 10_000 },
+            Microsoft.Extensions.Logging.Abstractions.NullLogger<RankingSnapshots>.Instance);
+        ValueTask<BoardSnapshot> Board() => snapshots.GetAsync<BoardSnapshot>("board", (s, previous, token) =>
+            LiveBoard.Rebuild(store, s, Round, Season, previous, Team, Limit, token), CancellationToken.None);
+        await store.WriteAsync(s =>
+        {
+            s.Members.Insert(new Member { Id = "a", Nickname = "에이", CreatedAt = 1, MemberCode = "ca" });
+            s.Runs.AddRankedRun(Round, "a", 3, 20, 1000);
+            return 0;
+        });
+        var first = await Board();
+        await store.WriteAsync(s => { s.Runs.AddRankedRun(Round, "a", 4, 20, 2000); return 0; });
+        await Task.Delay(1100);
+        await Board();   // past its refresh: served stale while the next one is built
+        BoardSnapshot next = first;
+        for (int i = 0; i < 100 && ReferenceEquals(next, first); i++)
+        {
+            await Task.Delay(20);
+            next = await Board();
+        }
+        Assert.Equal(4, next.Ordered.Single().Score);
+        Assert.Equal((1, 1), next.Live!.Rebuilds);
+    }
+
     private static void Vote(IStoreSession s, string member, int pack, int points, int season, long at)
     {
         s.Ledger.Append(member, (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL, -points, pack, at, null);
@@ -96,20 +168,25 @@ public sealed class LiveBoardTests
         private readonly string? _dir;
         private readonly string? _schema;
 
-        private TestDatabase(IGameStore store, string? dir, string? schema) => (Store, _dir, _schema) = (store, dir, schema);
+        private TestDatabase(IGameStore store, string? dir, string? schema, string? connectionString) =>
+            (Store, _dir, _schema, ConnectionString) = (store, dir, schema, connectionString);
 
         public IGameStore Store { get; }
 
-        public static TestDatabase Open()
+        /// <summary>The PostgreSQL database's, for statements of the test's own.</summary>
+        public string? ConnectionString { get; }
+
+        public static TestDatabase Open(bool postgres = false)
         {
-            if (TestStore.OnPostgres)
+            if (postgres || TestStore.OnPostgres)
             {
                 var settings = TestStore.NewPostgresSchema(out string schema);
-                return new TestDatabase(new PgGameStore(settings["PostgresConnectionString"]!), null, schema);
+                string connection = settings["PostgresConnectionString"]!;
+                return new TestDatabase(new PgGameStore(connection), null, schema, connection);
             }
             string dir = Path.Combine(Path.GetTempPath(), "sq-live-" + Guid.NewGuid().ToString("N"));
             Directory.CreateDirectory(dir);
-            return new TestDatabase(new SqliteGameStore(Path.Combine(dir, "starquiz.db")), dir, null);
+            return new TestDatabase(new SqliteGameStore(Path.Combine(dir, "starquiz.db")), dir, null, null);
         }
 
         public void Dispose()
