@@ -12,8 +12,9 @@ namespace StarQuiz.RankingRebuildBench;
 /// <summary>
 /// How long the snapshots take to rebuild with many members, on SQLite and PostgreSQL: the member ranking, one
 /// pack's contributors, the top contributor of every pack and the running round's board (every member with a
-/// run, one in a hundred closed). Beside each, the statements the service ran before (for the rankings their
-/// rebuild, for the board what every single request cost), on the same data.
+/// run, one in a hundred closed), that board read whole and kept in memory with a busy refresh period's changes
+/// folded in. Beside each, the statements the service ran before (for the rankings their rebuild, for the board
+/// what every single request cost), on the same data.
 /// Usage: dotnet run -c Release --project bench/RankingRebuildBench -- [sizes=10000,100000,1000000] [repeats=3]
 /// STARQUIZ_BENCH_SKIP_BEFORE=1 leaves the statements of before out.
 /// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
