@@ -12,8 +12,9 @@ namespace StarQuiz.RankingRebuildBench;
 /// <summary>
 /// How long the snapshots take to rebuild with many members, on SQLite and PostgreSQL: the member ranking, one
 /// pack's contributors, the top contributor of every pack and the running round's board (every member with a
-/// run, one in a hundred closed). Beside each, the statements the service ran before (for the rankings their
-/// rebuild, for the board what every single request cost), on the same data.
+/// run, one in a hundred closed), that board read whole and kept in memory with a busy refresh period's changes
+/// folded in. Beside each, the statements the service ran before (for the rankings their rebuild, for the board
+/// what every single request cost), on the same data.
 /// Usage: dotnet run -c Release --project bench/RankingRebuildBench -- [sizes=10000,100000,1000000] [repeats=3]
 /// STARQUIZ_BENCH_SKIP_BEFORE=1 leaves the statements of before out.
 /// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
@@ -36,10 +37,11 @@ public static class Program
         }
         if (pg == null) Console.WriteLine("STARQUIZ_BENCH_PG not set: PostgreSQL rows skipped");
         Console.WriteLine();
-        string[] head = { "store", "members", "members now", "before", "contributors now", "before", "top-1 per pack now", "before", "board now", "before (per request)" };
+        string[] head = { "store", "members", "members now", "before", "contributors now", "before", "top-1 per pack now", "before", "board full", "board folded", "before (per request)" };
         Console.WriteLine(string.Join(" | ", head.Select((h, i) => h.PadLeft(i < 2 ? 8 : 12))));
         foreach (var row in rows) Console.WriteLine(string.Join(" | ", row.Select((c, i) => c.PadLeft(i < 2 ? 8 : Math.Max(12, head[i].Length)))));
-        Console.WriteLine($"(ms, median of {repeats}; goal: members rebuilt in <= 1000 ms at 1M on both stores)");
+        Console.WriteLine($"(ms, median of {repeats}; goal: members rebuilt in <= 1000 ms at 1M on both stores; board folded: the board kept in memory " +
+                          $"taking {NewRunners} new runners, {BetterRuns} better runs, {Votes} votes and {Closures} closed members since its last rebuild)");
         return 0;
     }
 
@@ -81,14 +83,19 @@ public static class Program
     private static string[] Measure(string name, IGameStore store, Func<DbConnection> open, int members, int repeats)
     {
         var none = CancellationToken.None;
+        BoardSnapshot? board = null;
+        int batch = 0;
+        static string TeamName(int? team) => team?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "";
         // STARQUIZ_BENCH_SKIP_BEFORE=1 leaves out the statements of before (the old board takes minutes at 1M).
         bool skipBefore = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_SKIP_BEFORE") == "1";
-        string Ms(Action run)
+        string Ms(Action run, Action? before = null)
         {
+            before?.Invoke();
             run();   // warm: statements compiled, pages cached
             var times = new List<double>();
             for (int i = 0; i < repeats; i++)
             {
+                before?.Invoke();
                 var sw = Stopwatch.StartNew();
                 run();
                 times.Add(sw.Elapsed.TotalMilliseconds);
@@ -107,8 +114,8 @@ public static class Program
             Ms(() => store.Read(s => RankSnapshot.FirstsOnly(s.Rankings.VotedPacks(Season)
                 .SelectMany(p => RankingService.ContributorSnapshot(s, Season, p, 1, none).Top).ToList()))),
             skipBefore ? "-" : Ms(() => Before(open, OldTopPerPack)),
-            Ms(() => store.Read(s => BoardSnapshot.Build(RankedBoards.Runs(store, s, Round, Season, none),
-                s.Rankings.Nicknames, team => team?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "", Top))),
+            Ms(() => board = store.Read(s => LiveBoard.Rebuild(store, s, Round, Season, null, TeamName, Top, none))),
+            Ms(() => board = store.Read(s => LiveBoard.Rebuild(store, s, Round, Season, board, TeamName, Top, none)), () => Change(store, members, batch++)),
             skipBefore ? "-" : Ms(() => Before(open, OldBoardTop, OldBoardMine)),
         };
         Console.WriteLine(string.Join("  ", row));
@@ -131,7 +138,8 @@ public static class Program
             $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {Season}, 0, 'seed' || i, (i % 20000) * 2503 % 50000 + 1, i FROM ({n}) AS s",
             $"INSERT INTO contributions(season, pack_id, member_id, points, first_at) SELECT {Season}, 1, 'seed' || i, (i * 13) % 60000 + 1, i FROM ({n}) AS s WHERE i % 3 = 0",
             $"INSERT INTO pack_season_parts(season, pack_id, part, points) VALUES ({Season}, 0, 0, 1), ({Season}, 1, 0, 1)",
-            $"INSERT INTO ranked_best(round, member_id, score, play_time, at) SELECT {Round}, 'seed' || i, (i * 31) % 101, (i * 17) % 600 + 10, i FROM ({n}) AS s",
+            // the runs spread over a round of three days, as played
+            $"INSERT INTO ranked_best(round, member_id, score, play_time, at) SELECT {Round}, 'seed' || i, (i * 31) % 101, (i * 17) % 600 + 10, {RoundStart} + i * {RoundMs / members} FROM ({n}) AS s",
         })
         {
             using var cmd = connection.CreateCommand();
@@ -142,6 +150,36 @@ public static class Program
         }
         tx.Commit();
         Console.WriteLine($"seeded {members} members in {sw.Elapsed.TotalSeconds:0.0} s");
+    }
+
+    private const long RoundStart = 1_700_000_000_000, RoundMs = 3 * 86_400_000L;
+    private const int NewRunners = 200, BetterRuns = 300, Votes = 500, Closures = 20;
+
+    /// <summary>What a busy refresh period brings: new runners, better runs of runners, votes (some changing a team), closed accounts.</summary>
+    private static void Change(IGameStore store, int members, int batch)
+    {
+        var random = new Random(batch);
+        long at = RoundStart + RoundMs + batch * 5_000L;
+        string Seeded() => "seed" + (random.Next(members / 100) * 100 + random.Next(1, 100));   // never one of the closed
+        store.WriteAsync(s =>
+        {
+            for (int i = 0; i < NewRunners; i++)
+            {
+                string id = $"new{batch}x{i}";
+                s.Members.Insert(new Member { Id = id, Nickname = "n" + id, CreatedAt = at, MemberCode = "c" + id });
+                s.Runs.AddRankedRun(Round, id, random.Next(101), random.Next(10, 610), at);
+            }
+            for (int i = 0; i < BetterRuns; i++) s.Runs.AddRankedRun(Round, Seeded(), 101 + random.Next(5), random.Next(10, 610), at);
+            for (int i = 0; i < Votes; i++)
+            {
+                string voter = Seeded();
+                int pack = random.Next(2), points = random.Next(1, 60_000);
+                s.Ledger.Append(voter, (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL, -points, pack, at, null);
+                s.Votes.AddVote(Season, pack, voter, points, at);
+            }
+            for (int i = 0; i < Closures; i++) s.Members.Deactivate(Seeded(), at);
+            return 0;
+        }).GetAwaiter().GetResult();
     }
 
     private static void Before(Func<DbConnection> open, params string[] statements)

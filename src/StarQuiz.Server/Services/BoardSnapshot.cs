@@ -19,13 +19,13 @@ internal sealed class BoardSnapshot
     private readonly byte[] _topJson;
     private readonly Dictionary<int, byte[]> _teamTopJson;
 
-    private BoardSnapshot(BoardRun[] runs, Dictionary<int, int[]> teamRows, byte[] topJson, Dictionary<int, byte[]> teamTopJson)
+    private BoardSnapshot(BoardRun[] runs, long updatedAt, Dictionary<int, int[]> teamRows, byte[] topJson, Dictionary<int, byte[]> teamTopJson)
     {
         _runs = runs;
+        UpdatedAt = updatedAt;
         _teamRows = teamRows;
         _topJson = topJson;
         _teamTopJson = teamTopJson;
-        foreach (var run in runs) UpdatedAt = Math.Max(UpdatedAt, run.At);
     }
 
     /// <summary>When the newest run on the board was played (Unix ms), 0 without runs.</summary>
@@ -38,33 +38,60 @@ internal sealed class BoardSnapshot
     public static BoardSnapshot Build(IReadOnlyList<BoardRun> runs, Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit)
     {
         var ordered = Sorted(runs);
-        var team = new int[ordered.Length];
-        var shown = new HashSet<string>(StringComparer.Ordinal);
-        var teamRows = new Dictionary<int, List<int>>();
+        var teams = new int[ordered.Length];
+        long updatedAt = 0;
         for (int i = 0; i < ordered.Length; i++)
         {
-            string member = ordered[i].MemberId;
-            team[i] = ordered[i].Team;
-            if (i < limit) shown.Add(member);
-            if (team[i] < 0) continue;
-            if (!teamRows.TryGetValue(team[i], out var rows)) teamRows[team[i]] = rows = new List<int>();
-            rows.Add(i);
-            if (rows.Count <= limit) shown.Add(member);
+            teams[i] = ordered[i].Team;
+            updatedAt = Math.Max(updatedAt, ordered[i].At);
+        }
+        return FromOrdered(ordered, teams, updatedAt, nicknames, teamName, limit);
+    }
+
+    /// <summary>
+    /// A snapshot of runs already in board order with each one's team beside it (both arrays are kept as they are).
+    /// Only the rows shown are read from the runs themselves: a pass over a million runs scattered in memory costs
+    /// far more than one over their teams.
+    /// </summary>
+    /// <param name="live">The board kept between rebuilds that made it, for the next rebuild to go on from.</param>
+    internal static BoardSnapshot FromOrdered(BoardRun[] ordered, int[] teams, long updatedAt,
+        Func<IReadOnlyCollection<string>, Dictionary<string, string>> nicknames, Func<int?, string> teamName, int limit, LiveBoard? live = null)
+    {
+        var sizes = new Dictionary<int, int>();
+        foreach (int team in teams)
+            if (team >= 0) sizes[team] = sizes.GetValueOrDefault(team) + 1;
+        var teamRows = sizes.ToDictionary(kv => kv.Key, kv => new int[kv.Value]);
+        var filled = new Dictionary<int, int>(sizes.Count);
+        var shown = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < Math.Min(limit, ordered.Length); i++) shown.Add(ordered[i].MemberId);
+        for (int i = 0; i < teams.Length; i++)
+        {
+            int team = teams[i];
+            if (team < 0) continue;
+            int at = filled.GetValueOrDefault(team);
+            filled[team] = at + 1;
+            teamRows[team][at] = i;
+            if (at < limit) shown.Add(ordered[i].MemberId);
         }
 
         var names = nicknames(shown);
         byte[] Json(IEnumerable<int> rows) => JsonSerializer.SerializeToUtf8Bytes(rows.Select(i => new Rank
         {
             userName = names.GetValueOrDefault(ordered[i].MemberId, ""),
-            teamName = teamName(team[i] < 0 ? null : team[i]),
+            teamName = teamName(teams[i] < 0 ? null : teams[i]),
             score = ordered[i].Score,
             playTime = ordered[i].PlayTime,
         }).ToList(), JsonBody.Options);
 
         var teamJson = teamRows.ToDictionary(kv => kv.Key, kv => Json(kv.Value.Take(limit)));
-        return new BoardSnapshot(ordered, teamRows.ToDictionary(kv => kv.Key, kv => kv.Value.ToArray()),
-            Json(Enumerable.Range(0, Math.Min(limit, ordered.Length))), teamJson);
+        return new BoardSnapshot(ordered, updatedAt, teamRows, Json(Enumerable.Range(0, Math.Min(limit, ordered.Length))), teamJson) { Live = live };
     }
+
+    /// <summary>The board kept between rebuilds that made this snapshot, if any.</summary>
+    internal LiveBoard? Live { get; private init; }
+
+    /// <summary>The runs in board order (never changed once built).</summary>
+    internal IReadOnlyList<BoardRun> Ordered => _runs;
 
     /// <summary>The first rows of the overall board, or of one team's board, as the answer's JSON list.</summary>
     public byte[] TopJson(int? team) => team is null ? _topJson : _teamTopJson.GetValueOrDefault(team.Value, EmptyList);
@@ -95,7 +122,7 @@ internal sealed class BoardSnapshot
 
     // Board order of many runs: sorting plain keys costs far less than comparing the runs themselves; the rare
     // runs equal in everything but their member are put in order afterwards.
-    private static BoardRun[] Sorted(IReadOnlyList<BoardRun> runs)
+    internal static BoardRun[] Sorted(IReadOnlyList<BoardRun> runs)
     {
         var keys = new SortKey[runs.Count];
         for (int i = 0; i < keys.Length; i++) keys[i] = new SortKey(runs[i], i);
@@ -135,7 +162,7 @@ internal sealed class BoardSnapshot
     }
 
     // More bridges first, then less time, then the earlier run; the member id settles the rest.
-    private static int Order(BoardRun a, BoardRun b)
+    internal static int Order(BoardRun a, BoardRun b)
     {
         int c = b.Score.CompareTo(a.Score);
         if (c == 0) c = a.PlayTime.CompareTo(b.PlayTime);

@@ -62,8 +62,8 @@ internal sealed class RankedBoards
         if (round < 1 || round > running) throw ApiException.NotFound("no such round");
         // Teams are those of the running season, so the season is part of what a snapshot was built for.
         int season = _calendar.CurrentSeason;
-        var board = await _snapshots.GetAsync("board:" + round + ":" + season, (s, token) => BoardSnapshot.Build(
-                Runs(_store, s, round, season, token), s.Rankings.Nicknames, TeamName, RankingService.TopCount),
+        var board = await _snapshots.GetAsync<BoardSnapshot>("board:" + round + ":" + season, (s, previous, token) =>
+                LiveBoard.Rebuild(_store, s, round, season, previous, TeamName, RankingService.TopCount, token),
             aborted, round == running ? 1 : FinishedRoundPeriods).ConfigureAwait(false);
         var (nickname, team, best) = _own.Get(memberId, "board:" + round + ":" + season, () => _store.Read(s =>
             (s.Members.Find(memberId)?.Nickname ?? "", s.Rankings.TeamOf(season, memberId), s.Rankings.BestRun(round, memberId))));

@@ -56,10 +56,14 @@ internal sealed class RankingSnapshots : IDisposable
     /// <param name="aborted">The request's: a client that goes away stops waiting for a first snapshot
     /// (the rebuild itself goes on, for the next caller).</param>
     /// <param name="periods">Refresh periods the snapshot stays fresh (more for what seldom changes).</param>
-    public async ValueTask<T> GetAsync<T>(string key, Func<IStoreSession, CancellationToken, T> build, CancellationToken aborted, int periods = 1)
+    public ValueTask<T> GetAsync<T>(string key, Func<IStoreSession, CancellationToken, T> build, CancellationToken aborted, int periods = 1)
+        where T : class => GetAsync<T>(key, (s, _, token) => build(s, token), aborted, periods);
+
+    /// <param name="build">Is handed the snapshot it replaces (null for the first), to go on from it.</param>
+    public async ValueTask<T> GetAsync<T>(string key, Func<IStoreSession, T?, CancellationToken, T> build, CancellationToken aborted, int periods = 1)
         where T : class
     {
-        if (_refreshMs == 0) return _store.Read(s => build(s, aborted));
+        if (_refreshMs == 0) return _store.Read(s => build(s, null, aborted));
         var entry = _entries.GetOrAdd(key, _ => new Entry { RefreshMs = _refreshMs * Math.Max(1, periods) });
         Volatile.Write(ref entry.LastAsked, Environment.TickCount64);
         var current = entry.Current as T;
@@ -77,7 +81,7 @@ internal sealed class RankingSnapshots : IDisposable
         return entry.Current as T ?? throw new ApiException(StatusCodes.Status202Accepted, "ranking in preparation");
     }
 
-    private async Task RefreshAsync<T>(string key, Entry entry, Func<IStoreSession, CancellationToken, T> build) where T : class
+    private async Task RefreshAsync<T>(string key, Entry entry, Func<IStoreSession, T?, CancellationToken, T> build) where T : class
     {
         await _oneAtATime.WaitAsync(_stopping.Token).ConfigureAwait(false);
         int running = Interlocked.Increment(ref _running);
@@ -85,7 +89,7 @@ internal sealed class RankingSnapshots : IDisposable
         {
             if (running > Volatile.Read(ref _mostAtOnce)) Volatile.Write(ref _mostAtOnce, running);
             long started = Environment.TickCount64;
-            var snapshot = _store.Read(s => build(s, _stopping.Token));
+            var snapshot = _store.Read(s => build(s, entry.Current as T, _stopping.Token));
             long took = Environment.TickCount64 - started;
             entry.Current = snapshot;
             long wait = Math.Max(entry.RefreshMs, Stretch * took);

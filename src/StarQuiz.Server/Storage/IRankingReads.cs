@@ -43,6 +43,24 @@ internal interface IRankingReads
     /// <summary>Every member's team of the season with the points that make it, read in one pass over the season.</summary>
     IReadOnlyDictionary<string, (int Pack, long Points)> SeasonTeams(int season, CancellationToken token);
 
+    /// <summary>The round's best runs played at or after the moment (Unix ms), closed members included (team −1).</summary>
+    IReadOnlyList<BoardRun> RunsSince(int round, long fromAt);
+
+    /// <summary>The moment of the round's newest best run, 0 without runs.</summary>
+    long LastRunAt(int round);
+
+    /// <summary>The id of the newest ledger entry, 0 without any.</summary>
+    long LastLedgerId();
+
+    /// <summary>The votes among the ledger entries after the given id, as (entry id, member).</summary>
+    IReadOnlyList<(long Id, string MemberId)> VotesAfter(long ledgerId);
+
+    /// <summary>Every closed member, read from their own small index.</summary>
+    HashSet<string> ClosedMembers();
+
+    /// <summary>The teams of the given members (as TeamOf; members without one are left out), read a hundred at a time.</summary>
+    Dictionary<string, int> TeamsOf(int season, IReadOnlyCollection<string> memberIds);
+
     /// <summary>The pack the member gave the most points in the season (the lowest id among equals), or null: their team.</summary>
     int? TeamOf(int season, string memberId);
 

@@ -345,6 +345,10 @@ internal static class PgSchema
         END
         $body$;
         """,
+        // A board kept in memory between rebuilds reads only the runs played since its last one.
+        """
+        CREATE INDEX ranked_best_at ON ranked_best(round, at);
+        """,
     };
 
     public static int Version => Steps.Length;

@@ -94,12 +94,30 @@ internal sealed class RankingReads : IRankingReads
         return teams;
     }
 
+    private HashSet<string> ClosedRunners(int round) => _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
+                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
+        .ToHashSet(StringComparer.Ordinal);
+
+    // Named on SQLite, whose planner without statistics might walk the round by member instead.
+    public IReadOnlyList<BoardRun> RunsSince(int round, long fromAt) => _sql.Query(
+        "SELECT member_id, score, play_time, at FROM ranked_best" + (_sqlite ? " INDEXED BY ranked_best_at" : "") + " WHERE round = $r AND at >= $f",
+        r => new BoardRun(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), -1), ("$r", round), ("$f", fromAt));
+
+    public long LastRunAt(int round) => _sql.Long("SELECT COALESCE(MAX(at), 0) FROM ranked_best WHERE round = $r", ("$r", round));
+
+    public long LastLedgerId() => _sql.Long("SELECT COALESCE(MAX(id), 0) FROM ledger");
+
+    public IReadOnlyList<(long Id, string MemberId)> VotesAfter(long ledgerId) => _sql.Query(
+        "SELECT id, member_id FROM ledger WHERE id > $id AND event_type = $t", r => (r.GetInt64(0), r.GetString(1)),
+        ("$id", ledgerId), ("$t", (int)StarQuiz.Contract.PointEventType.SUB_VOTE_IDOL));
+
+    public HashSet<string> ClosedMembers() => _sql.Query("SELECT id FROM members WHERE deactivated_at IS NOT NULL", r => r.GetString(0))
+        .ToHashSet(StringComparer.Ordinal);
+
     public IReadOnlyList<BoardRun> BoardRuns(int round, int season, CancellationToken token,
         Func<IReadOnlyDictionary<string, (int Pack, long Points)>>? seasonTeams = null)
     {
-        var closed = _sql.Query("SELECT b.member_id FROM members m CROSS JOIN ranked_best b " +
-                                "WHERE m.deactivated_at IS NOT NULL AND b.round = $r AND b.member_id = m.id", r => r.GetString(0), ("$r", round))
-            .ToHashSet(StringComparer.Ordinal);
+        var closed = ClosedRunners(round);
         var members = new List<string>();
         var scores = new List<(int Score, int PlayTime, long At)>();
         _sql.Query("SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r", r =>
@@ -157,19 +175,39 @@ internal sealed class RankingReads : IRankingReads
         "SELECT member_id, score, play_time, at FROM ranked_best WHERE round = $r AND member_id = $m",
         r => new BoardRun(r.GetString(0), r.GetInt32(1), r.GetInt32(2), r.GetInt64(3), -1), ("$r", round), ("$m", memberId));
 
+    public Dictionary<string, int> TeamsOf(int season, IReadOnlyCollection<string> memberIds)
+    {
+        var best = new Dictionary<string, (int Pack, long Points)>(StringComparer.Ordinal);
+        InChunks("SELECT member_id, pack_id, points FROM contributions" + (_sqlite ? " INDEXED BY contributions_member" : "") +
+                 " WHERE season = $s AND points > 0 AND member_id IN ", memberIds, r =>
+        {
+            string member = r.GetString(0);
+            int pack = r.I32(1);
+            long points = r.GetInt64(2);
+            if (!best.TryGetValue(member, out var known) || points > known.Points || (points == known.Points && pack < known.Pack))
+                best[member] = (pack, points);
+        }, ("$s", season));
+        return best.ToDictionary(kv => kv.Key, kv => kv.Value.Pack, StringComparer.Ordinal);
+    }
+
     public Dictionary<string, string> Nicknames(IReadOnlyCollection<string> memberIds)
     {
         var names = new Dictionary<string, string>(memberIds.Count, StringComparer.Ordinal);
+        InChunks("SELECT id, COALESCE(nickname, '') FROM members WHERE id IN ", memberIds, r => names[r.GetString(0)] = r.GetString(1));
+        return names;
+    }
+
+    // Chunks of one size (the last one padded with a repeat), so the statement text is always the same one.
+    private void InChunks(string text, IReadOnlyCollection<string> memberIds, Action<System.Data.Common.DbDataReader> take, params (string, object?)[] more)
+    {
         var ids = memberIds.ToArray();
-        // Chunks of one size (the last one padded with a repeat), so the statement text is always the same one.
-        var text = "SELECT id, COALESCE(nickname, '') FROM members WHERE id IN (" +
-                   string.Join(", ", Enumerable.Range(0, NicknameChunk).Select(i => "$i" + i)) + ")";
+        text += "(" + string.Join(", ", Enumerable.Range(0, NicknameChunk).Select(i => "$i" + i)) + ")";
         for (int start = 0; start < ids.Length; start += NicknameChunk)
         {
-            var args = new (string, object?)[NicknameChunk];
+            var args = new (string, object?)[NicknameChunk + more.Length];
             for (int i = 0; i < NicknameChunk; i++) args[i] = ("$i" + i, ids[Math.Min(start + i, ids.Length - 1)]);
-            foreach (var (id, nickname) in _sql.Query(text, r => (r.GetString(0), r.GetString(1)), args)) names[id] = nickname;
+            more.CopyTo(args, NicknameChunk);
+            _sql.Query(text, r => { take(r); return 0; }, args);
         }
-        return names;
     }
 }

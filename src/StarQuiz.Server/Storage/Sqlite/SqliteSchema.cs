@@ -166,6 +166,10 @@ internal static class SqliteSchema
         """
         CREATE INDEX game_keys_member_used ON game_keys(member_id, used_at);
         """,
+        // A board kept in memory between rebuilds reads only the runs played since its last one.
+        """
+        CREATE INDEX ranked_best_at ON ranked_best(round, at);
+        """,
     };
 
     public static int Version => Steps.Length;
