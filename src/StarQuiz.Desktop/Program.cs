@@ -34,12 +34,18 @@ public static class Program
     {
         var host = new GameHost();
         LogSinks.AddConsole(host.log);
+        host.log.Info("runtime started " + Milliseconds(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime) + " after the process");
         StreamWriter? logFile = null;
         GameService? service = null;
+        Task<FontSet>? fonts = null;
         using var signals = new QuitSignals(host.log.Info);
         try
         {
             if (options.logFile != null) logFile = LogSinks.AddFile(host.log, options.logFile);
+            // The font files are read while the service starts and the window is made.
+            fonts = Task.Run(() => LoadFonts(host.log));
+            // So are the game's scene builders looked up, which the first scene would otherwise wait for.
+            _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
 
             string dataDir = options.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "StarQuiz");
             Directory.CreateDirectory(dataDir);
@@ -56,13 +62,13 @@ public static class Program
             else
             {
                 // The game still starts when it fails; its own connection checks tell the player the service is unreachable.
-                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message));
+                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message),
+                    took => host.log.Info("embedded game service ready in " + Milliseconds(took)));
                 host.log.Info("embedded game service starting at " + service.baseAddress);
                 // Only the logo waits for the service; a scene opened directly talks to it from its first frame.
                 if (!string.IsNullOrWhiteSpace(options.scene)) service.WaitReady();
             }
 
-            var fonts = LoadFonts(host.log);
             var start = new DesktopStart
             {
                 host = host,
@@ -84,7 +90,6 @@ public static class Program
                 closing.Start();
                 if (game.started) stopGame?.Invoke(host);
             }
-            fonts.Dispose();
             host.log.Info("window closed in " + closing.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
             return 0;
         }
@@ -105,9 +110,12 @@ public static class Program
                 }
                 catch (Exception e) { host.log.Warning("game service did not stop cleanly: " + e.Message); }
             }
+            if (fonts is { IsCompletedSuccessfully: true }) fonts.Result.Dispose();
             logFile?.Dispose();
         }
     }
+
+    private static string Milliseconds(TimeSpan t) => t.TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
 
     private static FontSet LoadFonts(Engine.Log log)
     {

@@ -66,6 +66,7 @@ public class LogoAnimation : Behaviour
         _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 0f, isShort ? ShortFadeOutSeconds : FadeOutSeconds).SetEase(Ease.InQuad));
         _sequence.AppendCallback(target.OnEndLogo);
         _sequence.SetLink(gameObject);
+        Debug.Log(isShort ? "logo start (short)" : "logo start");
     }
 
     protected override void Update()
