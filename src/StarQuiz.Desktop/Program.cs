@@ -44,13 +44,15 @@ public static class Program
             if (options.logFile != null) logFile = LogSinks.AddFile(host.log, options.logFile);
             // The font files are read while the service starts and the window is made.
             fonts = Task.Run(() => LoadFonts(host.log));
-            // So are the game's scene builders looked up, which the first scene would otherwise wait for.
+            // So are the game's scene builders looked up and the design data's reader made ready, which the first
+            // scene would otherwise wait for on the main thread (tens of ms each).
             _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
 
             string dataDir = options.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "StarQuiz");
             Directory.CreateDirectory(dataDir);
             string contentDir = ContentLocator.Find();
             Resources.root = contentDir;
+            _ = Task.Run(static () => Game.Content.DesignDataStore.LoadFromResource());
             var config = BuildConfig.Load(Path.Combine(contentDir, ContentLocator.MarkerFile), options.configOverrides);
             host.log.Info("save folder " + dataDir);
 
