@@ -47,6 +47,7 @@ public static class Program
             // So are the game's scene builders looked up and the design data's reader made ready, which the first
             // scene would otherwise wait for on the main thread (tens of ms each).
             _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
+            _ = Task.Run(Game.Scenes.LogoScene.PaintAhead);
 
             string dataDir = options.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "StarQuiz");
             Directory.CreateDirectory(dataDir);
