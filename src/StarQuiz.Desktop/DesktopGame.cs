@@ -111,7 +111,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        // Until the first frame is drawn, the time the start takes is not played: the fixed step catches up on
+        // it, and the logo would be a tenth of a second along before it is first seen.
+        float dt = _firstFrameShown ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep) : 0f;
         _input.windowActive = IsActive;
         _input.letterBox = _letterBox;
         host.Step(dt);
@@ -133,9 +135,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             log.Info("quit after " + limit.ToString(CultureInfo.InvariantCulture) + " s");
             Exit();
         }
-        // Until the first frame is drawn, the time the start takes is not played: the fixed step would otherwise
-        // catch up on it, and the logo would be a tenth of a second along before it is first seen.
-        if (!_firstFrameShown) ResetElapsedTime();
         base.Update(gameTime);
     }
 
