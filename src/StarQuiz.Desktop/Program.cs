@@ -42,18 +42,11 @@ public static class Program
         try
         {
             if (options.logFile != null) logFile = LogSinks.AddFile(host.log, options.logFile);
-            // The font files are read while the service starts and the window is made.
-            fonts = Task.Run(() => LoadFonts(host.log));
-            // So are the game's scene builders looked up and the design data's reader made ready, which the first
-            // scene would otherwise wait for on the main thread (tens of ms each).
-            _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
-            _ = Task.Run(Game.Scenes.LogoScene.PaintAhead);
 
             string dataDir = options.dataDir ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.Create), "StarQuiz");
             Directory.CreateDirectory(dataDir);
             string contentDir = ContentLocator.Find();
             Resources.root = contentDir;
-            _ = Task.Run(static () => Game.Content.DesignDataStore.LoadFromResource());
             var config = BuildConfig.Load(Path.Combine(contentDir, ContentLocator.MarkerFile), options.configOverrides);
             host.log.Info("save folder " + dataDir);
 
@@ -72,6 +65,13 @@ public static class Program
                 if (!string.IsNullOrWhiteSpace(options.scene)) service.WaitReady();
             }
 
+            // While the window is made: the font files are read, the game's scene builders looked up, the design
+            // data's reader made ready and the studio mark painted, which the first frame would otherwise wait for
+            // on the main thread (tens of ms each).
+            fonts = Task.Run(() => LoadFonts(host.log));
+            _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
+            _ = Task.Run(static () => Game.Content.DesignDataStore.LoadFromResource());
+            _ = Task.Run(Game.Scenes.LogoScene.PaintAhead);
             var start = new DesktopStart
             {
                 host = host,
