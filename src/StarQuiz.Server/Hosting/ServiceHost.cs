@@ -60,8 +60,9 @@ internal static class ServiceHost
         services.AddSingleton<KeyVault>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg ? new PgKeyVault(pg, dataDir) : new FileKeyVault(dataDir));
         services.AddSingleton<NoticeImages>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
             ? new PgNoticeImages(pg, clock) : new FileNoticeImages(dataDir));
-        // A first start makes the key pairs (hundreds of ms) while the rest is built and the endpoints are mapped;
-        // they are done before the service takes its first request. Key files need no store; a shared store's keys wait for it.
+        // A first start makes the key pairs (hundreds of ms) while the rest is built and the endpoints are mapped, and
+        // the first protection key while they are mapped; all are done before the service takes its first request.
+        // Key files need no store; a shared store's keys wait for it.
         var fileKeys = IsShared(options) ? null : Task.Run(() => new KeyRing(new FileKeyVault(dataDir)));
         services.AddSingleton(sp => fileKeys?.GetAwaiter().GetResult() ?? new KeyRing(sp.GetRequiredService<KeyVault>()));
         ProtectionKeys.Register(services, dataDir);
@@ -89,8 +90,9 @@ internal static class ServiceHost
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
-        ProtectionKeys.EnsureKey(app.Services);
-        var keys = Task.Run(() => app.Services.GetRequiredService<KeyRing>());
+        var keys = Task.WhenAll(
+            Task.Run(() => ProtectionKeys.EnsureKey(app.Services)),
+            Task.Run(() => app.Services.GetRequiredService<KeyRing>()));
         // Instances sharing a store make (or find) every key before their first request; one instance alone makes
         // the store's key at its first store call, which keeps a first start of the game quick.
         if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
