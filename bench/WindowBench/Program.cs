@@ -14,7 +14,9 @@ using WindowBench;
 // Several --game builds (e.g. before=… after=…) are measured in one sitting, the bare window once for all.
 // "--prepare DIR" only leaves a returning player in DIR, for trying a start by hand; "--starts-only" measures
 // only the new player's launch to the sign-in screen, --runs times per build, the builds taking turns;
-// "--cpu-only" only the idle lobby's and the round's CPU, the bare window and the builds taking turns.
+// "--cpu-only" only the idle lobby's and the round's CPU, the bare window and the builds taking turns;
+// "--timeline" a new player's start milestone by milestone (as the game logs them, without screenshots);
+// "--lobby-only" a returning player's launch to the lobby beside the bare window's first frame.
 if (args.Length == 2 && args[0] == "--prepare")
 {
     await ReturningPlayer.Prepare(Path.GetFullPath(args[1]));
@@ -25,7 +27,9 @@ double seconds = 10;
 int runs = 3;
 bool startsOnly = args.Contains("--starts-only");
 bool cpuOnly = args.Contains("--cpu-only");
-args = args.Where(a => a != "--starts-only" && a != "--cpu-only").ToArray();
+bool timeline = args.Contains("--timeline");
+bool lobbyOnly = args.Contains("--lobby-only");
+args = args.Where(a => a is not ("--starts-only" or "--cpu-only" or "--timeline" or "--lobby-only")).ToArray();
 string root = FindRoot();
 for (int i = 0; i + 1 < args.Length; i += 2)
 {
@@ -50,17 +54,83 @@ using var screen = VirtualScreen.Start();
 Console.WriteLine("display " + screen.display + (screen.owned ? " (own Xvfb 1280x1024x24)" : " (given)") + ", " + Environment.ProcessorCount + " cores");
 if (startsOnly)
 {
-    var signIns = games.ToDictionary(g => g.label, _ => new List<double>());
+    // Two figures: the picture of the sign-in screen less its settle time (comparable with any build; the
+    // pictures of the logo and the login cost the start their saving), and the moment the game logs the
+    // screen as shown, in a start without pictures (a player's start; only builds that log it).
+    var signIns = games.ToDictionary(g => g.label, _ => (shot: new List<double>(), shown: new List<double>()));
     for (int r = 0; r < runs; r++)
         foreach (var (label, dll) in games)
         {
             double s = await NewPlayerSignIn(dll, screen.display);
-            Console.WriteLine($"{label}: new player: launch → sign-in screen {s:F2} s");
-            signIns[label].Add(s);
+            var marks = await Timeline.Run(dll, screen.display);
+            double shown = marks.GetValueOrDefault(Timeline.SignInShown, double.NaN);
+            Console.WriteLine($"{label}: new player: launch → sign-in screen {s:F2} s (picture less settle), {shown:F2} s (shown, no pictures)");
+            signIns[label].shot.Add(s);
+            signIns[label].shown.Add(shown);
         }
-    foreach (var (label, list) in signIns)
-        Console.WriteLine($"| {label} | median {Median(list):F2} s | {string.Join(", ", list.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)))} |");
+    Console.WriteLine();
+    Console.WriteLine("| build | picture less settle: median | runs | shown, no pictures: median | runs |");
+    Console.WriteLine("|---|---|---|---|---|");
+    foreach (var (label, (shot, shown)) in signIns)
+        Console.WriteLine($"| {label} | {Median(shot):F2} s | {Join(shot)} | {Median(shown):F2} s | {Join(shown)} |");
     return 0;
+}
+if (timeline)
+{
+    var all = games.ToDictionary(g => g.label, _ => new List<Dictionary<string, double>>());
+    for (int r = 0; r < runs; r++)
+        foreach (var (label, dll) in games)
+        {
+            var marks = await Timeline.Run(dll, screen.display);
+            all[label].Add(marks);
+            Console.WriteLine($"{label}: " + string.Join(", ", Timeline.Marks.Where(m => marks.ContainsKey(m.label)).Select(m => $"{m.label} {marks[m.label]:F2}")));
+        }
+    foreach (var (label, list) in all)
+    {
+        Console.WriteLine();
+        Console.WriteLine($"### {label}: a new player's start, seconds from launch");
+        Console.WriteLine();
+        Console.WriteLine("| milestone | median | runs |");
+        Console.WriteLine("|---|---|---|");
+        foreach (var (mark, _) in Timeline.Marks)
+        {
+            var values = list.Select(m => m.GetValueOrDefault(mark, double.NaN)).ToList();
+            Console.WriteLine($"| {mark} | {Median(values):F2} | {Join(values)} |");
+        }
+    }
+    return 0;
+}
+if (lobbyOnly)
+{
+    string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
+    try
+    {
+        await ReturningPlayer.Prepare(data);
+        var bareFirst = new List<double>();
+        var lobby = games.ToDictionary(g => g.label, _ => new List<double>());
+        for (int r = 0; r < runs; r++)
+        {
+            var b = await Launch.Run(bare, "--quit-after 10", screen.display, null, "first frame", settle: 0, 0);
+            bareFirst.Add(b.firstFrame);
+            foreach (var (label, dll) in games)
+            {
+                var m = await Launch.Run(dll, $"--data-dir {data} --quit-after 30", screen.display, null, "scene Lobby", settle: 0, 0);
+                lobby[label].Add(m.until);
+                Console.WriteLine($"run {r + 1}: bare first frame {b.firstFrame:F2} s, {label}: launch → lobby {m.until:F2} s ({m.until / b.firstFrame:F1}×)");
+            }
+        }
+        Console.WriteLine();
+        Console.WriteLine("| | median | runs | × bare first frame (median) |");
+        Console.WriteLine("|---|---|---|---|");
+        Console.WriteLine($"| bare window: launch → first frame | {Median(bareFirst):F2} s | {Join(bareFirst)} | |");
+        foreach (var (label, list) in lobby)
+            Console.WriteLine($"| {label}: returning player, launch → lobby | {Median(list):F2} s | {Join(list)} | {Median(list) / Median(bareFirst):F1}× |");
+        return 0;
+    }
+    finally
+    {
+        try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
+    }
 }
 
 if (cpuOnly) return await CpuOnly(games, bare, screen.display, seconds, runs);
@@ -151,6 +221,8 @@ static async Task<double> NewPlayerSignIn(string dll, string display)
             try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
     }
 }
+
+static string Join(IEnumerable<double> values) => string.Join(", ", values.Select(v => v.ToString("F2", CultureInfo.InvariantCulture)));
 
 static double PerFrame(double cpuPercent, double fps) => cpuPercent * 10 / fps;
 

@@ -68,8 +68,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        log.Info("window created");
         _present = new SpriteBatch(GraphicsDevice);
-        _renderer = new MonoGameRenderer(GraphicsDevice, _start.fonts);
+        var fonts = _start.fonts.GetAwaiter().GetResult();
+        _renderer = new MonoGameRenderer(GraphicsDevice, fonts);
         _shotWriter = new ScreenshotWriter(GraphicsDevice);
         _audio = new MonoGameAudioOutput(log);
         UpdateLetterBox();
@@ -93,7 +95,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             startScene = _start.options.scene,
             device = _start.device,
             audio = _audio,
-            textMeasurer = new FontStashTextMeasurer(_start.fonts),
+            textMeasurer = new FontStashTextMeasurer(fonts),
             serviceBaseAddress = _start.serviceBaseAddress,
             serviceReady = _start.serviceReady,
             config = _start.config,
@@ -109,7 +111,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        float dt = Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep);
+        // Until the first frame is drawn, the time the start takes is not played: the fixed step catches up on
+        // it, and the logo would be a tenth of a second along before it is first seen.
+        float dt = _firstFrameShown ? Math.Clamp((float)gameTime.ElapsedGameTime.TotalSeconds, 0f, MaxStep) : 0f;
         _input.windowActive = IsActive;
         _input.letterBox = _letterBox;
         host.Step(dt);
@@ -156,6 +160,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             _firstFrameShown = true;
             log.Info("first frame");
+            ResetElapsedTime();
         }
         if (_fps.Frame()) log.Info("fps " + _fps.lastRate.ToString("0.0", CultureInfo.InvariantCulture));
         base.Draw(gameTime);

@@ -34,8 +34,10 @@ public static class Program
     {
         var host = new GameHost();
         LogSinks.AddConsole(host.log);
+        host.log.Info("runtime started " + Milliseconds(DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime) + " after the process");
         StreamWriter? logFile = null;
         GameService? service = null;
+        Task<FontSet>? fonts = null;
         using var signals = new QuitSignals(host.log.Info);
         try
         {
@@ -56,13 +58,20 @@ public static class Program
             else
             {
                 // The game still starts when it fails; its own connection checks tell the player the service is unreachable.
-                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message));
+                service = GameService.StartEmbedded(dataDir, contentDir, e => host.log.Error("embedded game service did not start: " + e.Message),
+                    took => host.log.Info("embedded game service ready in " + Milliseconds(took)));
                 host.log.Info("embedded game service starting at " + service.baseAddress);
                 // Only the logo waits for the service; a scene opened directly talks to it from its first frame.
                 if (!string.IsNullOrWhiteSpace(options.scene)) service.WaitReady();
             }
 
-            var fonts = LoadFonts(host.log);
+            // While the window is made: the font files are read, the game's scene builders looked up, the design
+            // data's reader made ready and the studio mark painted, which the first frame would otherwise wait for
+            // on the main thread (tens of ms each).
+            fonts = Task.Run(() => LoadFonts(host.log));
+            _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
+            _ = Task.Run(static () => Game.Content.DesignDataStore.LoadFromResource());
+            _ = Task.Run(Game.Scenes.LogoScene.PaintAhead);
             var start = new DesktopStart
             {
                 host = host,
@@ -84,7 +93,6 @@ public static class Program
                 closing.Start();
                 if (game.started) stopGame?.Invoke(host);
             }
-            fonts.Dispose();
             host.log.Info("window closed in " + closing.ElapsedMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + " ms");
             return 0;
         }
@@ -105,9 +113,12 @@ public static class Program
                 }
                 catch (Exception e) { host.log.Warning("game service did not stop cleanly: " + e.Message); }
             }
+            if (fonts is { IsCompletedSuccessfully: true }) fonts.Result.Dispose();
             logFile?.Dispose();
         }
     }
+
+    private static string Milliseconds(TimeSpan t) => t.TotalMilliseconds.ToString("F0", System.Globalization.CultureInfo.InvariantCulture) + " ms";
 
     private static FontSet LoadFonts(Engine.Log log)
     {

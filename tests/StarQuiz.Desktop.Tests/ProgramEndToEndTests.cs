@@ -24,11 +24,35 @@ public class ProgramEndToEndTests
             AssertPicture(Path.Combine(shots, "Logo.png"), output);
             // The login scene follows the logo within the ten seconds once the game has it.
             if (logText.Contains("scene Login", StringComparison.Ordinal)) AssertPicture(Path.Combine(shots, "Login.png"), output);
+            AssertLogoPlayedInFull(logText);
         }
         finally
         {
             try { Directory.Delete(root, true); } catch (IOException) { }
         }
+    }
+
+    // A first start's logo is seen for its whole length from the first drawn frame, however long the start
+    // before that frame took, and the sign-in screen comes only after it.
+    private static void AssertLogoPlayedInFull(string logText)
+    {
+        var firstFrame = LoggedAt(logText, "] first frame");
+        var logoEnd = LoggedAt(logText, "] logo end");
+        Assert.True(firstFrame != null && logoEnd != null, "no first frame or logo end in the log\n" + logText);
+        double shown = (logoEnd!.Value - firstFrame!.Value).TotalSeconds;
+        Assert.True(shown >= StarQuiz.Game.Scenes.LogoAnimation.Length - 1 / 60.0, "the logo was seen for " + shown + " s only");
+        var signIn = LoggedAt(logText, "] sign-in screen shown");
+        if (signIn != null) Assert.True(signIn >= logoEnd, "the sign-in screen came before the logo ended");
+    }
+
+    private static DateTime? LoggedAt(string logText, string text)
+    {
+        foreach (var line in logText.Split('\n'))
+            if (line.Contains(text, StringComparison.Ordinal) && line.Length >= 23
+                && DateTime.TryParseExact(line[..23], "yyyy-MM-dd HH:mm:ss.fff", System.Globalization.CultureInfo.InvariantCulture,
+                    System.Globalization.DateTimeStyles.None, out var at))
+                return at;
+        return null;
     }
 
     private static void AssertPicture(string path, string output)

@@ -13,7 +13,8 @@ public sealed class DesktopStart
     public required string dataDir { get; init; }
     public required string contentDir { get; init; }
     public required BuildConfig config { get; init; }
-    public required FontSet fonts { get; init; }
+    /// <summary>Read beside the window's creation; the window first needs them when its content loads.</summary>
+    public required Task<FontSet> fonts { get; init; }
     public required DesktopDevice device { get; init; }
     public Uri? serviceBaseAddress { get; init; }
     public Func<bool>? serviceReady { get; init; }

@@ -28,15 +28,17 @@ public sealed class GameService : IAsyncDisposable
     public static GameService Remote(Uri baseAddress) => new(baseAddress, null);
 
     /// <summary>Starts the embedded service on the thread pool on a free loopback port; <paramref name="failed"/>
-    /// hears why when it does not start.</summary>
-    public static GameService StartEmbedded(string dataDir, string contentDir, Action<Exception> failed)
+    /// hears why when it does not start, <paramref name="started"/> how long it took when it does.</summary>
+    public static GameService StartEmbedded(string dataDir, string contentDir, Action<Exception> failed, Action<TimeSpan>? started = null)
     {
         int port = FreeLoopbackPort();
         var starting = Task.Run(async () =>
         {
             try
             {
+                var clock = System.Diagnostics.Stopwatch.StartNew();
                 var (server, _) = await EmbeddedServiceStarter.StartAsync(Path.Combine(dataDir, "service"), contentDir, port).ConfigureAwait(false);
+                started?.Invoke(clock.Elapsed);
                 return (IAsyncDisposable?)server;
             }
             catch (Exception e)

@@ -36,6 +36,7 @@ public class GuiLogo : Behaviour
         if (!_triedUnder && serviceUp && ++_updates > 1) StartLoginUnder();
         if (!_endLogo || !serviceUp) return;
         _endLogo = false;
+        Debug.Log("logo end");
         if (_loginUnder) GameHost.current.scenes.UnloadSceneAsync(gameObject.scene.name);
         else SceneRegistry.LoadScene(CoreManager.SceneLogin, LoadSceneMode.Single);
     }

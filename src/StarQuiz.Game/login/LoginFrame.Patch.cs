@@ -239,6 +239,7 @@ public partial class LoginFrame
     private void FinishPatch()
     {
         patchFinished = true;
+        Debug.Log("login ready");
         if (GuiLogo.isShowing) StartCoroutine(ShowLoginFrameAfterLogo());
         else ShowLoginFrame();
     }

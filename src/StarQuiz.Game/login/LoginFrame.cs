@@ -266,7 +266,10 @@ public partial class LoginFrame : Behaviour
         else if (!string.IsNullOrEmpty(login.LoadGuestID()))
             VmLoginManager.Instance.TryGuestLogin();
         else
+        {
             SocialLoginFrame.Show();
+            Debug.Log("sign-in screen shown");
+        }
     }
 
     public void OnClickStart()

@@ -32,6 +32,7 @@ public class LogoAnimation : Behaviour
 
     private Sequence? _sequence;
     private bool _skipped;
+    private bool _seenUnsaved;
 
     /// <summary>Total length from the start event to the end event on a first start.</summary>
     public static float Length => FadeInSeconds + HoldSeconds + FadeOutSeconds;
@@ -48,8 +49,9 @@ public class LogoAnimation : Behaviour
         isShort = Preferences.GetInt(SeenKey) > 0;
         if (!isShort)
         {
+            // Written once the mark is in, so the file write does not hold up the logo's first frame.
             Preferences.SetInt(SeenKey, 1);
-            Preferences.Save();
+            _seenUnsaved = true;
         }
         float fadeIn = isShort ? ShortFadeInSeconds : FadeInSeconds;
         var g = group;
@@ -61,11 +63,16 @@ public class LogoAnimation : Behaviour
         _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 1f, fadeIn).SetEase(Ease.OutQuad));
         _sequence.Join(mark.DOScale(1f, fadeIn).SetEase(Ease.OutBack));
         // The logo's picture is taken while the mark holds; a settle time after the scene load would find it gone.
-        _sequence.AppendCallback(static () => { if (Screenshots.enabled) Screenshots.Request(CoreManager.SceneLogo); });
+        _sequence.AppendCallback(() =>
+        {
+            SaveSeen();
+            if (Screenshots.enabled) Screenshots.Request(CoreManager.SceneLogo);
+        });
         _sequence.AppendInterval(isShort ? ShortHoldSeconds : HoldSeconds);
         _sequence.Append(Tweens.To(() => g.alpha, a => g.alpha = a, 0f, isShort ? ShortFadeOutSeconds : FadeOutSeconds).SetEase(Ease.InQuad));
         _sequence.AppendCallback(target.OnEndLogo);
         _sequence.SetLink(gameObject);
+        Debug.Log(isShort ? "logo start (short)" : "logo start");
     }
 
     protected override void Update()
@@ -74,6 +81,7 @@ public class LogoAnimation : Behaviour
         if (!Input.GetMouseButtonDown(0) && !Input.anyKeyDown) return;
         // A skip keeps a short fade from wherever the mark is, so the cut is never abrupt.
         _skipped = true;
+        SaveSeen();
         _sequence.Kill();
         var g = group;
         var t = target;
@@ -83,5 +91,16 @@ public class LogoAnimation : Behaviour
         _sequence.SetLink(gameObject);
     }
 
-    protected override void OnDestroy() => _sequence?.Kill();
+    private void SaveSeen()
+    {
+        if (!_seenUnsaved) return;
+        _seenUnsaved = false;
+        Preferences.Save();
+    }
+
+    protected override void OnDestroy()
+    {
+        _sequence?.Kill();
+        SaveSeen();
+    }
 }

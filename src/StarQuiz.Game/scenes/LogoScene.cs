@@ -18,6 +18,10 @@ public static class LogoScene
     /// popup of those checks (update, maintenance, no connection) shows and takes its click.</summary>
     public const int LogoSortingOrder = 50;
 
+    /// <summary>Paints the studio mark now, on any thread: a host calls it while its window is made, so the
+    /// logo's first frame does not wait for the painting.</summary>
+    public static void PaintAhead() => _ = SceneArt.StudioBadge().texture.pixels;
+
     [GameScene(CoreManager.SceneLogo)]
     public static void Build(Scene scene)
     {

@@ -60,7 +60,11 @@ internal static class ServiceHost
         services.AddSingleton<KeyVault>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg ? new PgKeyVault(pg, dataDir) : new FileKeyVault(dataDir));
         services.AddSingleton<NoticeImages>(sp => sp.GetRequiredService<IGameStore>() is PgGameStore pg
             ? new PgNoticeImages(pg, clock) : new FileNoticeImages(dataDir));
-        services.AddSingleton(sp => new KeyRing(sp.GetRequiredService<KeyVault>()));
+        // A first start makes the key pairs (hundreds of ms) while the rest is built and the endpoints are mapped, and
+        // the first protection key while they are mapped; all are done before the service takes its first request.
+        // Key files need no store; a shared store's keys wait for it.
+        var fileKeys = IsShared(options) ? null : Task.Run(() => new KeyRing(new FileKeyVault(dataDir)));
+        services.AddSingleton(sp => fileKeys?.GetAwaiter().GetResult() ?? new KeyRing(sp.GetRequiredService<KeyVault>()));
         ProtectionKeys.Register(services, dataDir);
         services.AddSingleton<RankingSnapshots>();
         services.AddSingleton(new PointCaps(options));
@@ -86,8 +90,9 @@ internal static class ServiceHost
         var app = builder.Build();
         var store = app.Services.GetRequiredService<IGameStore>();
         store.WriteAsync(s => { RealtimeSeed.Apply(s); return 0; }).GetAwaiter().GetResult();
-        ProtectionKeys.EnsureKey(app.Services);
-        app.Services.GetRequiredService<KeyRing>();
+        var keys = Task.WhenAll(
+            Task.Run(() => ProtectionKeys.EnsureKey(app.Services)),
+            Task.Run(() => app.Services.GetRequiredService<KeyRing>()));
         // Instances sharing a store make (or find) every key before their first request; one instance alone makes
         // the store's key at its first store call, which keeps a first start of the game quick.
         if (store.Shared) app.Services.GetRequiredService<Store.StoreService>();
@@ -139,6 +144,7 @@ internal static class ServiceHost
         AnalyticsEndpoints.Map(app);
         RealtimeEndpoints.Map(app);
         MapWrongMethods(app);
+        keys.GetAwaiter().GetResult();
         return app;
     }
 
@@ -171,6 +177,8 @@ internal static class ServiceHost
             });
         }
     }
+
+    private static bool IsShared(ServiceOptions options) => options.Store.Trim().ToLowerInvariant() is "postgres" or "postgresql";
 
     private static IGameStore OpenStore(ServiceOptions options, string dataDir) => options.Store.Trim().ToLowerInvariant() switch
     {

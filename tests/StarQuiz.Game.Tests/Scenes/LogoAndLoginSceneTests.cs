@@ -91,6 +91,8 @@ public class LogoAndLoginSceneTests
         }
         Assert.True(game.StepUntil(() => !scenes.IsLoaded(CoreManager.SceneLogo), 0.55f));
         Assert.True(StarQuiz.Engine.Storage.Preferences.GetInt(LogoAnimation.SeenKey) > 0);
+        // What the next start reads: a logo skipped before its mark was in has still been seen.
+        Assert.True(new StarQuiz.Engine.Storage.PreferenceStore(game.dataDir, static _ => { }).GetInt(LogoAnimation.SeenKey) > 0);
         Assert.Empty(OtherErrors(game));
     }
 
