@@ -26,3 +26,24 @@ public class OpacityGridTests
         Assert.False(grid.IsOpaque(0, 5, 12, 8));
     }
 }
+
+public class OpacityGridTrimTests
+{
+    // A 16 × 16 texture, transparent but for one painted texel at (9, 6): its cell spans texels 8–12 × 4–8.
+    [Theory]
+    [InlineData(0, 0, 16, 16, true, 7, 3, 13, 9)]   // the cell and a texel around it that filtering reaches
+    [InlineData(8, 4, 12, 8, true, 8, 4, 12, 8)]    // already tight: left as it is
+    [InlineData(0, 0, 7, 16, false, 0, 0, 0, 0)]    // paint only past its edge and the texel filtering reads
+    [InlineData(0, 9.5f, 16, 16, false, 0, 0, 0, 0)]
+    [InlineData(10, 0, 16, 16, true, 10, 3, 13, 9)] // never grows past the region asked about
+    public void Trim_keeps_every_texel_a_sample_can_read_paint_from(float x0, float y0, float x1, float y1, bool shows,
+        float ex0, float ey0, float ex1, float ey1)
+    {
+        var pixels = new byte[16 * 16 * 4];
+        pixels[(6 * 16 + 9) * 4 + 3] = 1;
+        var grid = new OpacityGrid(16, 16);
+        grid.Fill(pixels);
+        Assert.Equal(shows, grid.Trim(ref x0, ref y0, ref x1, ref y1));
+        if (shows) Assert.Equal((ex0, ey0, ex1, ey1), (x0, y0, x1, y1));
+    }
+}
