@@ -48,7 +48,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly Texture2D _white;
 
     /// <summary>A frame whose damage covers more than this share of the canvas is drawn whole, straight into the window.</summary>
-    public const float MaxDamageShare = 0.6f;
+    public const float MaxDamageShare = 0.5f;
 
     public MonoGameRenderer(GraphicsDevice device, FontSet fonts)
     {
@@ -111,7 +111,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     // Drops the fully transparent margin of the source (a figure part's cell, a shadow's rim) and the part of the
     // quad that showed it, so the rasteriser does not fill pixels that cannot change. False: nothing shows.
-    private static bool Trim(OpacityGrid grid, ref RectF source, ref Matrix3x2 m)
+    public static bool Trim(OpacityGrid grid, ref RectF source, ref Matrix3x2 m)
     {
         float sx0 = source.x, sy0 = source.y, sx1 = source.xMax, sy1 = source.yMax;
         if (sx0 == sx1 || sy0 == sy1) return false;
