@@ -48,7 +48,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     private readonly Texture2D _white;
 
     /// <summary>A frame whose damage covers more than this share of the canvas is drawn whole, straight into the window.</summary>
-    public const float MaxDamageShare = 0.5f;
+    public const float MaxDamageShare = 0.25f;
 
     public MonoGameRenderer(GraphicsDevice device, FontSet fonts)
     {
@@ -114,7 +114,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public static bool Trim(OpacityGrid grid, ref RectF source, ref Matrix3x2 m)
     {
         float sx0 = source.x, sy0 = source.y, sx1 = source.xMax, sy1 = source.yMax;
-        if (sx0 == sx1 || sy0 == sy1) return false;
+        // A source a texel line thin is stretched over the quad: left as it is.
+        if (sx0 == sx1 || sy0 == sy1) return true;
         float x0 = MathF.Min(sx0, sx1), x1 = MathF.Max(sx0, sx1), y0 = MathF.Min(sy0, sy1), y1 = MathF.Max(sy0, sy1);
         float w = x1 - x0, h = y1 - y0;
         if (!grid.Trim(ref x0, ref y0, ref x1, ref y1)) return false;
@@ -264,7 +265,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         if (uploaded) _damage.AddAll();
         else _pass.Diff(_damage);
         float share = _damage.area / (CanvasWidth * (float)CanvasHeight);
-        if (share > MaxDamageShare)
+        if (share > MaxDamageShare || _box.width <= 0 || _box.height <= 0)
         {
             // Much changes: drawing into the window directly costs less than drawing and copying.
             DrawWhole();
