@@ -16,8 +16,10 @@ internal sealed class NullRenderer : IRenderer
     public float overdraw { get; private set; }
     /// <summary>When set, the frame's largest quads are kept here as (area share, texture).</summary>
     public List<(float share, string texture, float alpha)>? largest { get; set; }
+    /// <summary>When set, the frame's filled area summed per texture (share of the canvas, quads).</summary>
+    public Dictionary<string, (float share, int quads)>? byTexture { get; set; }
 
-    public void Begin(Color clearColor) { quads = 0; batches = 0; _last = null; overdraw = 0; _clips.Clear(); largest?.Clear(); }
+    public void Begin(Color clearColor) { quads = 0; batches = 0; _last = null; overdraw = 0; _clips.Clear(); largest?.Clear(); byTexture?.Clear(); }
     public void DrawQuad(Texture texture, RectF source, in Matrix3x2 transform, Color tint)
     {
         quads++;
@@ -34,6 +36,11 @@ internal sealed class NullRenderer : IRenderer
         float share = r.width * r.height / CanvasArea;
         overdraw += share;
         if (largest != null && share > 0.2f) largest.Add((share, texture.name, tint.a));
+        if (byTexture != null)
+        {
+            byTexture.TryGetValue(texture.name, out var t);
+            byTexture[texture.name] = (t.share + share, t.quads + 1);
+        }
     }
     public void DrawText(string text, int start, int length, float size, bool bold, Vector2 position, in Matrix3x2 transform, Color color) { _last = null; batches++; }
     public void PushClip(RectF canvasRect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(canvasRect) : canvasRect);

@@ -97,6 +97,14 @@ static Result RunRound(string content, bool warmup, bool listAllocating)
         {
             Console.WriteLine($"first question: {renderer.overdraw:F2}× the canvas filled");
             foreach (var (share, texture, alpha) in renderer.largest) Console.WriteLine($"    layer {share:P0} of the canvas: {texture} at alpha {alpha:F2}");
+            if (Environment.GetEnvironmentVariable("LOBBYBENCH_TEXTURES") == "1")
+            {
+                renderer.byTexture = new();
+                host.Draw(renderer);
+                foreach (var (texture, (share, count)) in renderer.byTexture.OrderByDescending(t => t.Value.share).Take(25))
+                    Console.WriteLine($"      {share:P1} in {count} quads: {texture}");
+                renderer.byTexture = null;
+            }
         }
         renderer.largest = null;
 

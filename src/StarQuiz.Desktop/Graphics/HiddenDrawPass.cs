@@ -25,6 +25,8 @@ public sealed class HiddenDrawPass
         public Texture2D texture;
         public VertexPositionColorTexture tl, tr, bl, br;
         public RectF bounds;
+        /// <summary>Bounds inside the clip: the only pixels the quad can change.</summary>
+        public RectF shown;
         public int clip;
         public bool square;
         public bool opaque;
@@ -36,6 +38,9 @@ public sealed class HiddenDrawPass
 
     private Quad[] _quads = new Quad[1024];
     private int _count;
+    // The frame before, kept to tell what changed.
+    private Quad[] _last = new Quad[1024];
+    private int _lastCount;
     private RectF[] _clipRects = new RectF[64];
     private bool[] _clipped = new bool[64];
     private int _clipCount;
@@ -49,6 +54,8 @@ public sealed class HiddenDrawPass
 
     public void Begin()
     {
+        (_last, _quads) = (_quads, _last);
+        _lastCount = _count;
         _count = 0;
         _clipCount = 1;
         _clipped[0] = false;
@@ -93,6 +100,7 @@ public sealed class HiddenDrawPass
         float y0 = MathF.Min(MathF.Min(tl.Position.Y, tr.Position.Y), MathF.Min(bl.Position.Y, br.Position.Y));
         float y1 = MathF.Max(MathF.Max(tl.Position.Y, tr.Position.Y), MathF.Max(bl.Position.Y, br.Position.Y));
         q.bounds = new RectF(x0, y0, x1 - x0, y1 - y0);
+        q.shown = _clipped[_clip] ? q.bounds.Intersect(_clipRects[_clip]) : q.bounds;
         // Square to the screen, with u along x and v along y: parts of it can be drawn alone.
         q.square = Same(tl.Position.Y, tr.Position.Y) && Same(bl.Position.Y, br.Position.Y) && Same(tl.Position.X, bl.Position.X) && Same(tr.Position.X, br.Position.X)
             && Same(tl.TextureCoordinate.Y, tr.TextureCoordinate.Y) && Same(tl.TextureCoordinate.X, bl.TextureCoordinate.X)
@@ -101,8 +109,9 @@ public sealed class HiddenDrawPass
         q.covers = false;
         if (q.square && opacity != null && tl.Color.A == 255 && q.bounds.width * q.bounds.height >= MinCoverArea)
         {
-            float tx0 = tl.TextureCoordinate.X * texture.Width, ty0 = tl.TextureCoordinate.Y * texture.Height;
-            float tx1 = br.TextureCoordinate.X * texture.Width, ty1 = br.TextureCoordinate.Y * texture.Height;
+            // The grid was made for this texture, so it has its size.
+            float tx0 = tl.TextureCoordinate.X * opacity.width, ty0 = tl.TextureCoordinate.Y * opacity.height;
+            float tx1 = br.TextureCoordinate.X * opacity.width, ty1 = br.TextureCoordinate.Y * opacity.height;
             float tw = MathF.Abs(tx1 - tx0), th = MathF.Abs(ty1 - ty0);
             // A picture with rounded corners or a soft rim still hides what lies under its middle.
             for (int k = 0; k < InsetSteps.Length; k++)
@@ -117,6 +126,38 @@ public sealed class HiddenDrawPass
             }
         }
     }
+
+    /// <summary>
+    /// Adds to <paramref name="damage"/> where this frame's quads and the last frame's differ. Quads are paired
+    /// by their place in the frame; when the count changed, from the front up to the first difference and from the
+    /// back after it, so one quad coming or going does not shift the pairs of all the quads after it. Outside the
+    /// damage every pixel is covered by the same quads in the same order, so it keeps its last colour.
+    /// </summary>
+    public void Diff(FrameDamage damage)
+    {
+        int n = _count, m = _lastCount, common = Math.Min(n, m);
+        int front = 0;
+        if (n == m) front = n;
+        else while (front < common && Same(ref _quads[front], ref _last[front])) front++;
+        int back = common - front;
+        for (int i = 0; i < front; i++)
+            if (!Same(ref _quads[i], ref _last[i])) Changed(damage, ref _quads[i], ref _last[i]);
+        for (int j = 1; j <= back; j++)
+            if (!Same(ref _quads[n - j], ref _last[m - j])) Changed(damage, ref _quads[n - j], ref _last[m - j]);
+        for (int i = front; i < n - back; i++) if (!_quads[i].hidden) damage.Add(_quads[i].shown);
+        for (int i = front; i < m - back; i++) if (!_last[i].hidden) damage.Add(_last[i].shown);
+    }
+
+    private static void Changed(FrameDamage damage, ref Quad now, ref Quad before)
+    {
+        // Under an opaque cover in both frames it shows in neither; a cover that moved is damage itself.
+        if (now.hidden && before.hidden) return;
+        damage.Add(now.shown);
+        damage.Add(before.shown);
+    }
+
+    private static bool Same(ref Quad a, ref Quad b) =>
+        ReferenceEquals(a.texture, b.texture) && a.shown == b.shown && a.tl == b.tl && a.tr == b.tr && a.bl == b.bl && a.br == b.br;
 
     private static readonly float[] InsetSteps = [0f, 1f / 16, 1f / 8, 1f / 4];
 
@@ -178,6 +219,9 @@ public sealed class HiddenDrawPass
         inner.x >= outer.x && inner.y >= outer.y && inner.xMax <= outer.xMax && inner.yMax <= outer.yMax;
 
     public int count => _count;
+
+    /// <summary>Canvas pixels quad <paramref name="i"/> can change: its bounds inside its clip.</summary>
+    public RectF Shown(int i) => _quads[i].shown;
 
     /// <summary>The clip of quad <paramref name="i"/> and whether it is opaque (drawn without blending); false when it is hidden.</summary>
     public bool Visible(int i, out int clip, out bool opaque)

@@ -38,6 +38,17 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     private RenderTarget2D? _shotCanvas;
     private LetterBox _box;
     private bool _toShot;
+    private XColor _clear;
+    // The last frame at the window's size, when it is kept: a frame that changes little draws only its damage
+    // into it and copies it to the window.
+    private RenderTarget2D? _kept;
+    private bool _keptValid;
+    private int _uploadsSeen;
+    private readonly FrameDamage _damage = new(CanvasWidth, CanvasHeight);
+    private readonly Texture2D _white;
+
+    /// <summary>A frame whose damage covers more than this share of the canvas is drawn whole, straight into the window.</summary>
+    public const float MaxDamageShare = 0.25f;
 
     public MonoGameRenderer(GraphicsDevice device, FontSet fonts)
     {
@@ -46,7 +57,12 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         _batch = new QuadBatch(device, CanvasWidth, CanvasHeight);
         _textures = new GpuTextures(device);
         _box = LetterBox.Fit(CanvasWidth, CanvasHeight, CanvasWidth, CanvasHeight);
+        _white = new Texture2D(device, 1, 1);
+        _white.SetData(new[] { XColor.White });
     }
+
+    /// <summary>Share of the canvas drawn again in the last frame (1 when drawn whole).</summary>
+    public float redrawnShare { get; private set; }
 
     /// <summary>The last frame drawn for a picture, at canvas resolution; made on the first such frame.</summary>
     public RenderTarget2D? shotCanvas => _shotCanvas;
@@ -71,31 +87,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     public void Begin(EngineColor clearColor)
     {
         _batch.drawCalls = 0;
-        var clear = new XColor(clearColor.r, clearColor.g, clearColor.b, 1f);
-        if (_toShot)
-        {
-            _device.SetRenderTarget(_shotCanvas);
-            _device.Viewport = new Viewport(0, 0, CanvasWidth, CanvasHeight);
-            _device.Clear(clear);
-        }
-        else
-        {
-            _device.SetRenderTarget(null);
-            var pp = _device.PresentationParameters;
-            bool bars = _box.x > 0 || _box.y > 0 || _box.width < pp.BackBufferWidth || _box.height < pp.BackBufferHeight;
-            if (bars)
-            {
-                _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
-                _device.Clear(XColor.Black);
-            }
-            // Clearing respects the viewport, so the canvas's colour fills the letter-box alone.
-            _device.Viewport = new Viewport(_box.x, _box.y, Math.Max(1, _box.width), Math.Max(1, _box.height));
-            _device.Clear(clear);
-        }
-        _device.BlendState = BlendState.AlphaBlend;
-        _device.SamplerStates[0] = SamplerState.LinearClamp;
-        _device.DepthStencilState = DepthStencilState.None;
-        _device.RasterizerState = _plain;
+        _clear = new XColor(clearColor.r, clearColor.g, clearColor.b, 1f);
         _clips.Clear();
         _pass.Begin();
     }
@@ -104,16 +96,39 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         if (tint.a <= 0f) return;
         var gpu = _textures.Get(texture);
+        var m = transform;
+        if (gpu.Tag is OpacityGrid grid && !Trim(grid, ref source, ref m)) return;
         float iw = 1f / texture.width, ih = 1f / texture.height;
         float u0 = source.x * iw, v0 = source.y * ih, u1 = source.xMax * iw, v1 = source.yMax * ih;
         var color = Premultiplied(tint);
-        var m = transform;
         // Corners of the unit quad through the matrix: (0,0), (1,0), (0,1), (1,1).
         var tl = new VertexPositionColorTexture(new XVector3(m.M31, m.M32, 0), color, new XVector2(u0, v0));
         var tr = new VertexPositionColorTexture(new XVector3(m.M11 + m.M31, m.M12 + m.M32, 0), color, new XVector2(u1, v0));
         var bl = new VertexPositionColorTexture(new XVector3(m.M21 + m.M31, m.M22 + m.M32, 0), color, new XVector2(u0, v1));
         var br = new VertexPositionColorTexture(new XVector3(m.M11 + m.M21 + m.M31, m.M12 + m.M22 + m.M32, 0), color, new XVector2(u1, v1));
         _pass.Add(gpu, tl, tr, bl, br, gpu.Tag as OpacityGrid);
+    }
+
+    // Drops the fully transparent margin of the source (a figure part's cell, a shadow's rim) and the part of the
+    // quad that showed it, so the rasteriser does not fill pixels that cannot change. False: nothing shows.
+    public static bool Trim(OpacityGrid grid, ref RectF source, ref Matrix3x2 m)
+    {
+        float sx0 = source.x, sy0 = source.y, sx1 = source.xMax, sy1 = source.yMax;
+        // A source a texel line thin is stretched over the quad: left as it is.
+        if (sx0 == sx1 || sy0 == sy1) return true;
+        float x0 = MathF.Min(sx0, sx1), x1 = MathF.Max(sx0, sx1), y0 = MathF.Min(sy0, sy1), y1 = MathF.Max(sy0, sy1);
+        float w = x1 - x0, h = y1 - y0;
+        if (!grid.Trim(ref x0, ref y0, ref x1, ref y1)) return false;
+        if (x1 - x0 >= w && y1 - y0 >= h) return true;
+        // The kept texels as a share of the unit quad, which the source may run along mirrored.
+        float ua = (x0 - sx0) / (sx1 - sx0), ub = (x1 - sx0) / (sx1 - sx0);
+        float va = (y0 - sy0) / (sy1 - sy0), vb = (y1 - sy0) / (sy1 - sy0);
+        float u0 = MathF.Min(ua, ub), u1 = MathF.Max(ua, ub), v0 = MathF.Min(va, vb), v1 = MathF.Max(va, vb);
+        float nx0 = sx0 + u0 * (sx1 - sx0), nx1 = sx0 + u1 * (sx1 - sx0);
+        float ny0 = sy0 + v0 * (sy1 - sy0), ny1 = sy0 + v1 * (sy1 - sy0);
+        source = new RectF(nx0, ny0, nx1 - nx0, ny1 - ny0);
+        m = Matrix3x2.CreateScale(u1 - u0, v1 - v0) * Matrix3x2.CreateTranslation(u0, v0) * m;
+        return true;
     }
 
     public void DrawText(string text, int start, int length, float size, bool bold, NVector2 position, in Matrix3x2 transform, EngineColor color)
@@ -162,15 +177,30 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     private void ApplyClip() => _pass.SetClip(_clips.Count > 0 ? _clips[^1] : null);
 
-    // The frame's quads go out once what is hidden is known; a clip change ends a run.
-    private void Replay()
+    // The frame's quads go out once what is hidden is known. Only what touches <paramref name="region"/> (target
+    // pixels, null: everything) is drawn; a change of scissor ends a run.
+    private void Replay(RectF? region, RectF target)
     {
-        _pass.Resolve();
-        int current = 0;
+        int current = -1;
+        RectF scissor = default;
         bool blending = true;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.DepthStencilState = DepthStencilState.None;
+        _device.RasterizerState = _plain;
         for (int i = 0; i < _pass.count; i++)
         {
             if (!_pass.Visible(i, out int clip, out bool opaque)) continue;
+            // The quad's scissor in target pixels: its clip, cut to the region.
+            bool clipped = _pass.IsClipped(clip, out var c);
+            RectF s = clipped ? ToTarget(c, target) : default;
+            if (region is { } r)
+            {
+                s = clipped ? s.Intersect(r) : r;
+                clipped = true;
+                var b = ToTarget(_pass.Shown(i), target);
+                if (s.width <= 0 || s.height <= 0 || b.Intersect(s).width <= 0 || b.Intersect(s).height <= 0) continue;
+            }
             // Opaque quads replace what is under them: no blending, so the rasteriser does not read the target.
             if (opaque == blending)
             {
@@ -178,25 +208,31 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
                 blending = !opaque;
                 _device.BlendState = blending ? BlendState.AlphaBlend : BlendState.Opaque;
             }
-            if (clip != current && (_pass.IsClipped(clip, out var rect) || _pass.IsClipped(current, out _)))
+            int state = clipped ? 1 : 0;
+            if (state != current || (clipped && s != scissor))
             {
                 _batch.Flush();
-                if (_pass.IsClipped(clip, out rect)) Scissor(rect);
+                if (clipped)
+                {
+                    _device.ScissorRectangle = ToScissor(s);
+                    _device.RasterizerState = _clipped;
+                }
                 else _device.RasterizerState = _plain;
+                current = state;
+                scissor = s;
             }
-            current = clip;
             _pass.Emit(i, _batch);
         }
         _batch.Flush();
-        if (!blending) _device.BlendState = BlendState.AlphaBlend;
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.RasterizerState = _plain;
     }
 
-    private void Scissor(RectF c)
+    // Canvas to target pixels: the target is the canvas-size picture or a letter-box of the window's size.
+    private static RectF ToTarget(RectF c, RectF target)
     {
-        // The scissor is in target pixels; the canvas reaches them through the viewport.
-        if (!_toShot) c = new RectF(_box.x + c.x * _box.scale, _box.y + c.y * _box.scale, c.width * _box.scale, c.height * _box.scale);
-        _device.ScissorRectangle = ToScissor(c);
-        _device.RasterizerState = _clipped;
+        float sx = target.width / CanvasWidth, sy = target.height / CanvasHeight;
+        return new RectF(target.x + c.x * sx, target.y + c.y * sy, c.width * sx, c.height * sy);
     }
 
     /// <summary>Whole target pixels that the clip rectangle touches.</summary>
@@ -209,10 +245,112 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     public void End()
     {
-        Replay();
         _clips.Clear();
-        _device.RasterizerState = _plain;
-        if (_toShot) _device.SetRenderTarget(null);
+        _pass.Resolve();
+        bool uploaded = _textures.uploads != _uploadsSeen;
+        _uploadsSeen = _textures.uploads;
+        if (_toShot)
+        {
+            _device.SetRenderTarget(_shotCanvas);
+            _device.Viewport = new Viewport(0, 0, CanvasWidth, CanvasHeight);
+            _device.Clear(_clear);
+            Replay(null, new RectF(0, 0, CanvasWidth, CanvasHeight));
+            _device.SetRenderTarget(null);
+            _keptValid = false;
+            redrawnShare = 1;
+            return;
+        }
+        // A texture that was uploaded again may have new pixels under quads that did not move.
+        _damage.Clear();
+        if (uploaded) _damage.AddAll();
+        else _pass.Diff(_damage);
+        float share = _damage.area / (CanvasWidth * (float)CanvasHeight);
+        if (share > MaxDamageShare || _box.width <= 0 || _box.height <= 0)
+        {
+            // Much changes: drawing into the window directly costs less than drawing and copying.
+            DrawWhole();
+            _keptValid = false;
+            redrawnShare = 1;
+            return;
+        }
+        if (_kept == null || _kept.Width != _box.width || _kept.Height != _box.height)
+        {
+            _kept?.Dispose();
+            _kept = new RenderTarget2D(_device, Math.Max(1, _box.width), Math.Max(1, _box.height), false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+            _keptValid = false;
+        }
+        // The frame settles: it is drawn whole once into the kept frame, and after that only where it changes.
+        if (!_keptValid) _damage.AddAll();
+        var target = new RectF(0, 0, _kept.Width, _kept.Height);
+        _device.SetRenderTarget(_kept);
+        _device.Viewport = new Viewport(0, 0, _kept.Width, _kept.Height);
+        if (_damage.all)
+        {
+            _device.Clear(_clear);
+            Replay(null, target);
+        }
+        else
+        {
+            for (int i = 0; i < _damage.count; i++)
+            {
+                // Out to whole pixels and one more: a quad's soft edge reaches the pixel its bounds touch.
+                var d = ToTarget(_damage[i], target);
+                var r = new RectF(MathF.Floor(d.x) - 1, MathF.Floor(d.y) - 1, MathF.Ceiling(d.xMax) - MathF.Floor(d.x) + 2, MathF.Ceiling(d.yMax) - MathF.Floor(d.y) + 2).Intersect(target);
+                if (r.width <= 0 || r.height <= 0) continue;
+                FillRegion(r);
+                Replay(r, target);
+            }
+        }
+        redrawnShare = _damage.all ? 1 : share;
+        _keptValid = true;
+        // The kept frame goes to the window texel for pixel, with nothing under it to blend with.
+        _device.SetRenderTarget(null);
+        ClearBars();
+        _device.Viewport = new Viewport(_box.x, _box.y, Math.Max(1, _box.width), Math.Max(1, _box.height));
+        _device.BlendState = BlendState.Opaque;
+        _device.SamplerStates[0] = SamplerState.PointClamp;
+        var white = XColor.White;
+        _batch.Add(_kept,
+            new VertexPositionColorTexture(new XVector3(0, 0, 0), white, new XVector2(0, 0)),
+            new VertexPositionColorTexture(new XVector3(CanvasWidth, 0, 0), white, new XVector2(1, 0)),
+            new VertexPositionColorTexture(new XVector3(0, CanvasHeight, 0), white, new XVector2(0, 1)),
+            new VertexPositionColorTexture(new XVector3(CanvasWidth, CanvasHeight, 0), white, new XVector2(1, 1)));
+        _batch.Flush();
+        _device.SamplerStates[0] = SamplerState.LinearClamp;
+        _device.BlendState = BlendState.AlphaBlend;
+    }
+
+    private void DrawWhole()
+    {
+        _device.SetRenderTarget(null);
+        ClearBars();
+        // Clearing respects the viewport, so the canvas's colour fills the letter-box alone.
+        _device.Viewport = new Viewport(_box.x, _box.y, Math.Max(1, _box.width), Math.Max(1, _box.height));
+        _device.Clear(_clear);
+        Replay(null, new RectF(_box.x, _box.y, _box.width, _box.height));
+    }
+
+    private void ClearBars()
+    {
+        var pp = _device.PresentationParameters;
+        bool bars = _box.x > 0 || _box.y > 0 || _box.width < pp.BackBufferWidth || _box.height < pp.BackBufferHeight;
+        if (!bars) return;
+        _device.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        _device.Clear(XColor.Black);
+    }
+
+    // The background colour over a region of the kept frame (target pixels), in place of the quads that were there.
+    private void FillRegion(RectF r)
+    {
+        _device.BlendState = BlendState.Opaque;
+        _device.ScissorRectangle = ToScissor(r);
+        _device.RasterizerState = _clipped;
+        _batch.Add(_white,
+            new VertexPositionColorTexture(new XVector3(0, 0, 0), _clear, XVector2.Zero),
+            new VertexPositionColorTexture(new XVector3(CanvasWidth, 0, 0), _clear, XVector2.Zero),
+            new VertexPositionColorTexture(new XVector3(0, CanvasHeight, 0), _clear, XVector2.Zero),
+            new VertexPositionColorTexture(new XVector3(CanvasWidth, CanvasHeight, 0), _clear, XVector2.Zero));
+        _batch.Flush();
     }
 
     public static XColor Premultiplied(EngineColor c)
@@ -225,6 +363,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     {
         _batch.Dispose();
         _shotCanvas?.Dispose();
+        _kept?.Dispose();
+        _white.Dispose();
         _plain.Dispose();
         _clipped.Dispose();
     }
