@@ -71,7 +71,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         log.Info("window created");
         _present = new SpriteBatch(GraphicsDevice);
         var fonts = _start.fonts.GetAwaiter().GetResult();
-        _renderer = new MonoGameRenderer(GraphicsDevice, fonts);
+        _renderer = new MonoGameRenderer(GraphicsDevice, fonts) { check = KeptFrameCheck.FromEnvironment() };
         _shotWriter = new ScreenshotWriter(GraphicsDevice);
         _audio = new MonoGameAudioOutput(log);
         UpdateLetterBox();
@@ -233,6 +233,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     protected override void UnloadContent()
     {
         Screenshots.enabled = false;
+        if (_renderer?.check is { } check) log.Info(check.ToString());
         _audio?.Dispose();
         _input.buttonEvents?.Dispose();
         _input.buttonEvents = null;

@@ -61,6 +61,9 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         _white.SetData(new[] { XColor.White });
     }
 
+    /// <summary>When set, every frame drawn only where it changed is compared with the same frame drawn whole.</summary>
+    public KeptFrameCheck? check { get; set; }
+
     /// <summary>Share of the canvas drawn again in the last frame (1 when drawn whole).</summary>
     public float redrawnShare { get; private set; }
 
@@ -303,6 +306,14 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         }
         redrawnShare = _damage.all ? 1 : share;
         _keptValid = true;
+        if (check != null && !_damage.all)
+        {
+            _device.SetRenderTarget(check.Target(_device, _kept.Width, _kept.Height));
+            _device.Clear(_clear);
+            Replay(null, target);
+            _device.SetRenderTarget(null);
+            check.Compare(_kept);
+        }
         // The kept frame goes to the window texel for pixel, with nothing under it to blend with.
         _device.SetRenderTarget(null);
         ClearBars();
@@ -364,6 +375,7 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         _batch.Dispose();
         _shotCanvas?.Dispose();
         _kept?.Dispose();
+        check?.Dispose();
         _white.Dispose();
         _plain.Dispose();
         _clipped.Dispose();
