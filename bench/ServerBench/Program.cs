@@ -56,9 +56,11 @@ public static partial class Program
                 // As on separate machines: each instance a process on cores of its own, nginx and the clients on theirs.
                 if (ProxyFront.NginxPath != null && SplitMachine.Plan(3) is { } plan)
                 {
-                    Console.WriteLine("Split columns, the machine divided as: " + plan.Describe(3));
+                    // Enough connections that the instances, not the round trips, limit: by default 32 per instance of x3, for both columns.
+                    int splitClients = int.TryParse(Environment.GetEnvironmentVariable("STARQUIZ_BENCH_SPLIT_CLIENTS"), out int sc) && sc > 0 ? sc : 3 * clients;
+                    Console.WriteLine($"Split columns ({splitClients} clients), the machine divided as: " + plan.Describe(3));
                     foreach (int n in new[] { 1, 3 })
-                        columns.Add(($"PG x{n} split", await RunSetupAsync("postgres", pg, n, seconds, clients, members, behindProxy: true, split: plan)));
+                        columns.Add(($"PG x{n} split", await RunSetupAsync("postgres", pg, n, seconds, splitClients, members, behindProxy: true, split: plan)));
                 }
                 else Console.WriteLine("nginx or taskset missing, or too few cores: the split columns are skipped");
             }
