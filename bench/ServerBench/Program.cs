@@ -15,12 +15,16 @@ namespace StarQuiz.ServerBench;
 /// season ranking with many members, on SQLite and on PostgreSQL with one and two instances (synchronous
 /// commit on, then off). Then the SQLite write-ahead log's largest size under a saturating write load.
 /// Usage: dotnet run -c Release --project bench/ServerBench -- [seconds=5] [clients=32] [members=100000] [walSeconds=60] [boardRuns=100000]
-/// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema).
+/// PostgreSQL runs only when STARQUIZ_BENCH_PG holds a connection string (the bench makes and drops a schema);
+/// scripts/bench-postgres.sh starts a durable one. The split columns run the instances as processes on cores of
+/// their own behind nginx (see <see cref="SplitMachine"/>). STARQUIZ_BENCH_STORES=postgres, nginx or split runs
+/// only some columns.
 /// </summary>
 public static partial class Program
 {
     private const string OperatorToken = "bench-operator";
     private const string Trivial = "trivial GET /health";
+    private const string ProfileRead = "profile read (pack stats)";
 
     public static async Task<int> Main(string[] args)
     {
@@ -35,19 +39,32 @@ public static partial class Program
         // STARQUIZ_BENCH_STORES=postgres leaves SQLite out (a quicker run while tuning the other store); =nginx runs
         // only the columns behind the proxy.
         string? only = Environment.GetEnvironmentVariable("STARQUIZ_BENCH_STORES");
-        if (only is not ("postgres" or "nginx"))
+        if (only is not ("postgres" or "nginx" or "split"))
             columns.Add(("SQLite", await RunSetupAsync("sqlite", null, 1, seconds, clients, members)));
         if (pg != null)
         {
-            if (only != "nginx") columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
-            if (ProxyFront.NginxPath != null)
+            if (only is not ("nginx" or "split")) columns.Add(("PG x1", await RunSetupAsync("postgres", pg, 1, seconds, clients, members)));
+            if (ProxyFront.NginxPath != null && only != "split")
             {
                 // Like with like: one instance behind the same proxy, then three.
                 columns.Add(("PG x1 nginx", await RunSetupAsync("postgres", pg, 1, seconds, clients, members, behindProxy: true)));
                 columns.Add(("PG x3 nginx", await RunSetupAsync("postgres", pg, 3, seconds, clients, members, behindProxy: true)));
             }
-            else Console.WriteLine("nginx not installed: the PG nginx columns are skipped");
-            if (only != "nginx")
+            else if (ProxyFront.NginxPath == null) Console.WriteLine("nginx not installed: the PG nginx columns are skipped");
+            if (only is null or "nginx" or "split")
+            {
+                // As on separate machines: each instance a process on cores of its own, nginx and the clients on theirs.
+                if (ProxyFront.NginxPath != null && SplitMachine.Plan(3) is { } plan)
+                {
+                    // Enough connections that the instances, not the round trips, limit: by default 32 per instance of x3, for both columns.
+                    int splitClients = int.TryParse(Environment.GetEnvironmentVariable("STARQUIZ_BENCH_SPLIT_CLIENTS"), out int sc) && sc > 0 ? sc : 3 * clients;
+                    Console.WriteLine($"Split columns ({splitClients} clients), the machine divided as: " + plan.Describe(3));
+                    foreach (int n in new[] { 1, 3 })
+                        columns.Add(($"PG x{n} split", await RunSetupAsync("postgres", pg, n, seconds, splitClients, members, behindProxy: true, split: plan)));
+                }
+                else Console.WriteLine("nginx or taskset missing, or too few cores: the split columns are skipped");
+            }
+            if (only is null or "postgres")
             {
                 columns.Add(("PG x2", await RunSetupAsync("postgres", pg, 2, seconds, clients, members)));
                 var off = new NpgsqlConnectionStringBuilder(pg) { Options = "-c synchronous_commit=off" }.ConnectionString;
@@ -74,12 +91,15 @@ public static partial class Program
         }
         Console.WriteLine("(p50 and p99 in ms; %triv = throughput against the trivial GET of the same column)");
         Console.WriteLine("Goals: earn and vote >= 25% of trivial on PostgreSQL, >= 30% on SQLite; p99 < 20 ms everywhere; " +
-                          "PG x3 behind nginx reads >= 2x PG x1 behind nginx.");
-        var one = columns.FirstOrDefault(c => c.Name == "PG x1 nginx").Results;
-        var three = columns.FirstOrDefault(c => c.Name == "PG x3 nginx").Results;
-        if (one != null && three != null)
-            foreach (string phase in phases.Where(p => p == Trivial || p.StartsWith("rank", StringComparison.Ordinal)))
-                Console.WriteLine($"  reads behind nginx, x3 / x1: {phase,-24}{three[phase].Rate / one[phase].Rate,6:0.00}x");
+                          "PG x3 behind nginx reads >= 2x PG x1 behind nginx (split: as on separate machines, each on cores of its own).");
+        foreach (string kind in new[] { "nginx", "split" })
+        {
+            var one = columns.FirstOrDefault(c => c.Name == "PG x1 " + kind).Results;
+            var three = columns.FirstOrDefault(c => c.Name == "PG x3 " + kind).Results;
+            if (one != null && three != null)
+                foreach (string phase in phases.Where(p => p == Trivial || p == ProfileRead || p.StartsWith("rank", StringComparison.Ordinal)))
+                    Console.WriteLine($"  reads, PG x3 {kind} / PG x1 {kind}: {phase,-24}{three[phase].Rate / one[phase].Rate,6:0.00}x");
+        }
         foreach (var line in CpuLines) Console.WriteLine(line);
 
         int boardRuns = args.Length > 4 ? int.Parse(args[4]) : 100_000;
@@ -89,7 +109,7 @@ public static partial class Program
     }
 
     private static async Task<Dictionary<string, Result>> RunSetupAsync(string store, string? pg, int instances, int seconds, int clients, int members,
-        bool behindProxy = false)
+        bool behindProxy = false, SplitMachine? split = null)
     {
         string root = Path.Combine(Path.GetTempPath(), "sq-bench-" + Guid.NewGuid().ToString("N"));
         string content = Content(root);
@@ -102,26 +122,45 @@ public static partial class Program
             Exec(new NpgsqlConnection(pg), $"CREATE SCHEMA {schema}");
             overrides["PostgresConnectionString"] = new NpgsqlConnectionStringBuilder(pg) { SearchPath = schema, MaxPoolSize = 100 }.ConnectionString;
         }
-        var servers = new List<EmbeddedServer>();
+        var servers = new List<IAsyncDisposable>();
+        var addresses = new List<Uri>();
         ProxyFront? proxy = null;
+        string? ownCpus = split != null ? SplitMachine.OwnCpus() : null;
         try
         {
             for (int i = 0; i < instances; i++)
-                servers.Add(await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data, Overrides = overrides }));
+            {
+                if (split != null)
+                {
+                    // A data folder each, as each machine would have; the writes' limits are shared out among the instances.
+                    var settings = new Dictionary<string, string?>(overrides) { ["ServiceInstances"] = instances.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+                    var process = await InstanceProcess.StartAsync(split.InstanceCpus(i), split.CoresPerInstance, content, data + i, settings);
+                    servers.Add(process);
+                    addresses.Add(process.BaseAddress);
+                }
+                else
+                {
+                    var server = await EmbeddedServer.StartAsync(new EmbeddedServerOptions { ContentDir = content, DataDir = data, Overrides = overrides });
+                    servers.Add(server);
+                    addresses.Add(server.BaseAddress);
+                }
+            }
             var sw = Stopwatch.StartNew();
             Seed(pg != null ? new NpgsqlConnection((string)overrides["PostgresConnectionString"]!)
                 : new SqliteConnection("Data Source=" + Path.Combine(data, "starquiz.db")), members);
             Console.WriteLine($"{store} x{instances}{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: " +
                               $"{members} members seeded in {sw.Elapsed.TotalSeconds:0.0} s");
-            if (behindProxy) proxy = await ProxyFront.StartAsync(servers.Select(s => s.BaseAddress));
+            if (behindProxy) proxy = await ProxyFront.StartAsync(addresses, split?.NginxCpus, split?.NginxWorkers);
             var players = new List<Player>();
-            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(proxy?.Address ?? servers[i % servers.Count].BaseAddress));
+            for (int i = 0; i < clients; i++) players.Add(await Player.JoinAsync(proxy?.Address ?? addresses[i % addresses.Count]));
+            if (split != null) SplitMachine.PinSelf(split.ClientCpus);
             // The phases take turns in rounds, so a machine whose load changes meanwhile weighs on each alike.
             var phases = new (string Name, Func<Player, Task<HttpStatusCode>> Call)[]
             {
                 (Trivial, p => p.SendAsync(HttpMethod.Get, "health", null)),
                 ("earn", p => p.SendAsync(HttpMethod.Post, "api/v1/points/earn", "{\"point\":5,\"eventType\":200}")),
                 ("consume (vote)", p => p.SendAsync(HttpMethod.Post, "api/v1/points/consume", "{\"packId\":1,\"point\":1,\"eventType\":500}")),
+                (ProfileRead, p => p.SendAsync(HttpMethod.Get, "api/v1/game/member/statistics/quiz/packs", null)),
                 ("rank: members", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/member/earned/seasons/this/top100-and-self", null)),
                 ("rank: contributors", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/quiz-packs/0/seasons/this/member/top100-and-self", null)),
                 ("rank: top-1 per pack", p => p.SendAsync(HttpMethod.Get, "api/v1/rank/seasons/this/top1-per-quiz-pack", null)),
@@ -131,15 +170,19 @@ public static partial class Program
             var machine = MachineCpu.Now();
             var own = Process.GetCurrentProcess().TotalProcessorTime;
             var front = proxy?.CpuTime() ?? TimeSpan.Zero;
+            TimeSpan instancesCpu() => servers.OfType<InstanceProcess>().Aggregate(TimeSpan.Zero, (sum, i) => sum + i.CpuTime());
+            var apart = instancesCpu();
             var wall = Stopwatch.StartNew();
             for (int round = 0; round < Rounds; round++)
                 foreach (var (name, call) in phases) samples[name].Add(await SampleAsync(players, (double)seconds / Rounds, call));
             // Where the cores went while the phases ran: this process (clients and instances), the proxy, the machine.
             double cores(TimeSpan t) => t.TotalSeconds / wall.Elapsed.TotalSeconds;
             var used = MachineCpu.Now();
-            CpuLines.Add($"CPU {store} x{instances}{(behindProxy ? " behind nginx" : "")}" +
-                         $"{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: bench process (clients + instances) " +
+            CpuLines.Add($"CPU {store} x{instances}{(split != null ? " split" : behindProxy ? " behind nginx" : "")}" +
+                         $"{(pg?.Contains("synchronous_commit=off") == true ? " (synchronous commit off)" : "")}: " +
+                         $"{(split != null ? "bench process (clients only) " : "bench process (clients + instances) ")}" +
                          $"{cores(Process.GetCurrentProcess().TotalProcessorTime - own):0.0} cores" +
+                         (split != null ? $", instances {cores(instancesCpu() - apart):0.0} cores" : "") +
                          (proxy != null ? $", nginx {cores(proxy.CpuTime() - front):0.0} cores" : "") +
                          $", whole machine {100 * used.BusyShareSince(machine):0}% busy of {Environment.ProcessorCount} cores");
             var results = new Dictionary<string, Result>();
@@ -153,6 +196,7 @@ public static partial class Program
         }
         finally
         {
+            if (ownCpus != null) SplitMachine.PinSelf(ownCpus);
             proxy?.Dispose();
             foreach (var server in servers) await server.DisposeAsync();
             if (schema != null) Exec(new NpgsqlConnection(pg), $"DROP SCHEMA {schema} CASCADE");

@@ -24,7 +24,8 @@ internal sealed class ProxyFront : IDisposable
 
     public static string? NginxPath => new[] { "/usr/sbin/nginx", "/usr/local/sbin/nginx" }.FirstOrDefault(File.Exists);
 
-    public static async Task<ProxyFront?> StartAsync(IEnumerable<Uri> upstreams)
+    /// <summary>Starts nginx; <paramref name="cpus"/> (a taskset CPU list) keeps it on those cores.</summary>
+    public static async Task<ProxyFront?> StartAsync(IEnumerable<Uri> upstreams, string? cpus = null, int? workerCount = null)
     {
         if (NginxPath is not { } nginx) return null;
         string prefix = Path.Combine("/tmp", "sq-bench-nginx-" + Guid.NewGuid().ToString("N"));
@@ -37,8 +38,8 @@ internal sealed class ProxyFront : IDisposable
         }
         string servers = string.Concat(upstreams.Select(u => $"    server {u.Authority};\n"));
         // A quarter of the cores by default: the proxy shares the machine with the instances and the clients.
-        int workers = int.TryParse(Environment.GetEnvironmentVariable("STARQUIZ_BENCH_NGINX_WORKERS"), out int w) && w > 0
-            ? w : Math.Max(1, Environment.ProcessorCount / 4);
+        int workers = workerCount ?? (int.TryParse(Environment.GetEnvironmentVariable("STARQUIZ_BENCH_NGINX_WORKERS"), out int w) && w > 0
+            ? w : Math.Max(1, Environment.ProcessorCount / 4));
         File.WriteAllText(Path.Combine(prefix, "nginx.conf"), $$"""
             daemon off;
             worker_processes {{workers}};
@@ -73,14 +74,22 @@ internal sealed class ProxyFront : IDisposable
             }
             """);
         var start = new ProcessStartInfo { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
+        if (cpus != null)
+        {
+            start.FileName = SplitMachine.TasksetPath!;
+            start.ArgumentList.Add("-c");
+            start.ArgumentList.Add(cpus);
+        }
         if (Environment.UserName == "root")
         {
             // As root nginx's master would keep root's rights: all of it runs as nobody.
             using (var chown = Process.Start("chown", new[] { "-R", "nobody", prefix })) chown.WaitForExit();
-            start.FileName = "setpriv";
+            if (cpus != null) start.ArgumentList.Add("setpriv");
+            else start.FileName = "setpriv";
             foreach (string a in new[] { "--reuid=nobody", "--regid=nogroup", "--clear-groups" }) start.ArgumentList.Add(a);
             start.ArgumentList.Add(nginx);
         }
+        else if (cpus != null) start.ArgumentList.Add(nginx);
         else start.FileName = nginx;
         foreach (string a in new[] { "-p", prefix, "-c", Path.Combine(prefix, "nginx.conf"), "-e", Path.Combine(prefix, "error.log") })
             start.ArgumentList.Add(a);

@@ -44,7 +44,7 @@ internal sealed class PointService
         if (point > 2L * cap) throw ApiException.BadRequest(Texts.OverCap);
         // Nothing earned: answered with the balance, and it uses up none of the day's earnings.
         if (point == 0) return Task.FromResult(_store.Read(s => s.Ledger.Balance(memberId)));
-        if (_oneCall != null) return Task.FromResult(EarnInOneCall(memberId, (int)point, eventType, cap));
+        if (_oneCall != null) return EarnInOneCallAsync(memberId, (int)point, eventType, cap);
         return _store.WriteAsync(s =>
         {
             var now = _calendar.UtcNow;
@@ -77,7 +77,7 @@ internal sealed class PointService
     }
 
     // The same checks as above, made by the database function in the earning's one round trip.
-    private long EarnInOneCall(string memberId, int point, int eventType, int cap)
+    private async Task<long> EarnInOneCallAsync(string memberId, int point, int eventType, int cap)
     {
         var now = _calendar.UtcNow;
         // The double-point node is kept in memory and read again now and then; only an earning above the cap asks.
@@ -94,7 +94,8 @@ internal sealed class PointService
             _ => (EarnRule.None, 0L, 0),
         };
         if (rule == EarnRule.None || (rule == EarnRule.Period && limit <= 0)) throw ApiException.BadRequest(Texts.LimitReached);
-        return _oneCall!.Earn(memberId, eventType, point, rule, period, limit, since, _calendar.SeasonAt(now), now.ToUnixTimeMilliseconds())
+        return await _oneCall!.EarnAsync(memberId, eventType, point, rule, period, limit, since, _calendar.SeasonAt(now), now.ToUnixTimeMilliseconds())
+                   .ConfigureAwait(false)
                ?? throw ApiException.BadRequest(Texts.LimitReached);
     }
 
@@ -109,12 +110,7 @@ internal sealed class PointService
         if (eventType != (int)PointEventType.SUB_VOTE_IDOL) throw ApiException.BadRequest(Texts.UnknownEventType);
         if (point <= 0 || point > MaxVote) throw ApiException.BadRequest(Texts.BadAmount);
         if (_catalog.Find(packId) is not { IsGroup: true }) throw ApiException.BadRequest(Texts.UnknownPack);
-        if (_oneCall != null)
-        {
-            var at = _calendar.UtcNow;
-            return Task.FromResult(_oneCall.Vote(memberId, eventType, packId, (int)point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds())
-                                   ?? throw ApiException.Conflict(Texts.NotEnoughPoints));
-        }
+        if (_oneCall != null) return VoteInOneCallAsync(memberId, packId, (int)point, eventType);
         return _store.WriteAsync(s =>
         {
             if (s.Ledger.Balance(memberId) < point) throw ApiException.Conflict(Texts.NotEnoughPoints);
@@ -124,6 +120,13 @@ internal sealed class PointService
             long contribution = s.Votes.AddVote(_calendar.SeasonAt(now), packId, memberId, (int)point, at);
             return (balance, contribution);
         });
+    }
+
+    private async Task<(long Balance, long Contribution)> VoteInOneCallAsync(string memberId, int packId, int point, int eventType)
+    {
+        var at = _calendar.UtcNow;
+        return await _oneCall!.VoteAsync(memberId, eventType, packId, point, _calendar.SeasonAt(at), at.ToUnixTimeMilliseconds()).ConfigureAwait(false)
+               ?? throw ApiException.Conflict(Texts.NotEnoughPoints);
     }
 
     /// <summary>Operator correction of a member's points (10000 adds, 10001 and 10002 remove).</summary>

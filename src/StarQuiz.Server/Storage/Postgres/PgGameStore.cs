@@ -57,6 +57,26 @@ internal sealed class PgGameStore : IGameStore
         }
     }
 
+    /// <summary>
+    /// <see cref="Single{T}"/> without holding a thread while the database answers: the hot writes (earn, vote) wait
+    /// on the network, and under load a blocked thread per write in flight costs more than the call itself.
+    /// </summary>
+    internal async Task<T> SingleAsync<T>(Func<NpgsqlConnection, Task<T>> work)
+    {
+        for (int attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
+                return await work(connection).ConfigureAwait(false);
+            }
+            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
+                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            {
+            }
+        }
+    }
+
     public T Read<T>(Func<IStoreSession, T> work)
     {
         // No transaction around reads: each statement reads the last commit, and a read costs one round trip

@@ -26,8 +26,8 @@ internal sealed class PgPointWrites
     public PgPointWrites(PgGameStore store) => _store = store;
 
     /// <summary>The new balance, or null when the allowance is used up.</summary>
-    public long? Earn(string memberId, int eventType, int amount, EarnRule rule, long period, int limit, long since, int season, long at) =>
-        _store.Single(c =>
+    public Task<long?> EarnAsync(string memberId, int eventType, int amount, EarnRule rule, long period, int limit, long since, int season, long at) =>
+        _store.SingleAsync(async c =>
         {
             using var cmd = new NpgsqlCommand("SELECT sq_earn(@m, @t, @a, @r, @p, @l, @s, @season, @at)", c);
             cmd.Parameters.AddWithValue("m", memberId);
@@ -39,12 +39,12 @@ internal sealed class PgPointWrites
             cmd.Parameters.AddWithValue("s", since);
             cmd.Parameters.AddWithValue("season", season);
             cmd.Parameters.AddWithValue("at", at);
-            return cmd.ExecuteScalar() is long balance ? balance : (long?)null;
+            return await cmd.ExecuteScalarAsync().ConfigureAwait(false) is long balance ? balance : (long?)null;
         });
 
     /// <summary>The new balance and the voter's season total for the pack, or null when the balance is short.</summary>
-    public (long Balance, long Contribution)? Vote(string memberId, int eventType, int packId, int amount, int season, long at) =>
-        _store.Single(c =>
+    public Task<(long Balance, long Contribution)?> VoteAsync(string memberId, int eventType, int packId, int amount, int season, long at) =>
+        _store.SingleAsync(async c =>
         {
             using var cmd = new NpgsqlCommand("SELECT balance, contribution FROM sq_vote(@m, @t, @p, @a, @season, @at, @part)", c);
             cmd.Parameters.AddWithValue("m", memberId);
@@ -55,7 +55,7 @@ internal sealed class PgPointWrites
             cmd.Parameters.AddWithValue("at", at);
             // As the vote repository spreads a pack's total over its parts.
             cmd.Parameters.AddWithValue("part", Random.Shared.Next(PgSession.PackParts));
-            using var row = cmd.ExecuteReader();
-            return row.Read() && !row.IsDBNull(0) ? (row.GetInt64(0), row.IsDBNull(1) ? 0 : row.GetInt64(1)) : ((long, long)?)null;
+            await using var row = await cmd.ExecuteReaderAsync().ConfigureAwait(false);
+            return await row.ReadAsync().ConfigureAwait(false) && !row.IsDBNull(0) ? (row.GetInt64(0), row.IsDBNull(1) ? 0 : row.GetInt64(1)) : ((long, long)?)null;
         });
 }
