@@ -7,7 +7,15 @@ public sealed class CommonUtilityTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "sq-util-" + Guid.NewGuid().ToString("N"));
 
-    public CommonUtilityTests() => Directory.CreateDirectory(_dir);
+    // A host of its own: the errors these saves log go to it, not to whichever game another test made last.
+    private readonly StarQuiz.Engine.GameHost _host = new();
+    private readonly List<string> _errors = new();
+
+    public CommonUtilityTests()
+    {
+        Directory.CreateDirectory(_dir);
+        _host.log.AddSink((level, message) => { if (level == "ERROR") lock (_errors) _errors.Add(message); });
+    }
 
     public void Dispose()
     {
@@ -86,6 +94,7 @@ public sealed class CommonUtilityTests : IDisposable
         Directory.CreateDirectory(folder);
         Assert.False(CommonUtility.SaveString(folder, "x"));
         Assert.True(Directory.Exists(folder));
+        lock (_errors) Assert.Contains(_errors, e => e.StartsWith("SaveString", StringComparison.Ordinal));
     }
 
     [Fact]
