@@ -1,7 +1,6 @@
 using System.Collections;
 using StarQuiz.Engine;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Net;
 
 namespace StarQuiz.Game.Monetization;

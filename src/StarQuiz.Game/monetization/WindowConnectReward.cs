@@ -5,7 +5,6 @@ using StarQuiz.Engine;
 using StarQuiz.Engine.Rendering;
 using StarQuiz.Engine.UI;
 using StarQuiz.Game.Core;
-using StarQuiz.Game.Lobby;
 using StarQuiz.Game.Login;
 using StarQuiz.Game.Platform;
 using StarQuiz.Game.UI;
