@@ -66,11 +66,11 @@ public static class Program
             }
 
             // While the window is made: the font files are read, the game's scene builders looked up, the design
-            // data's reader made ready and the studio mark painted, which the first frame would otherwise wait for
+            // data read and the studio mark painted, which the first frame would otherwise wait for
             // on the main thread (tens of ms each).
             fonts = Task.Run(() => LoadFonts(host.log));
             _ = Task.Run(static () => SceneRegistry.IsKnown(GameApp.FirstScene));
-            _ = Task.Run(static () => Game.Content.DesignDataStore.LoadFromResource());
+            Game.Content.DesignDataStore.ReadAhead();
             _ = Task.Run(Game.Scenes.LogoScene.PaintAhead);
             var start = new DesktopStart
             {

@@ -29,8 +29,16 @@ public sealed class DesignDataStore
     /// <summary>The store of the process, loaded from its asset on first use.</summary>
     public static DesignDataStore current => _current ??= LoadFromResource();
 
-    /// <summary>(Re)reads the store from its asset.</summary>
-    public static void Initialize() => _current = LoadFromResource();
+    /// <summary>(Re)reads the store from its asset; the first read of the process takes the one read ahead.</summary>
+    public static void Initialize() => _current = Interlocked.Exchange(ref _readAhead, null)?.GetAwaiter().GetResult() ?? LoadFromResource();
+
+    private static Task<DesignDataStore>? _readAhead;
+
+    /// <summary>
+    /// Starts reading the store off the main thread while the window is made, so the first frame's load only
+    /// takes the result (and the later reads find the reader ready).
+    /// </summary>
+    public static void ReadAhead() => _readAhead ??= Task.Run(LoadFromResource);
 
     public static DesignDataStore Parse(string json) => JsonSerializer.Deserialize<DesignDataStore>(json, Options) ?? new DesignDataStore();
 
