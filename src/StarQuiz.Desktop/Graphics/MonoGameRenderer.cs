@@ -64,6 +64,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     /// <summary>When set, every frame drawn only where it changed is compared with the same frame drawn whole.</summary>
     public KeptFrameCheck? check { get; set; }
 
+    public int glyphPages => _fonts.pages;
+
     /// <summary>Share of the canvas drawn again in the last frame (1 when drawn whole).</summary>
     public float redrawnShare { get; private set; }
 

@@ -18,7 +18,7 @@ public sealed class FontSet : IDisposable
     {
         this.choice = choice;
         if (choice.regular == null) return;
-        var settings = new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048 };
+        var settings = new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024 };
         _regular = new FontSystem(settings);
         _regular.AddFont(FontFile.Load(choice.regular));
         if (choice.bold != null)
@@ -59,6 +59,9 @@ public sealed class FontSet : IDisposable
         var font = Get(size, false, out float scale, out _);
         return font == null ? size * 1.3f : font.LineHeight * scale;
     }
+
+    /// <summary>How many glyph pages the faces have filled so far, each one texture.</summary>
+    public int pages => (_regular?.Atlases.Count ?? 0) + (_bold?.Atlases.Count ?? 0);
 
     public void Dispose()
     {
