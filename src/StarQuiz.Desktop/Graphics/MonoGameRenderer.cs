@@ -66,6 +66,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
 
     public int glyphPages => _fonts.pages;
 
+    // How the frames went since the start, for the log at quit: drawn in part, drawn whole, and their damage.
+    private long _framesInPart, _framesWhole;
+    private double _damageSum;
+
+    public string Tally() => _framesInPart + _framesWhole == 0 ? "no frames drawn" :
+        $"frames drawn in part: {_framesInPart} of {_framesInPart + _framesWhole}, mean damage {100 * _damageSum / (_framesInPart + _framesWhole):F0}% of the canvas";
+
     /// <summary>Share of the canvas drawn again in the last frame (1 when drawn whole).</summary>
     public float redrawnShare { get; private set; }
 
@@ -270,8 +277,10 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         if (uploaded) _damage.AddAll();
         else _pass.Diff(_damage);
         float share = _damage.area / (CanvasWidth * (float)CanvasHeight);
+        _damageSum += share;
         if (share > MaxDamageShare || _box.width <= 0 || _box.height <= 0)
         {
+            _framesWhole++;
             // Much changes: drawing into the window directly costs less than drawing and copying.
             DrawWhole();
             _keptValid = false;
@@ -286,6 +295,8 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
         }
         // The frame settles: it is drawn whole once into the kept frame, and after that only where it changes.
         if (!_keptValid) _damage.AddAll();
+        if (_damage.all) _framesWhole++;
+        else _framesInPart++;
         var target = new RectF(0, 0, _kept.Width, _kept.Height);
         _device.SetRenderTarget(_kept);
         _device.Viewport = new Viewport(0, 0, _kept.Width, _kept.Height);
