@@ -64,7 +64,7 @@ internal static class Journey
 
             var proc = Process.GetCurrentProcess();
             double fifth = 0, last = 0, firstWs = 0, fifthWs = 0, lastWs = 0;
-            Console.WriteLine("round  managed MiB  GC committed MiB  working set MiB  jitted methods  textures  behaviours  routines  threads  play s");
+            Console.WriteLine("round  managed MiB  GC committed MiB  working set MiB  JIT code MiB  jitted methods  textures  behaviours  routines  threads  play s");
             for (int round = 1; round <= rounds; round++)
             {
                 var core = CoreManager.Instance;
@@ -90,7 +90,7 @@ internal static class Journey
                 if (round == 5) { fifth = managed; fifthWs = ws; }
                 last = managed;
                 lastWs = ws;
-                Console.WriteLine($"{round,5}  {managed,11:F2}  {committed,16:F1}  {ws,15:F1}  {System.Runtime.JitInfo.GetCompiledMethodCount(),14}  {TextureCache.shared.count,8}  {host.behaviourCount,10}  {host.routineCount,8}  {proc.Threads.Count,7}  {played,6:F0}");
+                Console.WriteLine($"{round,5}  {managed,11:F2}  {committed,16:F1}  {ws,15:F1}  {JitCodeMiB(),12:F1}  {System.Runtime.JitInfo.GetCompiledMethodCount(),14}  {TextureCache.shared.count,8}  {host.behaviourCount,10}  {host.routineCount,8}  {proc.Threads.Count,7}  {played,6:F0}");
             }
             int after = Math.Max(1, rounds - 5);
             Console.WriteLine($"lobby and round with the service: managed {(last - fifth) / after * 1024:F1} KiB a round after the fifth; "
@@ -100,6 +100,23 @@ internal static class Journey
         {
             try { Directory.Delete(data, true); } catch (IOException) { }
         }
+    }
+
+    // Resident pages of compiled code: the runtime maps it twice from one shared file, and both views count.
+    private static double JitCodeMiB()
+    {
+        long kb = 0;
+        bool code = false;
+        try
+        {
+            foreach (var line in File.ReadLines("/proc/self/smaps"))
+            {
+                if (line.Length > 0 && char.IsAsciiHexDigit(line[0]) && line.Contains('-')) code = line.Contains("doublemapper", StringComparison.Ordinal);
+                else if (code && line.StartsWith("Rss:", StringComparison.Ordinal)) kb += long.Parse(line.AsSpan(4).Trim().TrimEnd("kB").Trim());
+            }
+        }
+        catch (IOException) { return double.NaN; }
+        return kb / 1024.0;
     }
 
     private static StarQuiz.Game.Lobby.LobbyFrame LobbyFrame() => StarQuiz.Game.Lobby.LobbyFrame.Instance;
