@@ -5,27 +5,21 @@
 #                                         scripts/postgres-write.conf) is included in the server's configuration
 #   stop_bench_postgres                   stops the server and removes its folder
 # STARQUIZ_BENCH_PG_CPUS (a CPU list such as 12-14) pins the server to those cores.
+source "$(dirname "${BASH_SOURCE[0]}")/test-postgres.sh"
 pg_bench_dir=""
 pg_bench_run=()
 
 start_bench_postgres() {
-  local settings=${1:-} bin password port p
-  bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
-  [ -n "$bin" ] && [ -x "$bin/pg_ctl" ] || bin=$(dirname "$(command -v pg_ctl 2>/dev/null || echo /nonexistent/pg_ctl)")
-  [ -x "$bin/pg_ctl" ] && [ -x "$bin/initdb" ] || { echo "PostgreSQL's server programs are missing" >&2; return 1; }
+  local settings=${1:-} bin password port
+  bin=$(pg_server_bin) || { echo "PostgreSQL's server programs are missing" >&2; return 1; }
   pg_bench_dir=$(mktemp -d /tmp/sq-benchpg.XXXXXX)
   if [ "$(id -u)" = 0 ]; then
     chown nobody "$pg_bench_dir"
     pg_bench_run=(runuser -u nobody --)
   fi
   if [ -n "${STARQUIZ_BENCH_PG_CPUS:-}" ]; then pg_bench_run+=(taskset -c "$STARQUIZ_BENCH_PG_CPUS"); fi
-  password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
-  (umask 077; printf '%s\n' "$password" > "$pg_bench_dir/pw")
-  [ "$(id -u)" = 0 ] && chown nobody "$pg_bench_dir/pw"
-  for p in $(shuf -i 20000-60000 -n 50); do
-    if ! (exec 3<>"/dev/tcp/127.0.0.1/$p") 2>/dev/null; then port=$p; break; fi
-  done
-  [ -n "${port:-}" ] || { echo "no free port for PostgreSQL" >&2; return 1; }
+  password=$(pg_password_file "$pg_bench_dir")
+  port=$(pg_free_port) || return 1
   "${pg_bench_run[@]}" "$bin/initdb" -D "$pg_bench_dir/data" -U sqbench --pwfile="$pg_bench_dir/pw" --auth=scram-sha-256 \
     -E UTF8 --locale=C >"$pg_bench_dir/initdb.log" 2>&1 || { cat "$pg_bench_dir/initdb.log" >&2; return 1; }
   {

@@ -6,13 +6,40 @@
 pg_test_dir=""
 pg_test_run=()
 
-start_test_postgres() {
+# Shared with scripts/bench-postgres.sh.
+# The newest PostgreSQL server programs' folder; answers 1 without them.
+pg_server_bin() {
   local bin
   bin=$(ls -d /usr/lib/postgresql/*/bin 2>/dev/null | sort -V | tail -1)
   if [ -z "$bin" ] || [ ! -x "$bin/pg_ctl" ]; then
     bin=$(dirname "$(command -v pg_ctl 2>/dev/null || echo /nonexistent/pg_ctl)")
-    [ -x "$bin/pg_ctl" ] && [ -x "$bin/initdb" ] || return 1
   fi
+  [ -x "$bin/pg_ctl" ] && [ -x "$bin/initdb" ] || return 1
+  echo "$bin"
+}
+
+# A loopback port nothing listens on.
+pg_free_port() {
+  local p
+  for p in $(shuf -i 20000-60000 -n 50); do
+    if ! (exec 3<>"/dev/tcp/127.0.0.1/$p") 2>/dev/null; then echo "$p"; return 0; fi
+  done
+  echo "no free port for PostgreSQL" >&2
+  return 1
+}
+
+# A random password, printed and kept for initdb in DIR/pw, which only the server's user can read.
+pg_password_file() {
+  local password
+  password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
+  (umask 077; printf '%s\n' "$password" > "$1/pw")
+  if [ "$(id -u)" = 0 ]; then chown nobody "$1/pw"; fi
+  echo "$password"
+}
+
+start_test_postgres() {
+  local bin
+  bin=$(pg_server_bin) || return 1
   # Under /tmp, not $TMPDIR: the unprivileged server user must reach it.
   pg_test_dir=$(mktemp -d /tmp/sq-pg.XXXXXX)
   if [ "$(id -u)" = 0 ]; then
@@ -20,14 +47,9 @@ start_test_postgres() {
     chown nobody "$pg_test_dir"
     pg_test_run=(runuser -u nobody --)
   fi
-  local password port p
-  password=$(head -c 24 /dev/urandom | od -An -tx1 | tr -d ' \n')
-  (umask 077; printf '%s\n' "$password" > "$pg_test_dir/pw")
-  [ "$(id -u)" = 0 ] && chown nobody "$pg_test_dir/pw"
-  for p in $(shuf -i 20000-60000 -n 50); do
-    if ! (exec 3<>"/dev/tcp/127.0.0.1/$p") 2>/dev/null; then port=$p; break; fi
-  done
-  [ -n "${port:-}" ] || { echo "no free port for PostgreSQL" >&2; return 1; }
+  local password port
+  password=$(pg_password_file "$pg_test_dir")
+  port=$(pg_free_port) || return 1
   "${pg_test_run[@]}" "$bin/initdb" -D "$pg_test_dir/data" -U sqtest --pwfile="$pg_test_dir/pw" --auth=scram-sha-256 \
     -E UTF8 --locale=C --no-sync >"$pg_test_dir/initdb.log" 2>&1 || { cat "$pg_test_dir/initdb.log" >&2; return 1; }
   # Durability is not what these tests measure: no fsync keeps the suite quick.

@@ -61,7 +61,7 @@ if (startsOnly)
     for (int r = 0; r < runs; r++)
         foreach (var (label, dll) in games)
         {
-            double s = await NewPlayerSignIn(dll, screen.display);
+            double s = (await NewPlayerStart(dll, screen.display)).signIn;
             var marks = await Timeline.Run(dll, screen.display);
             double shown = marks.GetValueOrDefault(Timeline.SignInShown, double.NaN);
             Console.WriteLine($"{label}: new player: launch → sign-in screen {s:F2} s (picture less settle), {shown:F2} s (shown, no pictures)");
@@ -207,13 +207,13 @@ static async Task<int> CpuOnly(List<(string label, string dll)> games, string ba
 
 // A new player: fresh save folder to the sign-in screen (its picture is asked for once it has shown for the
 // window's settle time, which is taken off again).
-static async Task<double> NewPlayerSignIn(string dll, string display)
+static async Task<(double firstFrame, double signIn)> NewPlayerStart(string dll, string display)
 {
     string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
     try
     {
         var fresh = await Launch.Run(dll, $"--data-dir {data} --lang ko --screenshot {data}-shots --quit-after 30", display, null, "SignIn.png", settle: 0, 0);
-        return fresh.until - 0.8;
+        return (fresh.firstFrame, fresh.until - 0.8);
     }
     finally
     {
@@ -232,16 +232,11 @@ static void Row(string name, string game, string bare, double ratio) =>
 static async Task<GameFigures> MeasureGame(string dll, string display, double seconds, int runs, string serverDll)
 {
     string data = Path.Combine(Path.GetTempPath(), "starquiz-windowbench-" + Guid.NewGuid().ToString("N"));
-    string shots = data + "-shots";
     try
     {
-        // A new player: fresh save folder to the sign-in screen (its picture is asked for once it has shown for
-        // the window's settle time, which is taken off again).
-        var fresh = await Launch.Run(dll, $"--data-dir {data} --lang ko --screenshot {shots} --quit-after 30", display, null, "SignIn.png", settle: 0, 0);
-        double signIn = fresh.until - 0.8;
-        Console.WriteLine($"new player: first frame {fresh.firstFrame:F2} s, sign-in screen {signIn:F2} s");
-        // Make it a returning player: a guest with a nickname, kept in the save folder and the embedded service's data.
-        Directory.Delete(data, true);
+        var (firstFrame, signIn) = await NewPlayerStart(dll, display);
+        Console.WriteLine($"new player: first frame {firstFrame:F2} s, sign-in screen {signIn:F2} s");
+        // A returning player: a guest with a nickname, kept in the save folder and the embedded service's data.
         await ReturningPlayer.Prepare(data);
         Console.WriteLine("returning player prepared (guest with a nickname)");
 
@@ -277,8 +272,7 @@ static async Task<GameFigures> MeasureGame(string dll, string display, double se
     }
     finally
     {
-        foreach (var d in new[] { data, shots })
-            try { if (Directory.Exists(d)) Directory.Delete(d, true); } catch (IOException) { }
+        try { if (Directory.Exists(data)) Directory.Delete(data, true); } catch (IOException) { }
     }
 }
 

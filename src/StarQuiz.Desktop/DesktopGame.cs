@@ -234,7 +234,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         Screenshots.enabled = false;
         if (_renderer?.check is { } check) log.Info(check.ToString());
-        if (_renderer != null) log.Info(_renderer.Tally() + ", glyph pages: " + _renderer.glyphPages);
+        if (_renderer != null) log.Info(_renderer.Tally());
         _audio?.Dispose();
         _input.buttonEvents?.Dispose();
         _input.buttonEvents = null;

@@ -64,17 +64,13 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
     /// <summary>When set, every frame drawn only where it changed is compared with the same frame drawn whole.</summary>
     public KeptFrameCheck? check { get; set; }
 
-    public int glyphPages => _fonts.pages;
-
     // How the frames went since the start, for the log at quit: drawn in part, drawn whole, and their damage.
     private long _framesInPart, _framesWhole;
     private double _damageSum;
 
-    public string Tally() => _framesInPart + _framesWhole == 0 ? "no frames drawn" :
-        $"frames drawn in part: {_framesInPart} of {_framesInPart + _framesWhole}, mean damage {100 * _damageSum / (_framesInPart + _framesWhole):F0}% of the canvas";
-
-    /// <summary>Share of the canvas drawn again in the last frame (1 when drawn whole).</summary>
-    public float redrawnShare { get; private set; }
+    public string Tally() => (_framesInPart + _framesWhole == 0 ? "no frames drawn" :
+        $"frames drawn in part: {_framesInPart} of {_framesInPart + _framesWhole}, mean damage {100 * _damageSum / (_framesInPart + _framesWhole):F0}% of the canvas")
+        + ", glyph pages: " + _fonts.pages;
 
     /// <summary>The last frame drawn for a picture, at canvas resolution; made on the first such frame.</summary>
     public RenderTarget2D? shotCanvas => _shotCanvas;
@@ -269,7 +265,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             Replay(null, new RectF(0, 0, CanvasWidth, CanvasHeight));
             _device.SetRenderTarget(null);
             _keptValid = false;
-            redrawnShare = 1;
             return;
         }
         // A texture that was uploaded again may have new pixels under quads that did not move.
@@ -284,7 +279,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
             // Much changes: drawing into the window directly costs less than drawing and copying.
             DrawWhole();
             _keptValid = false;
-            redrawnShare = 1;
             return;
         }
         if (_kept == null || _kept.Width != _box.width || _kept.Height != _box.height)
@@ -317,7 +311,6 @@ public sealed class MonoGameRenderer : IRenderer, IFontStashRenderer2, IDisposab
                 Replay(r, target);
             }
         }
-        redrawnShare = _damage.all ? 1 : share;
         _keptValid = true;
         if (check != null && !_damage.all)
         {

@@ -193,6 +193,13 @@ internal sealed class LiveBoard
     // Where the run stands on the board: board order is total (the member settles ties), so it is found exactly.
     private int IndexOf(BoardRun run)
     {
+        int at = Place(run);
+        return at < _ordered.Length && _ordered[at].MemberId == run.MemberId ? at : -1;
+    }
+
+    // The first row that does not come before the run.
+    private int Place(BoardRun run)
+    {
         int lo = 0, hi = _ordered.Length;
         while (lo < hi)
         {
@@ -200,7 +207,7 @@ internal sealed class LiveBoard
             if (BoardSnapshot.Order(_ordered[mid], run) < 0) lo = mid + 1;
             else hi = mid;
         }
-        return lo < _ordered.Length && _ordered[lo].MemberId == run.MemberId ? lo : -1;
+        return lo;
     }
 
     // The board without the rows leaving and with the added ones (in board order) in their places, and the same
@@ -210,17 +217,7 @@ internal sealed class LiveBoard
         if (leaving.Count == 0 && added.Length == 0) return;
         leaving.Sort();
         var places = new int[added.Length];
-        for (int i = 0; i < added.Length; i++)
-        {
-            int lo = 0, hi = _ordered.Length;
-            while (lo < hi)
-            {
-                int mid = (lo + hi) >>> 1;
-                if (BoardSnapshot.Order(_ordered[mid], added[i]) < 0) lo = mid + 1;
-                else hi = mid;
-            }
-            places[i] = lo;
-        }
+        for (int i = 0; i < added.Length; i++) places[i] = Place(added[i]);
         _ordered = Merged(_ordered, leaving, places, added);
         _teams = Merged(_teams, leaving, places, added.Select(r => r.Team).ToArray());
         _ats = Merged(_ats, leaving, places, added.Select(r => r.At).ToArray());

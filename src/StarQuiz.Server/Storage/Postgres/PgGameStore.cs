@@ -50,8 +50,7 @@ internal sealed class PgGameStore : IGameStore
                 using var connection = _source.OpenConnection();
                 return work(connection);
             }
-            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
-                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            catch (PostgresException e) when (attempt < Attempts && LostRace(e))
             {
             }
         }
@@ -70,12 +69,15 @@ internal sealed class PgGameStore : IGameStore
                 await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
                 return await work(connection).ConfigureAwait(false);
             }
-            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
-                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            catch (PostgresException e) when (attempt < Attempts && LostRace(e))
             {
             }
         }
     }
+
+    // A race the database detected and the work lost: tried again, it sees the winner's commit.
+    private static bool LostRace(PostgresException e) => e.SqlState is
+        PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation;
 
     public T Read<T>(Func<IStoreSession, T> work)
     {
@@ -104,8 +106,7 @@ internal sealed class PgGameStore : IGameStore
                 tx.Commit();
                 return result;
             }
-            catch (PostgresException e) when (attempt < Attempts && e.SqlState is
-                PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected or PostgresErrorCodes.UniqueViolation)
+            catch (PostgresException e) when (attempt < Attempts && LostRace(e))
             {
                 // Rolled back with the connection; the next attempt sees the winner's commit.
             }

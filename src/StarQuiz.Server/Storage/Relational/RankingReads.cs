@@ -4,7 +4,7 @@ internal sealed class RankingReads : IRankingReads
 {
     // Checked only on the few rows a top list reads, never on every ranked row.
     private const string Open = "member_id NOT IN (SELECT id FROM members WHERE deactivated_at IS NOT NULL)";
-    private const int NicknameChunk = 100;
+    private const int IdChunk = 100;
 
     private readonly ISql _sql;
     private readonly bool _sqlite;
@@ -201,12 +201,12 @@ internal sealed class RankingReads : IRankingReads
     private void InChunks(string text, IReadOnlyCollection<string> memberIds, Action<System.Data.Common.DbDataReader> take, params (string, object?)[] more)
     {
         var ids = memberIds.ToArray();
-        text += "(" + string.Join(", ", Enumerable.Range(0, NicknameChunk).Select(i => "$i" + i)) + ")";
-        for (int start = 0; start < ids.Length; start += NicknameChunk)
+        text += "(" + string.Join(", ", Enumerable.Range(0, IdChunk).Select(i => "$i" + i)) + ")";
+        for (int start = 0; start < ids.Length; start += IdChunk)
         {
-            var args = new (string, object?)[NicknameChunk + more.Length];
-            for (int i = 0; i < NicknameChunk; i++) args[i] = ("$i" + i, ids[Math.Min(start + i, ids.Length - 1)]);
-            more.CopyTo(args, NicknameChunk);
+            var args = new (string, object?)[IdChunk + more.Length];
+            for (int i = 0; i < IdChunk; i++) args[i] = ("$i" + i, ids[Math.Min(start + i, ids.Length - 1)]);
+            more.CopyTo(args, IdChunk);
             _sql.Query(text, r => { take(r); return 0; }, args);
         }
     }
